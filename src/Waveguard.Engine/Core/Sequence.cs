@@ -1,0 +1,282 @@
+using System.Collections;
+
+namespace Waveguard.Engine.Core;
+
+/// <summary>What a timed sequence may yield to wait.</summary>
+public abstract class Wait
+{
+    private static readonly Dictionary<float, WaitSeconds> ScaledCache = new();
+    private static readonly Dictionary<float, WaitRealSeconds> RealCache = new();
+    private const int CacheLimit = 4096;
+
+    /// <summary>Resume on the next frame (yielding null does the same).</summary>
+    public static readonly Wait Frame = new WaitFrame();
+
+    /// <summary>Resume after scaled seconds; frozen while the time scale is 0. Instances are shared.</summary>
+    public static WaitSeconds Seconds(float seconds)
+    {
+        lock (ScaledCache)
+        {
+            if (ScaledCache.TryGetValue(seconds, out var w)) return w;
+            w = new WaitSeconds(seconds);
+            if (ScaledCache.Count < CacheLimit) ScaledCache[seconds] = w;
+            return w;
+        }
+    }
+
+    /// <summary>Resume after real seconds, whatever the time scale. Instances are shared.</summary>
+    public static WaitRealSeconds RealSeconds(float seconds)
+    {
+        lock (RealCache)
+        {
+            if (RealCache.TryGetValue(seconds, out var w)) return w;
+            w = new WaitRealSeconds(seconds);
+            if (RealCache.Count < CacheLimit) RealCache[seconds] = w;
+            return w;
+        }
+    }
+
+    /// <summary>Resume on the first frame the condition holds (checked from the next frame on).</summary>
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+
+    /// <summary>Resume on the first frame the condition no longer holds.</summary>
+    public static WaitUntil While(Func<bool> condition) => new(() => !condition());
+}
+
+public sealed class WaitFrame : Wait { internal WaitFrame() { } }
+
+public sealed class WaitSeconds : Wait
+{
+    public float Duration { get; }
+    public WaitSeconds(float seconds) => Duration = seconds;
+}
+
+public sealed class WaitRealSeconds : Wait
+{
+    public float Duration { get; }
+    public WaitRealSeconds(float seconds) => Duration = seconds;
+}
+
+public sealed class WaitUntil : Wait
+{
+    public Func<bool> Condition { get; }
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+}
+
+/// <summary>
+/// A running timed sequence. Yield a <see cref="Sequence"/> from another
+/// sequence to wait until it ends; yield an <see cref="IEnumerator"/> to run it
+/// nested and continue when it ends.
+/// </summary>
+public sealed class Sequence
+{
+    internal enum WaitKind { Frame, Scaled, Real, Condition, Other }
+
+    internal readonly Component Host;
+    internal readonly IEnumerator Body;
+    internal List<IEnumerator>? Nested;
+    internal WaitKind Kind;
+    internal long ResumeFrame;
+    internal double ResumeAt;
+    internal Func<bool>? Condition;
+    internal Sequence? Awaited;
+
+    public string Name { get; }
+    public bool IsFinished { get; internal set; }
+
+    internal Sequence(Component host, IEnumerator body, string name)
+    {
+        Host = host;
+        Body = body;
+        Name = name;
+    }
+
+    internal static Sequence Finished(Component host, string name) =>
+        new(host, EmptyEnumerator.Instance, name) { IsFinished = true };
+
+    public void Stop()
+    {
+        if (IsFinished) return;
+        IsFinished = true;
+        Host.runningSequences?.Remove(this);
+    }
+
+    public override string ToString() => $"sequence {Name} on {Host}";
+
+    private sealed class EmptyEnumerator : IEnumerator
+    {
+        public static readonly EmptyEnumerator Instance = new();
+        public object? Current => null;
+        public bool MoveNext() => false;
+        public void Reset() { }
+    }
+}
+
+/// <summary>Names of iterator methods, read from the compiler's generated type names.</summary>
+internal static class SequenceNames
+{
+    private static readonly Dictionary<Type, string> Cache = new();
+
+    public static string Of(IEnumerator body)
+    {
+        var t = body.GetType();
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(t, out var n)) return n;
+            var raw = t.Name;
+            int a = raw.IndexOf('<'), b = raw.IndexOf('>');
+            n = a >= 0 && b > a + 1 ? raw.Substring(a + 1, b - a - 1) : raw;
+            Cache[t] = n;
+            return n;
+        }
+    }
+}
+
+/// <summary>Runs every timed sequence of a runtime in the sequence stage of the frame.</summary>
+internal sealed class SequenceScheduler
+{
+    private readonly Runtime runtime;
+    private readonly List<Sequence> running = new();
+    private bool anyFinished;
+
+    public SequenceScheduler(Runtime runtime) => this.runtime = runtime;
+
+    public int Count => running.Count;
+
+    public Sequence Start(Component host, IEnumerator body, string name)
+    {
+        if (host.destroyed || host.owner == null || !host.owner.ActiveInHierarchy)
+        {
+            Log.Warn($"sequence \"{name}\" not started: \"{host.owner?.Name}\" is inactive or destroyed");
+            return Sequence.Finished(host, name);
+        }
+        var s = new Sequence(host, body, name);
+        (host.runningSequences ??= new List<Sequence>(2)).Add(s);
+        running.Add(s);
+        Advance(s);
+        return s;
+    }
+
+    public void StopByName(Component host, string name)
+    {
+        var list = host.runningSequences;
+        if (list == null) return;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (i >= list.Count) continue;
+            var s = list[i];
+            if (s.Name == name) { s.IsFinished = true; list.RemoveAt(i); anyFinished = true; }
+        }
+    }
+
+    public void StopAll(Component host)
+    {
+        var list = host.runningSequences;
+        if (list == null || list.Count == 0) return;
+        for (int i = 0; i < list.Count; i++) list[i].IsFinished = true;
+        list.Clear();
+        anyFinished = true;
+    }
+
+    public void Run()
+    {
+        var time = runtime.Time;
+        long frame = time.FrameCount;
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = running[i];
+            if (s.IsFinished) { anyFinished = true; continue; }
+            bool ready;
+            switch (s.Kind)
+            {
+                case Sequence.WaitKind.Frame: ready = frame >= s.ResumeFrame; break;
+                case Sequence.WaitKind.Scaled: ready = time.Elapsed >= s.ResumeAt - 1e-9; break;
+                case Sequence.WaitKind.Real: ready = time.RealSinceStart >= s.ResumeAt - 1e-9; break;
+                case Sequence.WaitKind.Condition:
+                    if (frame < s.ResumeFrame) { ready = false; break; }
+                    try { ready = s.Condition!(); }
+                    catch (Exception e) { Runtime.ReportException(s.Host, $"sequence {s.Name} condition", e); Finish(s); continue; }
+                    break;
+                default: ready = s.Awaited!.IsFinished && frame >= s.ResumeFrame; break;
+            }
+            if (ready) Advance(s);
+        }
+        if (anyFinished)
+        {
+            running.RemoveAll(static s => s.IsFinished);
+            anyFinished = false;
+        }
+    }
+
+    private void Finish(Sequence s)
+    {
+        s.IsFinished = true;
+        s.Host.runningSequences?.Remove(s);
+        anyFinished = true;
+    }
+
+    private void Advance(Sequence s)
+    {
+        while (true)
+        {
+            if (s.IsFinished) return;
+            IEnumerator top = s.Nested is { Count: > 0 } ? s.Nested[^1] : s.Body;
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Runtime.ReportException(s.Host, $"sequence {s.Name}", e);
+                Finish(s);
+                return;
+            }
+            if (s.IsFinished) return; // stopped from inside its own body
+            if (!moved)
+            {
+                if (s.Nested is { Count: > 0 }) { s.Nested.RemoveAt(s.Nested.Count - 1); continue; }
+                Finish(s);
+                return;
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested)
+            {
+                (s.Nested ??= new List<IEnumerator>(2)).Add(nested);
+                continue;
+            }
+            SetWait(s, y);
+            return;
+        }
+    }
+
+    private void SetWait(Sequence s, object? y)
+    {
+        var time = runtime.Time;
+        long next = time.FrameCount + 1;
+        switch (y)
+        {
+            case WaitSeconds w when w.Duration > 0f:
+                s.Kind = Sequence.WaitKind.Scaled;
+                s.ResumeAt = time.Elapsed + w.Duration;
+                break;
+            case WaitRealSeconds r when r.Duration > 0f:
+                s.Kind = Sequence.WaitKind.Real;
+                s.ResumeAt = time.RealSinceStart + r.Duration;
+                break;
+            case WaitUntil u:
+                s.Kind = Sequence.WaitKind.Condition;
+                s.Condition = u.Condition;
+                s.ResumeFrame = next;
+                break;
+            case Sequence other:
+                s.Kind = Sequence.WaitKind.Other;
+                s.Awaited = other;
+                s.ResumeFrame = next;
+                break;
+            default:
+                // null, Wait.Frame, a zero wait, or anything else: one frame
+                s.Kind = Sequence.WaitKind.Frame;
+                s.ResumeFrame = next;
+                break;
+        }
+    }
+}
