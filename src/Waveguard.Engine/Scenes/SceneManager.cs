@@ -26,6 +26,9 @@ public sealed class SceneManager
     }
 
     public Scene Active { get; private set; }
+
+    /// <summary>The scene a game run starts in when none is asked for (the game sets it when it registers its scenes).</summary>
+    public string? StartupScene { get; set; }
     internal Scene Persistent { get; }
     public string ActiveName => Active.Name;
 
@@ -156,7 +159,8 @@ public sealed class SceneManager
             op.Progress = 1f;
             op.IsDone = true;
             op.Activated = true;
-            op.RaiseCompleted();
+            try { op.RaiseCompleted(); }
+            catch (Exception e) { Log.Error($"a load-completed handler failed for \"{op.SceneName}\": {e}"); }
             return;
         }
     }
@@ -166,14 +170,14 @@ public sealed class SceneManager
         var old = Active;
         runtime.NotifySceneUnloading(old);
         runtime.DestroySceneObjects(old);
-        old.IsActivated = false;
-        // pending background loads of other scenes are dropped with the old scene's requests
+        // background loads still pending go on and activate later, when allowed
         Active = scene;
         scene.IsActivated = true;
         runtime.Time.MarkSceneLoaded();
         var roots = scene.RootList;
         for (int i = 0; i < roots.Count; i++) runtime.SyncTree(roots[i]);
         runtime.NotifySceneActivated(scene);
-        SceneActivated?.Invoke(scene);
+        try { SceneActivated?.Invoke(scene); }
+        catch (Exception e) { Log.Error($"a scene-activated handler failed for \"{scene.Name}\": {e}"); }
     }
 }
