@@ -97,7 +97,7 @@ public sealed class SystemFacilities : IEngineSystem
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        Log.Info("quit requested");
+        Log.Diagnostic("quit requested");
         try { QuitRequestedChanged?.Invoke(); }
         catch (Exception e) { Log.Error($"a quit handler failed: {e}"); }
     }

@@ -63,13 +63,22 @@ public sealed class SceneManager
     /// <summary>Reloads the active scene at the end of the frame.</summary>
     public bool Reload() => Load(Active.Name);
 
-    /// <summary>Builds and activates the named scene at once. Not for use inside a frame.</summary>
+    /// <summary>
+    /// Builds and activates the named scene at once. Asked for inside a frame
+    /// (by a component), the switch waits for the end of that frame, since
+    /// the objects running the frame must not vanish under it.
+    /// </summary>
     public bool LoadNow(string name)
     {
         if (!builders.ContainsKey(name))
         {
             Log.Error($"no scene named \"{name}\"");
             return false;
+        }
+        if (runtime.InFrame)
+        {
+            pendingSwitch = name;
+            return true;
         }
         var scene = Build(name);
         if (scene == null) return false;

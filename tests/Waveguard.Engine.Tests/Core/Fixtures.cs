@@ -46,6 +46,13 @@ public sealed class Worker : Component
 
     public void Call() => Calls++;
     public void Tick() => Ticks++;
+    public int StopAfter = int.MaxValue;
+
+    public void SelfTick()
+    {
+        Ticks++;
+        if (Ticks >= StopAfter) CancelCall(nameof(SelfTick));
+    }
     public void Ping() => Pings++;
     public void Take(int value) => LastArg = value;
 }

@@ -77,7 +77,7 @@ public class SceneTests
         {
             if (AskedInFrame) return;
             AskedInFrame = true;
-            Runtime.Scenes.Load(Target);
+            Runtime.Scenes.LoadNow(Target);
             // the switch waits for the end of the frame
             if (Runtime.Scenes.ActiveName == Target) throw new InvalidOperationException("switched mid-frame");
         }

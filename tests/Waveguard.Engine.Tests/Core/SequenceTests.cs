@@ -206,6 +206,17 @@ public class SequenceTests
     }
 
     [Fact]
+    public void ARepeatingCallCanCancelItselfFromInsideTheCall()
+    {
+        using var g = new Game();
+        var w = new SceneObject("w").Add<Worker>(x => x.StopAfter = 3);
+        w.CallRepeating(nameof(Worker.SelfTick), 0f, 0.1f);
+        g.Frames(120);
+        Assert.Equal(3, w.Ticks);
+        Assert.False(w.IsCallPending(nameof(Worker.SelfTick)));
+    }
+
+    [Fact]
     public void DelayedCallsOfADestroyedComponentNeverFire()
     {
         using var g = new Game();
