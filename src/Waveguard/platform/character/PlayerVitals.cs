@@ -69,7 +69,10 @@ public class PlayerVitals : Component
     }
 
     /// <summary>Restores health up to the maximum; no effect on a dead player.</summary>
-    public void HealPlayer(float amount, bool fromPickup = false)
+    public void HealPlayer(float amount) => HealPlayer(amount, false);
+
+    /// <summary>Restores health up to the maximum; <paramref name="fromPickup"/> marks a health pickup (a med kit passes false).</summary>
+    public void HealPlayer(float amount, bool fromPickup)
     {
         if (IsDead || !(amount > 0f)) return;
         hitPoints = MathF.Min(maxHitPoints, hitPoints + amount);
