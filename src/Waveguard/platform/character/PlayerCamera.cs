@@ -1,12 +1,17 @@
+using System.Numerics;
 using Waveguard.Combat;
 using Waveguard.Engine.Core;
+using Waveguard.Engine.Rendering;
 
 namespace Waveguard.Platform.Character;
 
 /// <summary>
-/// The player's camera controller. While <see cref="thirdPerson"/> is set the
-/// view shows the player's body from outside (the death replay uses it); the
-/// look itself is the <see cref="MouseLook"/> component.
+/// The player's camera controller, on the view object under the body: keeps
+/// the view at eye height (lower while crouched, bobbing gently while walking)
+/// and, while <see cref="thirdPerson"/> is set, pulls the view back behind the
+/// head and shows the player's body from outside (the death replay sets it).
+/// In first person the body is hidden and the guns are shown; in third
+/// person the other way round. The look itself is <see cref="MouseLook"/>.
 /// </summary>
 public class PlayerCamera : Component
 {
@@ -14,4 +19,97 @@ public class PlayerCamera : Component
 
     /// <summary>The look component that turns the view.</summary>
     public SmoothMouseLook? MouseLook;
+
+    /// <summary>The player body (the object carrying the motor and vitals).</summary>
+    public SceneObject? playerObj;
+    /// <summary>The weapon holder, shown in first person only.</summary>
+    public SceneObject? weaponObj;
+    /// <summary>The body model seen from outside, shown in third person only.</summary>
+    public SceneObject? thirdPersonBody;
+    public PlayerMotor? motor;
+
+    /// <summary>Distance of the third-person view behind the head, and its lift above it.</summary>
+    public float thirdPersonDistance = 3.2f, thirdPersonLift = 0.5f;
+    /// <summary>How fast the eye follows a change of stance (per second).</summary>
+    public float eyeFollowSpeed = 10f;
+    /// <summary>Head bob while walking: height and steps per second at walking speed.</summary>
+    public float bobAmount = 0.035f, bobRate = 1.8f;
+
+    private float eyeLocal;
+    private bool eyePlaced;
+    private float bobPhase;
+    private bool shownThirdPerson;
+    private bool appliedOnce;
+    private readonly List<Renderer> bodyRenderers = new();
+    private readonly List<Renderer> weaponRenderers = new();
+
+    /// <summary>Height of the eye above the body's origin this frame (before bob).</summary>
+    public float EyeLocalHeight => eyeLocal;
+
+    protected override void OnCreated()
+    {
+        playerObj ??= Owner.Parent;
+        motor ??= playerObj?.Get<PlayerMotor>();
+        MouseLook ??= Get<SmoothMouseLook>();
+        CollectRenderers();
+    }
+
+    protected override void OnEnabled()
+    {
+        eyePlaced = false;
+        appliedOnce = false;
+    }
+
+    /// <summary>Collects the renderers of the body and the guns again (after guns were added).</summary>
+    public void CollectRenderers()
+    {
+        bodyRenderers.Clear();
+        weaponRenderers.Clear();
+        thirdPersonBody?.GetAllInChildren(true, bodyRenderers);
+        weaponObj?.GetAllInChildren(true, weaponRenderers);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!appliedOnce || shownThirdPerson != thirdPerson) ShowBody(thirdPerson);
+        PlaceView();
+    }
+
+    private void ShowBody(bool outside)
+    {
+        appliedOnce = true;
+        shownThirdPerson = outside;
+        for (int i = 0; i < bodyRenderers.Count; i++) if (bodyRenderers[i].Exists) bodyRenderers[i].Enabled = outside;
+        for (int i = 0; i < weaponRenderers.Count; i++) if (weaponRenderers[i].Exists) weaponRenderers[i].Enabled = !outside;
+    }
+
+    private void PlaceView()
+    {
+        float want = motor != null ? motor.EyeLocalHeight : Transform.LocalPosition.Y;
+        float dt = Time.Delta;
+        if (!eyePlaced) { eyeLocal = want; eyePlaced = true; }
+        else eyeLocal = MathX.MoveTowards(eyeLocal, want, MathF.Max(0f, dt) * eyeFollowSpeed * MathF.Max(0.2f, MathF.Abs(want - eyeLocal)) + 1e-4f);
+
+        float bob = 0f;
+        if (motor != null && motor.grounded && motor.moving && dt > 0f)
+        {
+            float speed01 = motor.walkSpeed > 0f ? motor.HorizontalSpeed / motor.walkSpeed : 0f;
+            bobPhase += dt * bobRate * MathF.PI * 2f * speed01;
+            bob = MathF.Sin(bobPhase) * bobAmount * MathF.Min(1.5f, speed01);
+        }
+
+        var parent = Owner.Parent;
+        if (!thirdPerson || parent == null)
+        {
+            Transform.LocalPosition = new Vector3(0f, eyeLocal + bob, 0f);
+            return;
+        }
+        // behind the head along the view, lifted a little so the body is in the picture
+        var head = parent.Transform.TransformPoint(new Vector3(0f, eyeLocal, 0f));
+        var back = Transform.Forward;
+        back.Y = 0f;
+        back = MathX.NormalizedOrZero(back);
+        if (back == Vector3.Zero) back = Vector3.UnitZ;
+        Transform.Position = head - back * thirdPersonDistance + Vector3.UnitY * thirdPersonLift;
+    }
 }

@@ -1,0 +1,344 @@
+using System.Numerics;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Hosting;
+using Waveguard.Engine.Input;
+using Waveguard.Engine.UI;
+
+namespace Waveguard.Platform.Character;
+
+/// <summary>How the player drives the body: keyboard and captured mouse, or the touch screen.</summary>
+public enum InputScheme
+{
+    /// <summary>Captured mouse looks, WASD moves, Shift sprints, C crouches, Space jumps, Esc pauses.</summary>
+    Desktop,
+    /// <summary>An on-screen stick on the left half, dragging on the right half looks; the mouse works as finger 0.</summary>
+    Touch,
+}
+
+/// <summary>
+/// The player's button and look state for this frame, read by the motor, the
+/// look and the guns. Both schemes fill the same actions: <see cref="moveX"/> and
+/// <see cref="moveY"/> (−1..1, right and forward), <see cref="lookX"/> and
+/// <see cref="lookY"/> (drag deltas of this frame in look units: one screen
+/// pixel of mouse motion or of finger drag is <see cref="lookPerPixel"/>),
+/// sprint, crouch, jump, fire, zoom, reload and pause.
+/// The state is sampled once per frame, by whichever reader comes first.
+/// </summary>
+public class PlayerInput : Component
+{
+    public InputScheme scheme = InputScheme.Desktop;
+
+    /// <summary>Look units per screen pixel of mouse motion or finger drag.</summary>
+    public float lookPerPixel = 0.08f;
+
+    /// <summary>Radius of the on-screen stick, in canvas units (the stick is at full tilt there).</summary>
+    public float joystickRadius = 70f;
+
+    /// <summary>Stick tilt (forward, 0..1) beyond which the touch scheme sprints.</summary>
+    public float touchSprintTilt = 0.92f;
+
+    // ---- this frame's actions ----
+    public float moveX, moveY;
+    public float lookX, lookY;
+    public bool sprintHold;
+    /// <summary>Crouch was pressed this frame (the motor toggles its stance).</summary>
+    public bool crouchPress;
+    public bool jumpPress;
+    public bool jumpHold;
+    public bool fireHold, firePress;
+    public bool zoomHold;
+    public bool reloadPress;
+    /// <summary>Pause was asked for this frame (Esc).</summary>
+    public bool pausePress;
+
+    /// <summary>While set (a menu, the death replay) the body takes no input; look and move read zero.</summary>
+    public bool inputLocked;
+
+    // ---- touch controls on the player's HUD (optional) ----
+    /// <summary>Shown only in the touch scheme: the stick, the jump and crouch buttons.</summary>
+    public SceneObject? touchControls;
+    /// <summary>The stick's base and knob, moved to where the finger holds the stick.</summary>
+    public RectTransform? joystickBase, joystickKnob;
+
+    /// <summary>The HUD object that pauses the mission when sent "paused_btn_pressed".</summary>
+    public SceneObject? pauseReceiver;
+
+    private long sampledFrame = -1;
+    private bool jumpQueued, crouchQueued, jumpButtonHeld;
+    private int stickFinger = -1, lookFinger = -1;
+    private Vector2 stickOrigin;
+    private bool freedByEsc;
+    private bool pausedHere;
+    private float timeScaleBeforePause = 1f;
+    private InputScheme shownScheme = (InputScheme)(-1);
+    private Vector2 knobHome;
+
+    public InputState? State => Runtime.FindSystem<InputState>();
+
+    /// <summary>The finger that holds the on-screen stick, or −1.</summary>
+    public int StickFinger => stickFinger;
+    /// <summary>The finger that drags the view, or −1.</summary>
+    public int LookFinger => lookFinger;
+
+    protected override void OnEnabled()
+    {
+        sampledFrame = -1;
+        ReleaseFingers();
+        if (joystickKnob != null) knobHome = joystickKnob.AnchoredPosition;
+        ShowSchemeControls();
+    }
+
+    protected override void OnDisabled()
+    {
+        ClearActions();
+        ReleaseFingers();
+        var s = State;
+        if (s != null) { s.CursorLocked = false; s.CursorVisible = true; }
+    }
+
+    protected override void OnUpdate() => Sample();
+
+    // ---- HUD buttons of the touch scheme ----
+
+    /// <summary>The jump button went down.</summary>
+    public void JumpButtonPressed() { jumpQueued = true; jumpButtonHeld = true; }
+
+    public void JumpButtonReleased() => jumpButtonHeld = false;
+
+    /// <summary>The crouch button: toggles the stance.</summary>
+    public void CrouchButtonPressed() => crouchQueued = true;
+
+    /// <summary>Switches the scheme (the console's "controls" command, the first real touch).</summary>
+    public void SetScheme(InputScheme value)
+    {
+        if (scheme == value) return;
+        scheme = value;
+        ReleaseFingers();
+        ShowSchemeControls();
+    }
+
+    /// <summary>Reads this frame's devices into the actions, once per frame.</summary>
+    public void Sample()
+    {
+        long frame = Runtime.Time.FrameCount;
+        if (sampledFrame == frame) return;
+        sampledFrame = frame;
+        ClearActions();
+
+        var s = State;
+        if (s == null) { jumpQueued = crouchQueued = false; return; }
+        s.EnsureCommitted(Runtime);
+
+        // a real finger (not the mouse standing in as finger 0) means a touch screen
+        if (scheme == InputScheme.Desktop)
+            for (int i = 0; i < s.TouchCount; i++)
+                if (s.GetTouch(i).Id != InputState.MouseTouchId && s.GetTouch(i).Phase == TouchPhase.Began) { SetScheme(InputScheme.Touch); break; }
+        if (shownScheme != scheme) ShowSchemeControls();
+
+        bool playing = Runtime.Time.Scale > 0f;
+        if (scheme == InputScheme.Desktop) SampleDesktop(s, playing);
+        else SampleTouch(s);
+
+        if (jumpQueued) { jumpPress = true; jumpQueued = false; }
+        if (crouchQueued) { crouchPress = true; crouchQueued = false; }
+        jumpHold |= jumpButtonHeld;
+
+        if (!playing || inputLocked)
+        {
+            moveX = moveY = lookX = lookY = 0f;
+            sprintHold = crouchPress = jumpPress = jumpHold = fireHold = firePress = zoomHold = reloadPress = false;
+        }
+        if (pausePress) Pause(s);
+    }
+
+    private void SampleDesktop(InputState s, bool playing)
+    {
+        s.MouseActsAsTouch = !s.CursorLocked;
+        if (s.WasPressed(Key.Escape))
+        {
+            if (pausedHere) Resume();
+            else { pausePress = true; freedByEsc = true; }
+        }
+        else if (pausedHere && s.WasPressed(MouseButton.Left) && !OverUi(s, s.MousePosition))
+            Resume();
+
+        // the cursor is captured while play runs; a menu, the start panel or Esc frees it,
+        // and a click into the view (not on a button) captures it again
+        if (!playing) freedByEsc = false;
+        bool clickToCapture = playing && !s.CursorLocked && s.WasPressed(MouseButton.Left) && !OverUi(s, s.MousePosition);
+        if (clickToCapture) freedByEsc = false;
+        bool wantLock = playing && !freedByEsc && !inputLocked && !pausedHere;
+        s.CursorLocked = wantLock;
+        s.CursorVisible = !wantLock;
+        if (!wantLock) return;
+
+        moveX = s.Axis(Key.A, Key.D);
+        moveY = s.Axis(Key.S, Key.W);
+        if (moveX == 0f) moveX = s.Axis(Key.Left, Key.Right);
+        if (moveY == 0f) moveY = s.Axis(Key.Down, Key.Up);
+        if (moveX != 0f && moveY != 0f) { moveX *= 0.70710678f; moveY *= 0.70710678f; }
+
+        var d = s.MouseDelta;
+        lookX = d.X * lookPerPixel;
+        lookY = d.Y * lookPerPixel;
+
+        sprintHold = s.IsHeld(Key.LeftShift) || s.IsHeld(Key.RightShift);
+        crouchPress = s.WasPressed(Key.C);
+        jumpPress = s.WasPressed(Key.Space);
+        jumpHold = s.IsHeld(Key.Space);
+        // the click that captured the cursor does not also fire
+        fireHold = !clickToCapture && s.IsHeld(MouseButton.Left);
+        firePress = !clickToCapture && s.WasPressed(MouseButton.Left);
+        zoomHold = s.IsHeld(MouseButton.Right);
+        reloadPress = s.WasPressed(Key.R);
+    }
+
+    private void SampleTouch(InputState s)
+    {
+        s.CursorLocked = false;
+        s.CursorVisible = true;
+        s.MouseActsAsTouch = true;
+        if (s.WasPressed(Key.Escape)) pausePress = true;
+
+        float halfWidth = Screen.Width * 0.5f;
+        float radiusPx = MathF.Max(1f, joystickRadius * CanvasScale());
+        bool stickSeen = false, lookSeen = false;
+        for (int i = 0; i < s.TouchCount; i++)
+        {
+            var t = s.GetTouch(i);
+            if (t.Phase == TouchPhase.Began)
+            {
+                if (stickFinger == t.Id) stickFinger = -1;
+                if (lookFinger == t.Id) lookFinger = -1;
+                if (OnUiPress(t)) continue;
+                if (t.Position.X < halfWidth && stickFinger < 0)
+                {
+                    stickFinger = t.Id;
+                    stickOrigin = t.Position;
+                    PlaceStick(t.Position, t.Position);
+                }
+                else if (t.Position.X >= halfWidth && lookFinger < 0) lookFinger = t.Id;
+                continue;
+            }
+            if (t.Id == stickFinger)
+            {
+                stickSeen = true;
+                if (t.Phase == TouchPhase.Ended) { ReleaseStick(); continue; }
+                var v = (t.Position - stickOrigin) / radiusPx;
+                float len = v.Length();
+                if (len > 1f) v /= len;
+                moveX = v.X;
+                moveY = v.Y;
+                PlaceStick(stickOrigin, stickOrigin + v * radiusPx);
+            }
+            else if (t.Id == lookFinger)
+            {
+                lookSeen = true;
+                if (t.Phase == TouchPhase.Ended) lookFinger = -1;
+                lookX += t.Delta.X * lookPerPixel;
+                lookY += t.Delta.Y * lookPerPixel;
+            }
+        }
+        // a finger that vanished without an end (focus lost) lets go
+        if (stickFinger >= 0 && !stickSeen) ReleaseStick();
+        if (lookFinger >= 0 && !lookSeen) lookFinger = -1;
+
+        sprintHold = moveY >= touchSprintTilt;
+    }
+
+    private bool OnUiPress(Touch t)
+    {
+        var ui = Runtime.FindSystem<UiSystem>();
+        return ui != null && (ui.IsPointerOnUi(t.Id) || ui.IsOverUi(t.Position));
+    }
+
+    private bool OverUi(InputState s, Vector2 p)
+    {
+        var ui = Runtime.FindSystem<UiSystem>();
+        return ui != null && ui.IsOverUi(p);
+    }
+
+    private float CanvasScale()
+    {
+        var canvas = joystickBase?.Owner.GetInParent<Canvas>();
+        return canvas != null ? canvas.Scale : Screen.Height / (float)Canvas.DefaultReferenceResolution.Y;
+    }
+
+    private void PlaceStick(Vector2 originPx, Vector2 knobPx)
+    {
+        if (joystickBase == null) return;
+        var parent = joystickBase.Owner.Parent?.Get<RectTransform>();
+        if (parent == null) return;
+        var r = parent.ComputeScreenRect();
+        float scale = CanvasScale();
+        // the base sits under the finger; the knob follows the tilt
+        var local = (originPx - new Vector2(r.X, r.Y)) / scale;
+        joystickBase.SetAnchor(Vector2.Zero);
+        joystickBase.AnchoredPosition = local;
+        if (joystickKnob != null) joystickKnob.AnchoredPosition = (knobPx - originPx) / scale;
+    }
+
+    private void ReleaseStick()
+    {
+        stickFinger = -1;
+        if (joystickKnob != null) joystickKnob.AnchoredPosition = knobHome;
+    }
+
+    private void ReleaseFingers()
+    {
+        ReleaseStick();
+        lookFinger = -1;
+        jumpButtonHeld = false;
+    }
+
+    private void ClearActions()
+    {
+        moveX = moveY = lookX = lookY = 0f;
+        sprintHold = crouchPress = jumpPress = jumpHold = false;
+        fireHold = firePress = zoomHold = reloadPress = pausePress = false;
+    }
+
+    private void ShowSchemeControls()
+    {
+        shownScheme = scheme;
+        touchControls?.SetActive(scheme == InputScheme.Touch);
+    }
+
+    // ---- pause ----
+
+    private void Pause(InputState s)
+    {
+        s.CursorLocked = false;
+        s.CursorVisible = true;
+        if (Runtime.Time.Scale <= 0f) return;   // already frozen (a menu, the start panel)
+        // the mission HUD owns the pause menu; without one the body pauses time itself
+        if (pauseReceiver != null && pauseReceiver.Exists && HasReceiver(pauseReceiver, "paused_btn_pressed"))
+        {
+            pauseReceiver.Send("paused_btn_pressed");
+            return;
+        }
+        timeScaleBeforePause = Runtime.Time.Scale;
+        Runtime.Time.Scale = 0f;
+        pausedHere = true;
+    }
+
+    /// <summary>Ends a pause this component made (Esc without a pause menu); a click resumes it.</summary>
+    public void Resume()
+    {
+        if (!pausedHere) return;
+        pausedHere = false;
+        freedByEsc = false;
+        Runtime.Time.Scale = timeScaleBeforePause > 0f ? timeScaleBeforePause : 1f;
+    }
+
+    /// <summary>True while the body holds a pause of its own.</summary>
+    public bool IsPausedHere => pausedHere;
+
+    private static bool HasReceiver(SceneObject o, string message)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (MessageTable.Has(comps[i], message)) return true;
+        return false;
+    }
+}
