@@ -13,6 +13,10 @@ public sealed class CommandLine
     public string? ScriptFile { get; private set; }
     public string? Scene { get; private set; }
     public string? Bench { get; private set; }
+    public int? Level { get; private set; }
+    public string? Mode { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int? Frames { get; private set; }
 
     public const string Usage = """
         usage: Waveguard.Desktop [options]
@@ -24,6 +28,10 @@ public sealed class CommandLine
           --exec "A; B"      run console commands (headless), separated by ';'
           --script FILE      run console commands from FILE (headless), one or more a line
           --bench NAME       run the benchmark NAME headless and print its figures
+          --level N          the mission level to play (default 1)
+          --mode M           the mission mode: campaign (default) or tdm
+          --screenshot FILE  (window) save a PNG of the window after --frames frames, then exit
+          --frames N         frames to run before the screenshot (default 1)
           --help             show this text
 
         With --headless and neither --exec nor --script, commands are read from
@@ -82,6 +90,30 @@ public sealed class CommandLine
                     o.Bench = Value();
                     if (string.IsNullOrWhiteSpace(o.Bench)) { error = "--bench needs a benchmark name"; return null; }
                     break;
+                case "--level":
+                {
+                    var s = Value();
+                    if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) || level < 1)
+                    { error = $"--level needs a level number (1 or more), got \"{s}\""; return null; }
+                    o.Level = level;
+                    break;
+                }
+                case "--mode":
+                    o.Mode = Value();
+                    if (o.Mode is not ("campaign" or "tdm")) { error = $"--mode needs campaign or tdm, got \"{o.Mode}\""; return null; }
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file"; return null; }
+                    break;
+                case "--frames":
+                {
+                    var s = Value();
+                    if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    { error = $"--frames needs a whole number of at least 1, got \"{s}\""; return null; }
+                    o.Frames = frames;
+                    break;
+                }
                 default:
                     error = a.StartsWith('-') ? $"unknown option \"{a}\"" : $"unexpected argument \"{a}\"";
                     return null;

@@ -31,24 +31,10 @@ internal static class HeadlessSession
             console.Output = stdout;
             console.StepFrame = host.Frame;
 
-            if (!GameSetupHook.Run(runtime, out _))
-            {
-                stdout.WriteLine("error: the game failed to set up (see the log)");
-                return 1;
-            }
+            if (!GameBoot.Setup(runtime, options, stdout, out int setupCode)) return setupCode;
 
-            string? start = options.Scene ?? runtime.Scenes.StartupScene;
-            if (start != null)
-            {
-                if (!runtime.Scenes.LoadNow(start))
-                {
-                    stdout.WriteLine(runtime.Scenes.IsRegistered(start)
-                        ? $"error: scene \"{start}\" failed to load (see the log)"
-                        : $"error: no scene named \"{start}\"");
-                    return 1;
-                }
-                host.Frame();
-            }
+            if (!GameBoot.Start(runtime, options, stdout)) return 1;
+            host.Frame();
 
             if (options.Exec != null)
             {
