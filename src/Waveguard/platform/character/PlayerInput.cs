@@ -64,7 +64,7 @@ public class PlayerInput : Component
     public SceneObject? pauseReceiver;
 
     private long sampledFrame = -1;
-    private bool jumpQueued, crouchQueued, jumpButtonHeld;
+    private bool jumpQueued, crouchQueued, pauseQueued, jumpButtonHeld;
     private int stickFinger = -1, lookFinger = -1;
     private Vector2 stickOrigin;
     private bool freedByEsc;
@@ -108,6 +108,9 @@ public class PlayerInput : Component
     /// <summary>The crouch button: toggles the stance.</summary>
     public void CrouchButtonPressed() => crouchQueued = true;
 
+    /// <summary>The pause button of the touch HUD (the same as Esc).</summary>
+    public void PauseButtonPressed() => pauseQueued = true;
+
     /// <summary>Switches the scheme (the console's "controls" command, the first real touch).</summary>
     public void SetScheme(InputScheme value)
     {
@@ -126,7 +129,7 @@ public class PlayerInput : Component
         ClearActions();
 
         var s = State;
-        if (s == null) { jumpQueued = crouchQueued = false; return; }
+        if (s == null) { jumpQueued = crouchQueued = pauseQueued = false; return; }
         s.EnsureCommitted(Runtime);
 
         // a real finger (not the mouse standing in as finger 0) means a touch screen
@@ -141,6 +144,7 @@ public class PlayerInput : Component
 
         if (jumpQueued) { jumpPress = true; jumpQueued = false; }
         if (crouchQueued) { crouchPress = true; crouchQueued = false; }
+        if (pauseQueued) { pausePress = true; pauseQueued = false; }
         jumpHold |= jumpButtonHeld;
 
         if (!playing || inputLocked)

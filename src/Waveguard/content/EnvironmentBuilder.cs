@@ -1,0 +1,160 @@
+using System.Numerics;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Physics;
+using Waveguard.Engine.Rendering;
+using Waveguard.Mission;
+using Waveguard.Platform.Character;
+
+namespace Waveguard.Content;
+
+/// <summary>
+/// Turns an <see cref="EnvironmentLayout"/> into the scene objects of one
+/// environment of the mission scene: a root (built inactive; the mission
+/// starter shows one) holding its own sky, fog and sun, the ground, the
+/// dressing as static shapes and colliders, and every spawn set as point
+/// objects, returned as the environment's <see cref="Env"/> record.
+/// </summary>
+public static class EnvironmentBuilder
+{
+    /// <summary>The ground reaches this far past the playable square, so the fog, not an edge, ends the view.</summary>
+    public const float GroundMargin = 60f;
+
+    public sealed record Built(SceneObject Root, Env Record, EnvironmentLayout Layout);
+
+    public static Built Build(SceneKit kit, EnvironmentLayout layout)
+    {
+        var rt = kit.Runtime;
+        var root = new SceneObject(rt, "Environment " + layout.Name);
+        root.SetActive(false);
+
+        BuildLook(rt, root, layout);
+        BuildGround(kit, root, layout);
+
+        var dressing = new SceneObject(rt, "Dressing", root);
+        foreach (var p in layout.Props)
+        {
+            var o = kit.Prop(dressing, p);
+            if (p.Name == "water") o.Tag = "Water";
+        }
+
+        var record = BuildSpawnSets(rt, root, layout);
+        BuildHeliPoints(rt, root, layout);
+        return new Built(root, record, layout);
+    }
+
+    private static void BuildLook(Runtime rt, SceneObject root, EnvironmentLayout L)
+    {
+        var sky = new SceneObject(rt, "Sky", root);
+        sky.Add<Atmosphere>(a =>
+        {
+            a.SkyTop = L.SkyTop;
+            a.SkyHorizon = L.SkyHorizon;
+            a.SkyGround = Color.Lerp(L.Ground, Color.Black, 0.2f);
+            a.AmbientSky = L.Ambient;
+            a.AmbientGround = Color.Lerp(L.Ambient, Color.Black, 0.4f);
+            a.FogEnabled = true;
+            a.FogColor = L.Fog;
+            a.FogStart = L.FogStart;
+            a.FogEnd = L.FogEnd;
+        });
+        var sun = new SceneObject(rt, "Sun", root);
+        sun.Transform.Rotation = MathX.LookRotation(L.SunDirection);
+        sun.Add<Light>(l =>
+        {
+            l.Type = LightType.Directional;
+            l.Color = L.Sun;
+            l.Intensity = 1f;
+        });
+    }
+
+    private static void BuildGround(SceneKit kit, SceneObject root, EnvironmentLayout L)
+    {
+        var rt = kit.Runtime;
+        float size = L.Size + GroundMargin * 2;
+        var ground = new SceneObject(rt, "Ground", root) { Tag = L.GroundTag };
+        ground.Add<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Plane(size, size, 1, "ground");
+            r.Material = kit.MaterialFor(L.Ground);
+            r.IsStatic = true;
+        });
+        ground.Add<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(size, 1f, size);
+            c.Center = new Vector3(0f, -0.5f, 0f);
+        });
+
+        // patches of a lighter and a darker ground tone, so distance and motion read
+        var patches = new SceneObject(rt, "Ground patches", root);
+        var rng = new GameRandom(L.Name.Length * 7919 + 17);
+        var light = Color.Lerp(L.Ground, Color.White, 0.12f);
+        var dark = Color.Lerp(L.Ground, Color.Black, 0.12f);
+        float half = L.Size / 2;
+        for (int i = 0; i < 28; i++)
+        {
+            float w = rng.Range(6f, 18f), d = rng.Range(6f, 18f);
+            var c = new Vector3(rng.Range(-half, half), 0.03f + i * 0.002f, rng.Range(-half, half));
+            kit.Shape(patches, "patch", PropShape.Box, c, new Vector3(w, 0.02f, d), i % 2 == 0 ? light : dark, rng.Range(0f, 90f), isStatic: true);
+        }
+    }
+
+    private static Env BuildSpawnSets(Runtime rt, SceneObject root, EnvironmentLayout L)
+    {
+        var sets = new SceneObject(rt, "SpawnPoints", root);
+        var env = new Env
+        {
+            SpawiningPoints = Points(rt, sets, "Wave", L.WavePoints),
+            SniperSpawningPoints = Points(rt, sets, "Sniper", L.SniperPoints),
+            SpawiningPointsPlayerTdm = Points(rt, sets, "PlayerTdm", L.PlayerTdmPoints),
+            SpawningPointsEnemyTdm = Points(rt, sets, "EnemyTdm", L.EnemyTdmPoints),
+            SpawningPointsSniperEnemyTdm = Points(rt, sets, "SniperTdm", L.SniperTdmPoints),
+            ExploisionBarrelSpawningPoints = Points(rt, sets, "Barrel", L.BarrelPoints),
+            ifScniperAllowed = L.SnipersAllowed,
+        };
+        var moving = new SceneObject(rt, "Moving", sets);
+        var movingPoints = new SceneObject[L.MovingPoints.Count];
+        for (int i = 0; i < movingPoints.Length; i++)
+        {
+            var m = L.MovingPoints[i];
+            var p = Point(rt, moving, "Moving" + i, m.Position, m.Yaw);
+            // the route a soldier spawned here walks: its waypoints are the route's children
+            var routeObj = new SceneObject(rt, "Route", p);
+            for (int k = 0; k < m.Route.Length; k++)
+            {
+                var w = new SceneObject(rt, "Waypoint" + k, routeObj);
+                w.Transform.Position = m.Route[k];
+            }
+            var route = routeObj.Add<WaypointRoute>();
+            for (int k = 0; k < routeObj.Children.Count; k++) route.wayPoints.Add(routeObj.Children[k]);
+            movingPoints[i] = p;
+        }
+        env.SpawiningPointsForMoving = movingPoints;
+        return env;
+    }
+
+    private static void BuildHeliPoints(Runtime rt, SceneObject root, EnvironmentLayout L)
+    {
+        var heli = new SceneObject(rt, "HeliPoints", root);
+        void Tagged(string tag, LayoutPoint p) => Point(rt, heli, tag, p.Position, p.Yaw).Tag = tag;
+        Tagged("heli_follow_point_s", L.HeliFollowStart);
+        Tagged("heli_follow_point_e", L.HeliFollowEnd);
+        Tagged("heli_direct_point_s", L.HeliDirectStart);
+        Tagged("heli_direct_point_e", L.HeliDirectEnd);
+    }
+
+    private static SceneObject[] Points(Runtime rt, SceneObject parent, string name, List<LayoutPoint> points)
+    {
+        var group = new SceneObject(rt, name, parent);
+        var arr = new SceneObject[points.Count];
+        for (int i = 0; i < arr.Length; i++) arr[i] = Point(rt, group, name + i, points[i].Position, points[i].Yaw);
+        return arr;
+    }
+
+    /// <summary>A point object at a position, facing <paramref name="yaw"/> degrees from +Z toward +X.</summary>
+    public static SceneObject Point(Runtime rt, SceneObject parent, string name, Vector3 position, float yaw)
+    {
+        var o = new SceneObject(rt, name, parent);
+        o.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
+        return o;
+    }
+}

@@ -1,0 +1,56 @@
+using Waveguard.Engine.Audio;
+using Waveguard.Engine.Core;
+using Waveguard.Platform.Audio;
+
+namespace Waveguard.Content;
+
+/// <summary>
+/// The mission scene's sounds, synthesised at start-up: three short start
+/// stingers (one is played when play begins), the team-death sound, and the
+/// bridge that plays the game's sound handles on the objects' audio sources.
+/// </summary>
+public static class MissionSounds
+{
+    private static SoundClip[]? stingers;
+    private static SoundClip? teamDeath;
+
+    /// <summary>Three brass-like calls of a few notes each, under a second long.</summary>
+    public static SoundClip[] StartStingers()
+    {
+        if (stingers != null) return stingers;
+        var a = Stinger("start_call_a", new[] { 392f, 523.25f, 659.25f, 783.99f }, 0.13f);
+        var b = Stinger("start_call_b", new[] { 440f, 440f, 587.33f, 880f }, 0.12f);
+        var c = Stinger("start_call_c", new[] { 329.63f, 493.88f, 659.25f }, 0.16f);
+        stingers = new[] { new SoundClip(a.Name, a), new SoundClip(b.Name, b), new SoundClip(c.Name, c) };
+        return stingers;
+    }
+
+    public static SoundClip TeamDeath()
+    {
+        if (teamDeath != null) return teamDeath;
+        var clip = Synth.Sweep("team_death", 520f, 180f, 0.45f, Waveform.Triangle, 0.55f);
+        return teamDeath = new SoundClip(clip.Name, clip);
+    }
+
+    private static AudioClip Stinger(string name, float[] notes, float noteSeconds)
+    {
+        // a bright square lead over a soft triangle an octave down, with a drum hit in front
+        var lead = Synth.Jingle(name + " lead", notes, noteSeconds, Waveform.Square, 0.35f);
+        var low = new float[notes.Length];
+        for (int i = 0; i < notes.Length; i++) low[i] = notes[i] * 0.5f;
+        var bass = Synth.Jingle(name + " bass", low, noteSeconds, Waveform.Triangle, 0.45f);
+        var hit = Synth.Noise(name + " hit", 0.18f, 0.5f, 0.05f, 0.6f);
+        return Synth.Mix(name, lead, bass, hit);
+    }
+
+    /// <summary>Plays a sound handle's clip as a one-shot on the audio source of the object (adding one if it has none).</summary>
+    public sealed class SourceBackend : ISoundBackend
+    {
+        public void PlayOneShot(SceneObject source, SoundClip clip, float volumeScale)
+        {
+            if (clip.Asset is not AudioClip samples) return;
+            var src = source.Get<AudioSource>() ?? source.Add<AudioSource>(s => s.PlayOnEnable = false);
+            src.PlayOneShot(samples, volumeScale);
+        }
+    }
+}
