@@ -44,7 +44,10 @@ public class GameSetupTests : IDisposable
         host.RunGameSeconds(7);
         Assert.Equal(1f, rt.Time.Scale);
         Assert.NotNull(starter.MyPet);
-        Assert.Equal(3, rt.Objects.FindFirst<Waveguard.Enemies.EnemyWaveSystem>()!.TotalEnemiesSpawned);
+        // the first wave of level 5 from the mission scene's table
+        var wave = Waveguard.Content.MissionLevels.Table()[5].NumOfWaves[0];
+        int expected = wave.NumOfEnemiesInWave + (starter.SnipersAllowed ? wave.NumOfSniperEnemies : 0);
+        Assert.Equal(expected, rt.Objects.FindFirst<Waveguard.Enemies.EnemyWaveSystem>()!.TotalEnemiesSpawned);
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
     }
 }

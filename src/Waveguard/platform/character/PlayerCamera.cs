@@ -88,7 +88,7 @@ public class PlayerCamera : Component
         float want = motor != null ? motor.EyeLocalHeight : Transform.LocalPosition.Y;
         float dt = Time.Delta;
         if (!eyePlaced) { eyeLocal = want; eyePlaced = true; }
-        else eyeLocal = MathX.MoveTowards(eyeLocal, want, MathF.Max(0f, dt) * eyeFollowSpeed * MathF.Max(0.2f, MathF.Abs(want - eyeLocal)) + 1e-4f);
+        else if (dt > 0f) eyeLocal = MathX.Lerp(eyeLocal, want, 1f - MathF.Exp(-eyeFollowSpeed * dt));
 
         float bob = 0f;
         if (motor != null && motor.grounded && motor.moving && dt > 0f)

@@ -218,10 +218,15 @@ public class PlayerInput : Component
                 if (t.Position.X < halfWidth && stickFinger < 0)
                 {
                     stickFinger = t.Id;
+                    stickSeen = true;
                     stickOrigin = t.Position;
                     PlaceStick(t.Position, t.Position);
                 }
-                else if (t.Position.X >= halfWidth && lookFinger < 0) lookFinger = t.Id;
+                else if (t.Position.X >= halfWidth && lookFinger < 0)
+                {
+                    lookFinger = t.Id;
+                    lookSeen = true;
+                }
                 continue;
             }
             if (t.Id == stickFinger)

@@ -67,6 +67,8 @@ public class PlayerMotor : Component
 
     private float verticalSpeed;
     private float airStartHeight;
+    /// <summary>The body's transform version after the last move: a change from outside (a respawn) moves it again.</summary>
+    private uint restingVersion = uint.MaxValue;
 
     /// <summary>Height of the eye above the body's origin, following the stance.</summary>
     public float EyeLocalHeight
@@ -163,6 +165,15 @@ public class PlayerMotor : Component
         else verticalSpeed -= gravity * dt;
 
         var before = Transform.Position;
+        // standing still on the (static) ground needs no sweep: nothing under the feet moves
+        bool resting = grounded && !landed && horizontal == Vector3.Zero && wantVel == Vector3.Zero && verticalSpeed <= 0f
+            && mover.IsGrounded && Transform.WorldVersion == restingVersion;
+        if (resting)
+        {
+            velocity = Vector3.Zero;
+            moving = false;
+            return;
+        }
         var flags = mover.Move((horizontal + Vector3.UnitY * verticalSpeed) * dt);
         var after = Transform.Position;
 
@@ -186,6 +197,7 @@ public class PlayerMotor : Component
         velocity = (after - before) / dt;
         // sliding along a wall is the speed that counts, not the wish
         moving = HorizontalSpeed > 0.3f;
+        restingVersion = Transform.WorldVersion;
     }
 
     private void UpdateHeight(float dt)

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Hosting;
+using Waveguard.Engine.Input;
+using Waveguard.Mission;
+
+namespace Waveguard.Content;
+
+/// <summary>
+/// <c>--bench scene</c>: how long scene "1" takes to build and activate, and
+/// what one headless frame of it costs once play runs, with no enemies.
+/// </summary>
+public static class MissionSceneBenchmark
+{
+    public const int Seed = 1234;
+
+    [Benchmark("scene")]
+    public static void Run(TextWriter output)
+    {
+        int level = GameManager.level_no, mode = GameManager.ModeNum;
+        try
+        {
+            GameManager.level_no = 5;
+            GameManager.ModeNum = 0;
+            var cold = BuildOnce();
+            var builds = new double[9];
+            for (int i = 0; i < builds.Length; i++) builds[i] = BuildOnce();
+            Array.Sort(builds);
+            output.WriteLine("scene \"1\" build, first: " + Benchmarks.Ratio(cold));
+            output.WriteLine("scene \"1\" build, median of " + builds.Length + ": " + Benchmarks.Ratio(builds[builds.Length / 2]));
+            output.WriteLine("scene \"1\" frame without enemies, player standing, mean of 3000: " + Benchmarks.Ratio(FrameCost(3000, walking: false)));
+            output.WriteLine("scene \"1\" frame without enemies, player walking, mean of 3000: " + Benchmarks.Ratio(FrameCost(3000, walking: true)));
+        }
+        finally
+        {
+            GameManager.level_no = level;
+            GameManager.ModeNum = mode;
+        }
+    }
+
+    private static double BuildOnce()
+    {
+        using var rt = new Runtime(Seed);
+        GameSetup.Register(rt);
+        var sw = Stopwatch.StartNew();
+        if (!rt.Scenes.LoadNow(MissionScene.Name)) throw new InvalidOperationException("scene \"1\" failed to load");
+        sw.Stop();
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Mean milliseconds of a frame of the mission in play, after the enemies were
+    /// taken away: the player stands, or walks in a wide circle (forward held, the mouse turning).
+    /// </summary>
+    private static double FrameCost(int frames, bool walking)
+    {
+        using var rt = new Runtime(Seed);
+        var host = new HeadlessHost(rt);
+        GameSetup.Register(rt);
+        if (!rt.Scenes.LoadNow(MissionScene.Name)) throw new InvalidOperationException("scene \"1\" failed to load");
+        host.Frames(2);
+        var starter = rt.Objects.FindFirst<game_starter>() ?? throw new InvalidOperationException("no starter in scene \"1\"");
+        starter.start_the_game();
+        foreach (var soldier in rt.Objects.FindAllWithTag("Flesh")) rt.Destroy(soldier);
+        starter.CancelCall(nameof(game_starter.CallForEnemy));
+        var input = rt.GetSystem<InputState>();
+        if (walking) input.PressKey(Key.W);
+        // long enough for the runtime to have compiled the hot paths at full speed
+        Step(host, input, walking, 3000);
+        var sw = Stopwatch.StartNew();
+        Step(host, input, walking, frames);
+        sw.Stop();
+        return sw.Elapsed.TotalMilliseconds / frames;
+    }
+
+    private static void Step(HeadlessHost host, InputState input, bool walking, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (walking) input.AddMouseMotion(new System.Numerics.Vector2(2f, 0f));
+            host.Frame();
+        }
+    }
+}

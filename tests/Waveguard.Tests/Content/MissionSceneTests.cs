@@ -1,0 +1,241 @@
+using System.Numerics;
+using Waveguard.Content;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Hosting;
+using Waveguard.Engine.Input;
+using Waveguard.Engine.Physics;
+using Waveguard.Engine.Rendering;
+using Waveguard.Engine.UI;
+using Waveguard.Mission;
+using Waveguard.Platform.Audio;
+using Waveguard.Platform.Character;
+
+namespace Waveguard.Tests.Content;
+
+/// <summary>Scene "1" as the game registers it, loaded on the headless host.</summary>
+internal sealed class MissionSceneFixture : IDisposable
+{
+    public readonly Runtime Rt;
+    public readonly HeadlessHost Host;
+    public readonly Log.LogCapture Log;
+    public MissionScene.Parts Parts = null!;
+
+    public MissionSceneFixture(int level = 5, int mode = 0, int environment = -1, int seed = 3)
+    {
+        GameState.Reset();
+        MissionScene.ForcedEnvironment = environment;
+        Log = Engine.Core.Log.Capture();
+        Rt = new Runtime(seed);
+        Host = new HeadlessHost(Rt);
+        GameManager.level_no = level;
+        GameManager.ModeNum = mode;
+        GameSetup.Register(Rt);
+        Assert.True(Rt.Scenes.LoadNow(MissionScene.Name));
+        Parts = MissionScene.Last!;
+        Host.Frames(2);
+    }
+
+    public game_starter Starter => Parts.Starter;
+    public PlayerRig.Parts Rig => Parts.Rig;
+
+    public SceneObject[] ActiveEnvironments() => Array.FindAll(Array.ConvertAll(Parts.Environments, e => e.Root), r => r.ActiveInHierarchy);
+
+    public Button StartButton => Parts.StartPanel.FindDescendant("Start")!.Get<Button>()!;
+
+    public void ClickStart()
+    {
+        // a click of the mouse on the button, as the player does it
+        var rect = StartButton.Owner.Get<RectTransform>()!.ComputeScreenRect();
+        var input = Rt.GetSystem<InputState>();
+        input.SetMousePosition(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        Host.Frame();
+        input.PressMouse();
+        Host.Frame();
+        input.ReleaseMouse();
+        Host.Frame();
+    }
+
+    public void Dispose()
+    {
+        MissionScene.ForcedEnvironment = -1;
+        Log.Dispose();
+        Rt.Dispose();
+        GameState.Reset();
+    }
+}
+
+public class MissionSceneTests
+{
+    [Fact]
+    public void LoadsWithOneEnvironmentThePlayerOnASpawnPointAndTimeFrozenBehindTheStartPanel()
+    {
+        using var f = new MissionSceneFixture();
+        var active = f.ActiveEnvironments();
+        Assert.Single(active);
+        Assert.Same(active[0], f.Starter.Environments[f.Starter.EnvironmentIndex]);
+
+        // the player stands on the wave point the starter chose, facing its way
+        var point = f.Starter.SpawningPoints[f.Starter.PlayerSpawnedPoint];
+        Assert.True(point.IsDescendantOf(active[0]));
+        Assert.Equal(point.Transform.Position, f.Rig.Player.Transform.Position);
+        Assert.True(f.Rig.Player.ActiveSelf);
+
+        // frozen behind the start panel: no time passes and the body does not move
+        Assert.Equal(0f, f.Rt.Time.Scale);
+        Assert.True(f.Parts.StartPanel.ActiveInHierarchy);
+        Assert.False(f.Parts.Hud.GamePlayCanvas.ActiveSelf);
+        var input = f.Rt.GetSystem<InputState>();
+        input.PressKey(Key.W);
+        f.Host.Frames(60);
+        input.ReleaseKey(Key.W);
+        Assert.Equal(point.Transform.Position + game_starter.RespawnBodyOffset, f.Rig.FpsPlayer.Transform.Position);
+        Assert.False(input.CursorLocked);
+        Assert.DoesNotContain(f.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void StartLetsThePlayerWalkAndPlaysAStartStinger()
+    {
+        using var f = new MissionSceneFixture();
+        var audio = PlatformAudio.Of(f.Rt);
+        audio.ClearJournal();
+        f.ClickStart();
+        Assert.True(f.Starter.once_called);
+        Assert.Equal(1f, f.Rt.Time.Scale);
+        Assert.False(f.Parts.StartPanel.ActiveInHierarchy);
+        Assert.True(f.Rig.FpsPlayer.ActiveInHierarchy);
+        Assert.True(f.Parts.Hud.GamePlayCanvas.ActiveSelf);
+
+        // one of the synthesised stingers, played on the starter's own audio source
+        var played = Assert.Single(audio.Journal);
+        Assert.Contains(played.Clip, MissionSounds.StartStingers());
+        var source = f.Starter.Get<Waveguard.Engine.Audio.AudioSource>()!;
+        Assert.True(source.IsPlaying);
+
+        var input = f.Rt.GetSystem<InputState>();
+        f.Host.Frames(30);   // settle on the ground
+        var before = f.Rig.Mover.Feet;
+        input.PressKey(Key.W);
+        f.Host.RunGameSeconds(1f);
+        input.ReleaseKey(Key.W);
+        Assert.True(input.CursorLocked, "the mouse is captured for looking once play runs");
+        var moved = f.Rig.Mover.Feet - before;
+        moved.Y = 0f;
+        Assert.True(moved.Length() > 2.5f, $"moved {moved}");
+        Assert.True(f.Rig.Motor.grounded);
+        Assert.DoesNotContain(f.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(0, "Desert Compound")]
+    [InlineData(1, "Forest Outpost")]
+    [InlineData(2, "Harbour Yard")]
+    public void EachEnvironmentCarriesItsLookSpawnSetsAndGround(int index, string name)
+    {
+        using var f = new MissionSceneFixture(environment: index);
+        var env = f.Parts.Environments[index];
+        Assert.Same(env.Root, Assert.Single(f.ActiveEnvironments()));
+        Assert.Equal(name, env.Layout.Name);
+
+        // its own sky, fog and sun are the ones in force
+        var world = f.Rt.GetSystem<RenderWorld>();
+        Assert.Equal(env.Layout.SkyTop, world.Atmosphere.SkyTop);
+        Assert.Equal(env.Layout.Fog, world.Atmosphere.EffectiveFogColor);
+        Assert.Same(env.Root.FindChild("Sun")!.Get<Light>(), world.Sun);
+
+        // the spawn sets the starter took are this environment's
+        Assert.Same(env.Record.SpawiningPoints, f.Starter.SpawningPoints);
+        Assert.Equal(env.Layout.WavePoints.Count, f.Starter.SpawningPoints.Length);
+        Assert.All(f.Starter.SpawningPointsForMoving, p =>
+        {
+            var route = p.GetInChildren<WaypointRoute>();
+            Assert.NotNull(route);
+            Assert.True(route!.Count >= 3);
+        });
+        Assert.Equal(env.Layout.HeliFollowStart.Position, f.Rt.Objects.FindWithTag("heli_follow_point_s")!.Transform.Position);
+
+        // the dressing is static and solid where the layout says so; the ground stops a ray
+        int solid = env.Layout.Props.Count(p => p.Solid);
+        Assert.Equal(solid + 1, env.Root.GetAllInChildren<Collider>().Count);
+        Assert.All(env.Root.GetAllInChildren<MeshRenderer>(), r => Assert.True(r.IsStatic));
+        Assert.True(Physics.Raycast(new Vector3(3f, 50f, -70f), Vector3.UnitY * -1f, out var hit, 100f));
+        Assert.Equal(env.Layout.GroundTag, hit.Object.Tag);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void FixedPositionLevelsPlaceThePlayerAndTheirEnemyGroups(int level)
+    {
+        using var f = new MissionSceneFixture(level: level);
+        var (player, enemies) = EnvironmentLayouts.CustomPositions()[level];
+        Assert.Equal(4, f.Starter.CustomPosition.Count);
+        Assert.Null(f.Starter.CustomPosition[0]);
+        Assert.Equal(player.Position, f.Rig.Player.Transform.Position);
+        Assert.Equal(player.Yaw, MathX.ToEuler(f.Rig.Player.Transform.Rotation).Y, 1);
+        Assert.Equal(enemies.Length, f.Parts.Waves.TotalEnemiesSpawned);
+        Assert.Equal(enemies.Length, f.Rt.Objects.CountWithTag("Flesh"));
+    }
+
+    [Fact]
+    public void TagsAndLayersAreWhereTheGameLooksForThem()
+    {
+        using var f = new MissionSceneFixture();
+        f.ClickStart();
+        Assert.Same(f.Rig.FpsPlayer, f.Rt.Objects.FindWithTag("Player"));
+        Assert.Equal(PlayerRig.BodyLayer, f.Rig.FpsPlayer.Layer);
+        Assert.All(f.Rig.Model.GetAllInChildren<MeshRenderer>(true), r => Assert.Equal(PlayerRig.ModelLayer, r.Owner.Layer));
+        Assert.Same(f.Parts.Waves.Owner, f.Rt.Objects.FindWithTag("wavesystem"));
+        Assert.Same(f.Rig.View.Get<Camera>(), Camera.Main);
+        Assert.Same(f.Parts.Hud.Manager, GameManager.instance);
+        Assert.Same(f.Parts.Hud.Gui.Owner, f.Parts.Hud.Manager.Owner);
+        // soldiers wear their side's colours and sit on the soldier layer
+        var soldier = f.Rt.Objects.FindWithTag("Flesh")!;
+        Assert.Equal(13, soldier.Layer);
+        Assert.Contains(soldier.GetAllInChildren<MeshRenderer>(), r => r.Material!.Color == Uniform.Enemy.Jacket);
+    }
+
+    [Fact]
+    public void DeathPlaysOutAndRespawnsWhileLivesLastThenTheLastLifeLosesTheMission()
+    {
+        using var f = new MissionSceneFixture();
+        f.ClickStart();
+        f.Host.Frames(30);
+        var vitals = f.Rig.Vitals;
+        bool? outcome = null;
+        f.Parts.Hud.Gui.MissionEnded += won => outcome = won;
+        var yaw = MathX.ToEuler(f.Rig.Player.Transform.Rotation).Y;
+
+        vitals.ApplyDamage(1000f);
+        Assert.Equal(MissionScene.StartingLives - 1, vitals.MyLifes);
+        Assert.True(vitals.IsDead);
+        Assert.False(f.Parts.Hud.PlayerCanvas.ActiveSelf);
+        f.Host.Frames(5);
+        Assert.False(f.Rig.Look.Enabled);
+
+        Assert.True(f.Host.RunUntil(() => !vitals.IsDead, 600), "respawned");
+        Assert.Equal(vitals.maxHitPoints, vitals.hitPoints);
+        Assert.True(f.Rig.Look.Enabled);
+        Assert.True(f.Parts.Hud.PlayerCanvas.ActiveSelf);
+        Assert.Contains(f.Starter.SpawningPoints, p => p.Transform.Position == f.Rig.Player.Transform.Position);
+        Assert.Equal(yaw, MathX.ToEuler(f.Rig.Player.Transform.Rotation).Y, 1);
+        Assert.False(f.Rig.CameraControl.thirdPerson);
+
+        // the body walks again after the respawn
+        f.Host.Frames(20);
+        var input = f.Rt.GetSystem<InputState>();
+        var before = f.Rig.Mover.Feet;
+        input.PressKey(Key.W);
+        f.Host.RunGameSeconds(0.5f);
+        input.ReleaseKey(Key.W);
+        Assert.True(Vector3.Distance(before, f.Rig.Mover.Feet) > 1f);
+
+        vitals.ApplyDamage(1000f);
+        Assert.True(f.Host.RunUntil(() => !vitals.IsDead, 600));
+        Assert.Null(outcome);
+        vitals.ApplyDamage(1000f);
+        Assert.Equal(0, vitals.MyLifes);
+        Assert.False(outcome);
+    }
+}
