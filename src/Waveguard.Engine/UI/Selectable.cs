@@ -19,6 +19,9 @@ public abstract class Selectable : Component, IPressReceiver
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The element's rectangle, added on first use when the object has none.</summary>
+    public RectTransform Rect => Owner.Get<RectTransform>() ?? Owner.Add<RectTransform>();
+
     public Color NormalTint { get; set; } = Color.White;
     public Color PressedTint { get; set; } = new(0.72f, 0.72f, 0.72f);
     public Color DisabledTint { get; set; } = new(0.7f, 0.7f, 0.7f, 0.5f);

@@ -25,6 +25,24 @@ public static class Anchor
 /// </summary>
 public static class Ui
 {
+    /// <summary>Draws an element over its siblings (and makes it the first pointer target among them).</summary>
+    public static void MoveToFront(SceneObject o)
+    {
+        var list = o.Parent?.ChildList;
+        if (list == null || list.Count < 2 || list[^1] == o) return;
+        list.Remove(o);
+        list.Add(o);
+    }
+
+    /// <summary>Draws an element under its siblings.</summary>
+    public static void MoveToBack(SceneObject o)
+    {
+        var list = o.Parent?.ChildList;
+        if (list == null || list.Count < 2 || list[0] == o) return;
+        list.Remove(o);
+        list.Insert(0, o);
+    }
+
     /// <summary>A canvas as a new root object (or under <paramref name="parent"/>).</summary>
     public static Canvas CreateCanvas(string name, int sortOrder = 0, SceneObject? parent = null, Runtime? runtime = null)
     {

@@ -4,9 +4,14 @@ namespace Waveguard.Engine.UI;
 /// A typeface for UI texts: its file (drawn by the desktop) and its advance
 /// widths (for layout, headless too). A font size is the height of a line box
 /// (ascender to descender), so a text of size 20 takes 20 canvas units a line.
+/// Advances are those of the glyphs as rasterised at <see cref="RasterSize"/>
+/// (whole pixels), so layout measures exactly what the desktop draws.
 /// </summary>
 public sealed class UiFont
 {
+    /// <summary>Line-box height in pixels the desktop rasterises glyphs at.</summary>
+    public const int RasterSize = 72;
+
     private readonly int[] codepoints;
     private readonly float[] advances;
     private readonly float missing;
@@ -19,11 +24,14 @@ public sealed class UiFont
         float height = ascender - descender;
         AscentRatio = ascender / height;
         advances = new float[rawAdvances.Length];
-        for (int i = 0; i < rawAdvances.Length; i++) advances[i] = rawAdvances[i] / height;
+        for (int i = 0; i < rawAdvances.Length; i++) advances[i] = Rasterised(rawAdvances[i], height);
         // a character the font lacks is drawn as '?'
         int q = Array.BinarySearch(codepoints, '?');
-        missing = q >= 0 && advances[q] > 0 ? advances[q] : missingAdvance / height;
+        missing = q >= 0 && advances[q] > 0 ? advances[q] : Rasterised(missingAdvance, height);
     }
+
+    /// <summary>An advance in font units as a share of the line box, whole pixels at the raster size.</summary>
+    public static float Rasterised(int fontUnits, float lineBoxUnits) => MathF.Floor(fontUnits * RasterSize / lineBoxUnits) / RasterSize;
 
     public string Name { get; }
     /// <summary>The font file's name under the desktop's Assets/Fonts folder.</summary>

@@ -130,7 +130,7 @@ public class FillAndTextTests
             foreach (int cp in font.Codepoints)
             {
                 Assert.True(m.Advances.ContainsKey(cp), $"{file} has no glyph for U+{cp:X4}");
-                Assert.Equal(m.Advances[cp] / height, font.Advance(cp), 5);
+                Assert.Equal(UiFont.Rasterised(m.Advances[cp], height), font.Advance(cp), 5);
             }
             Assert.Equal(m.Ascender / height, font.AscentRatio, 5);
         }

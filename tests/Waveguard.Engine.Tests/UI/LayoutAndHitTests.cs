@@ -105,6 +105,14 @@ public class LayoutAndHitTests
         Assert.Same(lowSibling, f.Ui.HitTest(P(260, 260)));
         Assert.Equal("high", f.Ui.DrawList[0].Graphic.Name);
 
+        // bringing an element to the front of its siblings makes it the target
+        Ui.MoveToFront(low.Owner);
+        f.Layout();
+        Assert.Same(low, f.Ui.HitTest(P(200, 200)));
+        Ui.MoveToBack(low.Owner);
+        f.Layout();
+        Assert.Same(lowSibling, f.Ui.HitTest(P(200, 200)));
+
         // hidden objects, disabled graphics and non-blocking groups are no targets
         lowSibling.Owner.SetActive(false);
         low.Enabled = false;
