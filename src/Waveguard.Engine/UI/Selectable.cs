@@ -128,7 +128,15 @@ public sealed class Toggle : Selectable, IClickReceiver
         if (checkmark != null) checkmark.Enabled = value;
     }
 
-    public void OnPointerClick(PointerInfo pointer) { if (IsInteractable) IsOn = !IsOn; }
+    public void OnPointerClick(PointerInfo pointer) => Click();
+
+    /// <summary>Flips the toggle from code (the console, tests): nothing happens unless it takes input.</summary>
+    public bool Click()
+    {
+        if (!IsInteractable) return false;
+        IsOn = !IsOn;
+        return true;
+    }
 }
 
 public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
