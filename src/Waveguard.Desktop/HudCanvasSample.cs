@@ -62,14 +62,14 @@ public static class HudCanvasSample
         Round(root, "Crouch", "DUCK", new Vector2(-428, 110), 80, button);
         Round(root, "Reload", "R", new Vector2(-210, 222), 76, button);
         Round(root, "Grenade", "G", new Vector2(-302, 222), 76, button);
-        var ammo = Ui.CreateImage(root, "Ammo", panel, Anchor.BottomRight, new Vector2(-40, 280), new Vector2(220, 60));
+        var ammo = Ui.CreateImage(root, "Ammo", panel, Anchor.BottomRight, new Vector2(-40, 306), new Vector2(220, 60));
         Ui.CreateText(ammo.Owner, "Count", "24 / 120", 34, white, Anchor.Center, Vector2.Zero, new Vector2(210, 56), font: UiFont.Bold);
-        Round(root, "PrevGun", "<", new Vector2(-200, 356), 60, button);
-        Ui.CreateText(root, "GunName", "AK-47", 22, white, Anchor.BottomRight, new Vector2(-104, 356), new Vector2(92, 60), font: UiFont.Bold);
-        Round(root, "NextGun", ">", new Vector2(-40, 356), 60, button);
-        var strike = Round(root, "AirStrike", "AIR", new Vector2(-40, 436), 84, button);
+        Round(root, "PrevGun", "<", new Vector2(-200, 378), 60, button);
+        Ui.CreateText(root, "GunName", "AK-47", 22, white, Anchor.BottomRight, new Vector2(-104, 378), new Vector2(92, 60), font: UiFont.Bold);
+        Round(root, "NextGun", ">", new Vector2(-40, 378), 60, button);
+        var strike = Round(root, "AirStrike", "AIR", new Vector2(-40, 452), 84, button);
         Clock(strike.Owner, 0.35f);
-        var med = Round(root, "MedKit", "+2", new Vector2(-140, 436), 84, new Color(0.2f, 0.6f, 0.3f, 0.8f));
+        var med = Round(root, "MedKit", "+2", new Vector2(-140, 452), 84, new Color(0.2f, 0.6f, 0.3f, 0.8f));
         Clock(med.Owner, 0.8f);
         return canvas;
     }

@@ -28,6 +28,9 @@ public sealed class UiPainter : IDesktopModule
     private readonly ConditionalWeakTable<string, byte[]> utf8 = new();
     private long frame;
 
+    /// <summary>Before other overlays, so diagnostics drawn by later modules sit on top of the game's UI.</summary>
+    public int Order => -10;
+
     private sealed class Uploaded
     {
         public Texture2D Texture;
@@ -199,7 +202,7 @@ public sealed class UiPainter : IDesktopModule
     private unsafe void DrawText(Text text, in UiDrawItem it, int screenHeight)
     {
         if (!fonts.TryGetValue(text.Font, out var font)) font = fonts[UiFont.Regular];
-        var layout = text.GetLayout(it.CanvasWidth);
+        var layout = text.GetLayout(it.LocalWidth);
         float size = text.FontSize * it.Scale;
         if (size < 1f) return;
         var (r, g, b, a) = it.Color.ToBytes();

@@ -5,12 +5,13 @@ using Waveguard.Engine.Input;
 
 namespace Waveguard.Engine.UI;
 
-/// <summary>One graphic as the last layout placed it, in drawing order.</summary>
-public readonly record struct UiDrawItem(Graphic Graphic, UiRect ScreenRect, Color Color, float Scale, bool BlocksPointer)
-{
-    /// <summary>The rectangle's width in canvas units.</summary>
-    public float CanvasWidth => Scale <= 0 ? 0 : ScreenRect.Width / Scale;
-}
+/// <summary>
+/// One graphic as the last layout placed it, in drawing order. <see cref="Scale"/>
+/// is screen pixels per unit of the element itself (the canvas scale times the
+/// scale of the element and its parents), so a text in a panel that grows grows
+/// with it; <see cref="LocalWidth"/> is the rectangle's width in those units.
+/// </summary>
+public readonly record struct UiDrawItem(Graphic Graphic, UiRect ScreenRect, Color Color, float Scale, float LocalWidth, bool BlocksPointer);
 
 /// <summary>
 /// Lays out every canvas, keeps the drawing list (back to front) and turns
@@ -122,7 +123,7 @@ public sealed class UiSystem : IEngineSystem
                 gr.ScreenRect = screenRect;
                 gr.LaidOutFrame = frame;
                 var color = gr.DrawColor;
-                items.Add(new UiDrawItem(gr, screenRect, color.WithAlpha(color.A * alpha), scale, blocks));
+                items.Add(new UiDrawItem(gr, screenRect, color.WithAlpha(color.A * alpha), scale * MathF.Abs(space.Scale.Y), local.Width, blocks));
             }
         }
         var kids = o.Children;

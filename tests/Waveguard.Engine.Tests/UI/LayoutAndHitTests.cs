@@ -55,6 +55,15 @@ public class LayoutAndHitTests
         float cx = canvasWidth / 2, cy = 360;
         AssertRect(new UiRect((cx - 50) * s, (cy - 160 + 5) * s, 100 * s, 10 * s), bar.ScreenRect);
 
+        // a text in the shrunken panel is drawn at half size and wraps at its own width
+        var label = Ui.CreateText(panel.Owner, "label", "Ready", 30, Color.White, Anchor.Center, Vector2.Zero, new Vector2(300, 40));
+        f.Layout();
+        var item = f.Ui.DrawList[^1];
+        Assert.Same(label, item.Graphic);
+        Assert.Equal(0.5f * s, item.Scale, 4);
+        Assert.Equal(300f, item.LocalWidth, 3);
+        Assert.Equal(150f * s, item.ScreenRect.Width, 2);
+
         // moving the transform moves the element
         panel.Transform.LocalScale = Vector3.One;
         panel.Transform.LocalPosition = new Vector3(25, 0, 0);
