@@ -50,10 +50,9 @@ public sealed class AudioOutput : IDesktopModule
     {
         if (!Raylib.IsAudioDeviceReady())
         {
-            // the device libraries report a failure in many lines of their own; one line of ours says it all
-            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            // the system's sound libraries report a failure in many lines of their own on standard
+            // error; one line of ours says it all (the window's log level governs the library's lines)
             using (new QuietStandardError()) Raylib.InitAudioDevice();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             openedDevice = true;
         }
         ready = Raylib.IsAudioDeviceReady();
