@@ -4,6 +4,7 @@ using Waveguard.Engine.Core;
 using Waveguard.Engine.UI;
 using Waveguard.Mission;
 using Waveguard.Platform.Character;
+using Waveguard.Platform.UI;
 
 namespace Waveguard.Content;
 
@@ -81,14 +82,32 @@ public static class MissionHud
         p.HudNavigation = Ui.CreateRect(p.GamePlayCanvas, "HudNavigationCanvas", Anchor.Top, new Vector2(0, -16), new Vector2(420, 40)).Owner;
         Ui.CreateText(p.HudNavigation, "Objective", "ELIMINATE ALL ENEMIES", 22, Color.White, Anchor.Center, Vector2.Zero, new Vector2(420, 40), TextAlignment.MiddleCenter, UiFont.Bold)
             .RaycastTarget = false;
-        p.LoadOutPanel = Ui.CreateImage(p.GamePlayCanvas, "LoadOutPanel", Panel, Anchor.Top, new Vector2(0, -16), new Vector2(420, 44)).Owner;
-        Ui.CreateText(p.LoadOutPanel, "Mode", "TEAM DEATHMATCH  ·  FIRST TO " + GameManager.EnemiesTdm, 20, Accent, Anchor.Center, Vector2.Zero, new Vector2(420, 44), TextAlignment.MiddleCenter, UiFont.Bold)
+        // team deathmatch: the mode line and the two team counters (kills by the player's side, deaths on it)
+        p.LoadOutPanel = Ui.CreateImage(p.GamePlayCanvas, "LoadOutPanel", Panel, Anchor.Top, new Vector2(0, -16), new Vector2(460, 76)).Owner;
+        Ui.CreateText(p.LoadOutPanel, "Mode", "TEAM DEATHMATCH  ·  FIRST TO " + GameManager.EnemiesTdm, 18, Accent, Anchor.Top, new Vector2(0, -4), new Vector2(460, 30), TextAlignment.MiddleCenter, UiFont.Bold)
             .RaycastTarget = false;
+        var kills = Counter(p.LoadOutPanel, "Kills", "KILLS", new Vector2(-110, 8), new Color(0.55f, 0.75f, 1f));
+        var deaths = Counter(p.LoadOutPanel, "Deaths", "DEATHS", new Vector2(110, 8), new Color(1f, 0.6f, 0.5f));
         p.LoadOutPanel.SetActive(false);
 
-        p.Gui = p.Hud.Add<InGameGUI>(g => g.GamePlayCanvas = p.GamePlayCanvas);
+        p.Gui = p.Hud.Add<InGameGUI>(g =>
+        {
+            g.GamePlayCanvas = p.GamePlayCanvas;
+            g.PlayerDeathsCount = kills;
+            g.EnemyDeathCount = deaths;
+        });
         p.Manager = p.Hud.Add<GameManager>(m => m.PlayerCanvas = p.PlayerCanvas);
         return p;
+    }
+
+    /// <summary>A labelled team counter; the HUD writes its number through the <see cref="UiText"/>.</summary>
+    private static UiText Counter(SceneObject parent, string name, string label, Vector2 position, Color color)
+    {
+        var group = Ui.CreateRect(parent, name, Anchor.Bottom, position, new Vector2(200, 36)).Owner;
+        Ui.CreateText(group, "Label", label, 16, color, Anchor.Left, Vector2.Zero, new Vector2(100, 36), TextAlignment.MiddleLeft, UiFont.Bold).RaycastTarget = false;
+        var number = Ui.CreateText(group, "Count", "0", 26, Color.White, Anchor.Right, Vector2.Zero, new Vector2(90, 36), TextAlignment.MiddleRight, UiFont.Bold);
+        number.RaycastTarget = false;
+        return number.Owner.Add<UiText>();
     }
 
     /// <summary>Hooks the touch controls and the pause button to the player's input.</summary>

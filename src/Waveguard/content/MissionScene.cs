@@ -4,7 +4,6 @@ using Waveguard.Engine.Core;
 using Waveguard.Engine.Hosting;
 using Waveguard.Enemies;
 using Waveguard.Mission;
-using Waveguard.Platform.Audio;
 using Waveguard.Platform.Character;
 
 namespace Waveguard.Content;
@@ -32,12 +31,10 @@ public static class MissionScene
     /// <summary>The input scheme the player rig starts with; the console's "controls" switches it.</summary>
     public static InputScheme StartScheme = InputScheme.Desktop;
 
-    /// <summary>Registers the scene, its sound bridge, the soldiers' looks and the console's "env" and "controls".</summary>
+    /// <summary>Registers the scene, the soldiers' looks and the console's "env" and "controls".</summary>
     public static void Register(Runtime rt)
     {
         rt.Scenes.Register(Name, _ => Build(rt));
-        var audio = PlatformAudio.Of(rt);
-        audio.Backend ??= new MissionSounds.SourceBackend();
         DressSoldierTemplate(rt, GameSetup.SoldierTemplate, Uniform.Enemy);
         DressSoldierTemplate(rt, GameSetup.FriendTemplate, Uniform.Friend);
         RegisterCommands(rt);

@@ -1,13 +1,11 @@
 using Waveguard.Engine.Audio;
-using Waveguard.Engine.Core;
 using Waveguard.Platform.Audio;
 
 namespace Waveguard.Content;
 
 /// <summary>
 /// The mission scene's sounds, synthesised at start-up: three short start
-/// stingers (one is played when play begins), the team-death sound, and the
-/// bridge that plays the game's sound handles on the objects' audio sources.
+/// stingers (one is played when play begins) and the team-death sound.
 /// </summary>
 public static class MissionSounds
 {
@@ -41,16 +39,5 @@ public static class MissionSounds
         var bass = Synth.Jingle(name + " bass", low, noteSeconds, Waveform.Triangle, 0.45f);
         var hit = Synth.Noise(name + " hit", 0.18f, 0.5f, 0.05f, 0.6f);
         return Synth.Mix(name, lead, bass, hit);
-    }
-
-    /// <summary>Plays a sound handle's clip as a one-shot on the audio source of the object (adding one if it has none).</summary>
-    public sealed class SourceBackend : ISoundBackend
-    {
-        public void PlayOneShot(SceneObject source, SoundClip clip, float volumeScale)
-        {
-            if (clip.Asset is not AudioClip samples) return;
-            var src = source.Get<AudioSource>() ?? source.Add<AudioSource>(s => s.PlayOnEnable = false);
-            src.PlayOneShot(samples, volumeScale);
-        }
     }
 }
