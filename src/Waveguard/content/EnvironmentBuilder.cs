@@ -50,8 +50,9 @@ public static class EnvironmentBuilder
             a.SkyTop = L.SkyTop;
             a.SkyHorizon = L.SkyHorizon;
             a.SkyGround = Color.Lerp(L.Ground, Color.Black, 0.2f);
-            a.AmbientSky = L.Ambient;
-            a.AmbientGround = Color.Lerp(L.Ambient, Color.Black, 0.4f);
+            // soft fill: faces turned from the sun stay readable, faces toward it do not burn out
+            a.AmbientSky = Scaled(L.Ambient, SkyFill);
+            a.AmbientGround = Scaled(Color.Lerp(L.Ambient, L.Ground, 0.35f), GroundFill);
             a.FogEnabled = true;
             a.FogColor = L.Fog;
             a.FogStart = L.FogStart;
@@ -63,9 +64,14 @@ public static class EnvironmentBuilder
         {
             l.Type = LightType.Directional;
             l.Color = L.Sun;
-            l.Intensity = 1f;
+            l.Intensity = SunIntensity;
         });
     }
+
+    /// <summary>The balance of the flat-shaded look: sun strength and the fill from the sky and the ground.</summary>
+    public const float SunIntensity = 0.55f, SkyFill = 1.12f, GroundFill = 1.3f;
+
+    private static Color Scaled(Color c, float k) => new(c.R * k, c.G * k, c.B * k, 1f);
 
     private static void BuildGround(SceneKit kit, SceneObject root, EnvironmentLayout L)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Waveguard.Ads;
 using Waveguard.Engine.Core;
+using Waveguard.Engine.Rendering;
 using Waveguard.Engine.UI;
 using Waveguard.Mission;
 using Waveguard.Platform.Character;
@@ -125,10 +126,14 @@ public static class MissionHud
     }
 
     /// <summary>The panel the mission waits behind: what it is, how to play, and the "Start" button.</summary>
-    public static (SceneObject Panel, Button Start) BuildStartPanel(Runtime rt, Action start)
+    public static (SceneObject Panel, Button Start) BuildStartPanel(Runtime rt, SceneObject playerView, Action start)
     {
         var canvas = Ui.CreateCanvas("StartPanel", 20, runtime: rt);
         var panel = canvas.Owner;
+        // the frozen level shows behind the panel, seen from where the player stands
+        var preview = new SceneObject(rt, "PreviewCamera", panel);
+        preview.Add<Camera>(c => { c.FieldOfView = 66f; c.Near = 0.05f; c.Far = 400f; });
+        preview.Add<PlayerPreviewCamera>(c => c.view = playerView);
         panel.Add<BannerHandlerScript>(b => b.MyBannerOption = BANNEROPTION.ShowBanner);
         var dim = Ui.CreateStretched(panel, "Dim").Owner.Add<Image>(i => i.Color = new Color(0.02f, 0.03f, 0.04f, 0.45f));
         dim.RaycastTarget = true;

@@ -81,7 +81,7 @@ public static class MissionScene
         waves.PlayerWeaponsComponent = rig.Inventory;
 
         game_starter? starter = null;
-        var (panel, _) = MissionHud.BuildStartPanel(rt, () => starter?.start_the_game());
+        var (panel, _) = MissionHud.BuildStartPanel(rt, rig.View, () => starter?.start_the_game());
         parts.StartPanel = panel;
 
         var starterObj = new SceneObject(rt, "GameStarter");

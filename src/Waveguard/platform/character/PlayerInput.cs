@@ -63,7 +63,11 @@ public class PlayerInput : Component
     /// <summary>The HUD object that pauses the mission when sent "paused_btn_pressed".</summary>
     public SceneObject? pauseReceiver;
 
+    /// <summary>Frames after the cursor is captured whose mouse motion is not taken as look.</summary>
+    public const int CaptureSettleFrames = 2;
+
     private long sampledFrame = -1;
+    private int captureSettle;
     private bool jumpQueued, crouchQueued, pauseQueued, jumpButtonHeld;
     private int stickFinger = -1, lookFinger = -1;
     private Vector2 stickOrigin;
@@ -172,6 +176,9 @@ public class PlayerInput : Component
         bool clickToCapture = playing && !s.CursorLocked && s.WasPressed(MouseButton.Left) && !OverUi(s, s.MousePosition);
         if (clickToCapture) freedByEsc = false;
         bool wantLock = playing && !freedByEsc && !inputLocked && !pausedHere;
+        // the frames right after the capture carry the jump of the cursor to its
+        // captured place, not the player's hand: they do not turn the view
+        if (wantLock && !s.CursorLocked) captureSettle = CaptureSettleFrames;
         s.CursorLocked = wantLock;
         s.CursorVisible = !wantLock;
         if (!wantLock) return;
@@ -183,6 +190,7 @@ public class PlayerInput : Component
         if (moveX != 0f && moveY != 0f) { moveX *= 0.70710678f; moveY *= 0.70710678f; }
 
         var d = s.MouseDelta;
+        if (captureSettle > 0) { captureSettle--; d = Vector2.Zero; }
         lookX = d.X * lookPerPixel;
         lookY = d.Y * lookPerPixel;
 
