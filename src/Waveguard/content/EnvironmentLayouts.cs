@@ -96,6 +96,9 @@ public static class EnvironmentLayouts
 
     private static LayoutPoint P(float x, float z, float yaw, float y = 0f) => new(new Vector3(x, y, z), yaw);
 
+    /// <summary>A ground point facing the middle of the map, so whoever starts there looks into the level, not at its edge.</summary>
+    private static LayoutPoint TowardCentre(float x, float z) => new(new Vector3(x, 0, z), MathX.Wrap360(MathF.Atan2(-x, -z) * MathX.Rad2Deg));
+
     private static Vector3[] Route(params float[] xz)
     {
         var r = new Vector3[xz.Length / 2];
@@ -189,8 +192,9 @@ public static class EnvironmentLayouts
             Ambient = new Color(0.5f, 0.46f, 0.42f),
         };
         float[] wave = { -60, 60, -20, 62, 25, 60, 60, 58, 62, 20, 64, -25, 58, -62, 20, -64, -30, -62, -62, -40, -64, 10, 0, 35, 35, 30, -35, 30 };
-        for (int i = 0; i < wave.Length; i += 2) L.WavePoints.Add(P(wave[i], wave[i + 1], 180));
-        L.PlayerTdmPoints.AddRange(new[] { P(-6, -66, 0), P(-2, -68, 0), P(2, -68, 0), P(6, -66, 0) });
+        for (int i = 0; i < wave.Length; i += 2) L.WavePoints.Add(TowardCentre(wave[i], wave[i + 1]));
+        // the player (point 0) starts behind his three teammates, who stand ahead of him in a wedge
+        L.PlayerTdmPoints.AddRange(new[] { P(0, -70, 0), P(-4, -64, 0), P(0, -62, 0), P(4, -64, 0) });
         L.EnemyTdmPoints.AddRange(new[] { P(-20, 66, 180), P(-8, 68, 180), P(4, 68, 180), P(16, 66, 180), P(-30, 60, 180), P(28, 60, 180) });
         L.BarrelPoints.AddRange(new[] { P(-4, 16, 0), P(14, -6, 0), P(-30, -14, 0), P(30, 14, 0), P(6, 44, 0), P(-42, 24, 0) });
         L.MovingPoints.Add(new MovingPoint(new Vector3(-70, 0, 40), 90, Route(-50, 40, -20, 45, 10, 45, 40, 40)));
@@ -256,8 +260,8 @@ public static class EnvironmentLayouts
             GroundTag = "Dirt",
         };
         float[] wave = { -62, 58, -24, 64, 18, 62, 58, 60, 64, 14, 62, -30, 50, -62, 8, -62, -34, -60, -64, -30, -62, 14, 38, 36, -30, 36, 0, 46 };
-        for (int i = 0; i < wave.Length; i += 2) L.WavePoints.Add(P(wave[i], wave[i + 1], 180));
-        L.PlayerTdmPoints.AddRange(new[] { P(-66, -6, 90), P(-68, -2, 90), P(-68, 2, 90), P(-66, 6, 90) });
+        for (int i = 0; i < wave.Length; i += 2) L.WavePoints.Add(TowardCentre(wave[i], wave[i + 1]));
+        L.PlayerTdmPoints.AddRange(new[] { P(-70, 0, 90), P(-64, -4, 90), P(-62, 0, 90), P(-64, 4, 90) });
         L.EnemyTdmPoints.AddRange(new[] { P(66, -16, 270), P(68, -6, 270), P(68, 6, 270), P(66, 16, 270), P(60, 28, 270), P(60, -28, 270) });
         L.BarrelPoints.AddRange(new[] { P(8, 8, 0), P(-10, -6, 0), P(22, -8, 0), P(-24, 22, 0), P(36, 4, 0), P(-4, 20, 0) });
         L.MovingPoints.Add(new MovingPoint(new Vector3(-70, 0, -45), 90, Route(-50, -45, -20, -40, 10, -40, 40, -45)));
@@ -331,8 +335,8 @@ public static class EnvironmentLayouts
             GroundTag = "Untagged",
         };
         float[] wave = { -60, 56, -20, 62, 22, 60, 58, 52, 62, 12, 60, -24, 48, -56, 6, -60, -30, -58, -62, -30, -62, 8, 0, 30, 32, 26, -34, 24 };
-        for (int i = 0; i < wave.Length; i += 2) L.WavePoints.Add(P(wave[i], wave[i + 1], 180));
-        L.PlayerTdmPoints.AddRange(new[] { P(-8, -62, 0), P(-3, -64, 0), P(3, -64, 0), P(8, -62, 0) });
+        for (int i = 0; i < wave.Length; i += 2) L.WavePoints.Add(TowardCentre(wave[i], wave[i + 1]));
+        L.PlayerTdmPoints.AddRange(new[] { P(0, -68, 0), P(-4, -62, 0), P(0, -60, 0), P(4, -62, 0) });
         L.EnemyTdmPoints.AddRange(new[] { P(-22, 62, 180), P(-10, 64, 180), P(2, 64, 180), P(14, 62, 180), P(-34, 56, 180), P(30, 58, 180) });
         L.BarrelPoints.AddRange(new[] { P(-14, 4, 0), P(16, -8, 0), P(-30, -26, 0), P(34, 18, 0), P(4, 42, 0), P(-44, 36, 0) });
         L.MovingPoints.Add(new MovingPoint(new Vector3(-70, 0, 0), 90, Route(-50, 0, -20, 4, 10, 4, 40, 0)));

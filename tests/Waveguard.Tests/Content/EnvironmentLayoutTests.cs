@@ -54,6 +54,19 @@ public class EnvironmentLayoutTests
         Assert.All(ByName(name).LeftOut, p => Assert.Matches("^(crate|sandbags|rock|tree trunk|log pile|pallets|boulder|container) ", p.Name));
     }
 
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void WavePointsFaceIntoTheLevel(string name)
+    {
+        // the player starts on a wave point facing its way: never at the edge of the map
+        foreach (var p in ByName(name).WavePoints)
+        {
+            var facing = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, p.Yaw, 0f));
+            var toCentre = Vector3.Normalize(-p.Position with { Y = 0 });
+            Assert.True(Vector3.Dot(facing, toCentre) > 0.99f, $"{p.Position} faces {facing}");
+        }
+    }
+
     [Fact]
     public void CustomPositionLevelsOneToThreeHaveThreeToSixEnemyPoints()
     {

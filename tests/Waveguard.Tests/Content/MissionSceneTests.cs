@@ -207,12 +207,22 @@ public class MissionSceneTests
         f.Parts.Hud.Gui.MissionEnded += won => outcome = won;
         var yaw = MathX.ToEuler(f.Rig.Player.Transform.Rotation).Y;
 
+        // a soldier has the player in his sights: the death is replayed from him
+        var killer = f.Rt.Objects.FindFirst<Waveguard.Enemies.AI>()!;
+        killer.AmAttacking = true;
         vitals.ApplyDamage(1000f);
         Assert.Equal(MissionScene.StartingLives - 1, vitals.MyLifes);
         Assert.True(vitals.IsDead);
         Assert.False(f.Parts.Hud.PlayerCanvas.ActiveSelf);
         f.Host.Frames(5);
         Assert.False(f.Rig.Look.Enabled);
+        Assert.True(f.Rig.DeathCam.ActiveInHierarchy);
+        Assert.True(f.Rig.CameraControl.thirdPerson);
+        var world = f.Rt.GetSystem<RenderWorld>();
+        Assert.Same(f.Rig.DeathCam.Get<Camera>(), world.DrawingCamera);
+        // the body is shown from outside while the replay runs
+        Assert.All(f.Rig.Model.GetAllInChildren<MeshRenderer>(), r => Assert.True(r.IsActiveAndEnabled));
+        killer.AmAttacking = false;
 
         Assert.True(f.Host.RunUntil(() => !vitals.IsDead, 600), "respawned");
         Assert.Equal(vitals.maxHitPoints, vitals.hitPoints);
