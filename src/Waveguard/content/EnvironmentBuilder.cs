@@ -73,34 +73,55 @@ public static class EnvironmentBuilder
 
     private static Color Scaled(Color c, float k) => new(c.R * k, c.G * k, c.B * k, 1f);
 
+    /// <summary>How far past the playable square the ground is solid (the edge ridges stand inside it).</summary>
+    public const float SolidMargin = 6f;
+
     private static void BuildGround(SceneKit kit, SceneObject root, EnvironmentLayout L)
     {
         var rt = kit.Runtime;
-        float size = L.Size + GroundMargin * 2;
+        float half = L.Size / 2;
+        float seen = half + GroundMargin, solid = half + SolidMargin;
+        // a shore cuts the ground where the water begins; the water then reaches to the horizon
+        Prop? water = null;
+        foreach (var p in L.Props) if (p.Name == "water") water = p;
+        float east = water is { } w ? w.Center.X - w.Size.X / 2 : seen;
+        float solidEast = MathF.Min(solid, east);
+
         var ground = new SceneObject(rt, "Ground", root) { Tag = L.GroundTag };
+        ground.Transform.LocalPosition = new Vector3((east - seen) / 2, 0f, 0f);
         ground.Add<MeshRenderer>(r =>
         {
-            r.Mesh = Mesh.Plane(size, size, 1, "ground");
+            r.Mesh = Mesh.Plane(east + seen, seen * 2, 1, "ground");
             r.Material = kit.MaterialFor(L.Ground);
             r.IsStatic = true;
         });
-        ground.Add<BoxCollider>(c =>
+        var floor = new SceneObject(rt, "Ground collider", root) { Tag = L.GroundTag };
+        floor.Transform.LocalPosition = new Vector3((solidEast - solid) / 2, -0.5f, 0f);
+        floor.Add<BoxCollider>(c => c.Size = new Vector3(solidEast + solid, 1f, solid * 2));
+
+        if (water is { } sea)
         {
-            c.Size = new Vector3(size, 1f, size);
-            c.Center = new Vector3(0f, -0.5f, 0f);
-        });
+            // open water past the basin, and a wall no one sees along the quay so nobody walks into the sea
+            float top = sea.Center.Y + sea.Size.Y / 2;
+            float width = seen + 40f - east;
+            kit.Shape(root, "open water", PropShape.Box, new Vector3(east + width / 2, top - 0.01f, 0f), new Vector3(width, 0.02f, seen * 2), sea.Color, isStatic: true)
+                .Owner.Tag = "Water";
+            var wall = new SceneObject(rt, "Quay wall", root);
+            wall.Transform.LocalPosition = new Vector3(east + 0.5f, 2f, 0f);
+            wall.Add<BoxCollider>(c => c.Size = new Vector3(1f, 4f, solid * 2));
+        }
 
         // patches of a lighter and a darker ground tone, so distance and motion read
         var patches = new SceneObject(rt, "Ground patches", root);
         var rng = new GameRandom(L.Name.Length * 7919 + 17);
         var light = Color.Lerp(L.Ground, Color.White, 0.12f);
         var dark = Color.Lerp(L.Ground, Color.Black, 0.12f);
-        float half = L.Size / 2;
+        float maxX = MathF.Min(half, east - 12f);
         for (int i = 0; i < 28; i++)
         {
-            float w = rng.Range(6f, 18f), d = rng.Range(6f, 18f);
-            var c = new Vector3(rng.Range(-half, half), 0.03f + i * 0.002f, rng.Range(-half, half));
-            kit.Shape(patches, "patch", PropShape.Box, c, new Vector3(w, 0.02f, d), i % 2 == 0 ? light : dark, rng.Range(0f, 90f), isStatic: true);
+            float pw = rng.Range(6f, 18f), pd = rng.Range(6f, 18f);
+            var c = new Vector3(rng.Range(-half, maxX), 0.03f + i * 0.002f, rng.Range(-half, half));
+            kit.Shape(patches, "patch", PropShape.Box, c, new Vector3(pw, 0.02f, pd), i % 2 == 0 ? light : dark, rng.Range(0f, 90f), isStatic: true);
         }
     }
 

@@ -25,7 +25,7 @@ public static class MissionHud
     {
         public SceneObject Hud = null!, GamePlayCanvas = null!, PlayerCanvas = null!, Crosshair = null!;
         public SceneObject TouchControls = null!, JoyStick = null!, JumpButton = null!, CrouchButton = null!, PauseButton = null!;
-        public SceneObject LoadOutPanel = null!, HudNavigation = null!;
+        public SceneObject LoadOutPanel = null!, HudNavigation = null!, PausedOverlay = null!;
         public RectTransform StickBase = null!, StickKnob = null!;
         public InGameGUI Gui = null!;
         public GameManager Manager = null!;
@@ -57,6 +57,11 @@ public static class MissionHud
         hpText.RaycastTarget = false;
         var lives = Ui.CreateText(p.PlayerCanvas, "Lives", "LIVES 3", 24, Accent, Anchor.TopLeft, new Vector2(24, -20), new Vector2(220, 36), TextAlignment.MiddleLeft, UiFont.Bold);
         lives.RaycastTarget = false;
+        p.PausedOverlay = Ui.CreateImage(p.PlayerCanvas, "PausedOverlay", Panel, Anchor.Center, new Vector2(0, 120), new Vector2(460, 110)).Owner;
+        Ui.CreateText(p.PausedOverlay, "Title", "PAUSED", 44, Color.White, Anchor.Top, new Vector2(0, -8), new Vector2(440, 56), TextAlignment.MiddleCenter, UiFont.Bold).RaycastTarget = false;
+        Ui.CreateText(p.PausedOverlay, "Hint", "ESC or click to resume", 20, Accent, Anchor.Bottom, new Vector2(0, 10), new Vector2(440, 30), TextAlignment.MiddleCenter).RaycastTarget = false;
+        p.PausedOverlay.Get<Image>()!.RaycastTarget = false;
+        p.PausedOverlay.SetActive(false);
         p.VitalsHud = p.PlayerCanvas.Add<VitalsHud>(h =>
         {
             h.healthFill = fill;
@@ -118,6 +123,7 @@ public static class MissionHud
         input.joystickBase = hud.StickBase;
         input.joystickKnob = hud.StickKnob;
         input.pauseReceiver = hud.Hud;
+        input.pauseOverlay = hud.PausedOverlay;
         hud.PauseButton.Get<Button>()!.Clicked.AddListener(input.PauseButtonPressed);
         var jump = hud.JumpButton.Add<PointerEvents>();
         jump.Pressed.AddListener(_ => input.JumpButtonPressed());

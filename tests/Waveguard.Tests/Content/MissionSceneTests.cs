@@ -155,11 +155,51 @@ public class MissionSceneTests
         Assert.Equal(env.Layout.HeliFollowStart.Position, f.Rt.Objects.FindWithTag("heli_follow_point_s")!.Transform.Position);
 
         // the dressing is static and solid where the layout says so; the ground stops a ray
+        // the floor, and at a shore the wall that keeps the player out of the sea
         int solid = env.Layout.Props.Count(p => p.Solid);
-        Assert.Equal(solid + 1, env.Root.GetAllInChildren<Collider>().Count);
+        bool shore = env.Layout.Props.Any(p => p.Name == "water");
+        Assert.Equal(solid + 1 + (shore ? 1 : 0), env.Root.GetAllInChildren<Collider>().Count);
         Assert.All(env.Root.GetAllInChildren<MeshRenderer>(), r => Assert.True(r.IsStatic));
         Assert.True(Physics.Raycast(new Vector3(3f, 50f, -70f), Vector3.UnitY * -1f, out var hit, 100f));
         Assert.Equal(env.Layout.GroundTag, hit.Object.Tag);
+    }
+
+    [Fact]
+    public void TheHarbourQuayKeepsThePlayerOutOfTheSea()
+    {
+        using var f = new MissionSceneFixture(environment: 2);
+        f.ClickStart();
+        f.Rig.Motor.Teleport(new Vector3(68f, 0f, 0f) + game_starter.RespawnBodyOffset);
+        f.Rig.Look.ResetTo(MathX.Euler(0f, 90f, 0f));
+        f.Host.Frames(10);
+        var input = f.Rt.GetSystem<InputState>();
+        input.PressKey(Key.W);
+        input.PressKey(Key.Space);
+        f.Host.RunGameSeconds(3f);
+        input.ReleaseKey(Key.W);
+        input.ReleaseKey(Key.Space);
+        f.Host.RunGameSeconds(1f);
+        Assert.InRange(f.Rig.Mover.Feet.X, 72f, 75f);
+        Assert.True(f.Rig.Motor.grounded);
+        Assert.InRange(f.Rig.Mover.Feet.Y, -0.05f, 1f);
+    }
+
+    [Fact]
+    public void EscWithoutAPauseMenuFreezesTheMissionAndSaysSo()
+    {
+        using var f = new MissionSceneFixture();
+        f.ClickStart();
+        f.Host.Frames(5);
+        var input = f.Rt.GetSystem<InputState>();
+        input.TapKey(Key.Escape);
+        f.Host.Frame();
+        Assert.Equal(0f, f.Rt.Time.Scale);
+        Assert.True(f.Parts.Hud.PausedOverlay.ActiveInHierarchy);
+        Assert.False(input.CursorLocked);
+        input.TapKey(Key.Escape);
+        f.Host.Frame();
+        Assert.Equal(1f, f.Rt.Time.Scale);
+        Assert.False(f.Parts.Hud.PausedOverlay.ActiveInHierarchy);
     }
 
     [Theory]

@@ -62,6 +62,8 @@ public class PlayerInput : Component
 
     /// <summary>The HUD object that pauses the mission when sent "paused_btn_pressed".</summary>
     public SceneObject? pauseReceiver;
+    /// <summary>Shown while the body holds a pause of its own (no pause menu answered).</summary>
+    public SceneObject? pauseOverlay;
 
     /// <summary>Frames after the cursor is captured whose mouse motion is not taken as look.</summary>
     public const int CaptureSettleFrames = 2;
@@ -167,13 +169,13 @@ public class PlayerInput : Component
             if (pausedHere) Resume();
             else { pausePress = true; freedByEsc = true; }
         }
-        else if (pausedHere && s.WasPressed(MouseButton.Left) && !OverUi(s, s.MousePosition))
+        else if (pausedHere && s.WasPressed(MouseButton.Left) && !OverUi(s.MousePosition))
             Resume();
 
         // the cursor is captured while play runs; a menu, the start panel or Esc frees it,
         // and a click into the view (not on a button) captures it again
         if (!playing) freedByEsc = false;
-        bool clickToCapture = playing && !s.CursorLocked && s.WasPressed(MouseButton.Left) && !OverUi(s, s.MousePosition);
+        bool clickToCapture = playing && !s.CursorLocked && s.WasPressed(MouseButton.Left) && !OverUi(s.MousePosition);
         if (clickToCapture) freedByEsc = false;
         bool wantLock = playing && !freedByEsc && !inputLocked && !pausedHere;
         // the frames right after the capture carry the jump of the cursor to its
@@ -269,7 +271,7 @@ public class PlayerInput : Component
         return ui != null && (ui.IsPointerOnUi(t.Id) || ui.IsOverUi(t.Position));
     }
 
-    private bool OverUi(InputState s, Vector2 p)
+    private bool OverUi(Vector2 p)
     {
         var ui = Runtime.FindSystem<UiSystem>();
         return ui != null && ui.IsOverUi(p);
@@ -337,6 +339,7 @@ public class PlayerInput : Component
         timeScaleBeforePause = Runtime.Time.Scale;
         Runtime.Time.Scale = 0f;
         pausedHere = true;
+        pauseOverlay?.SetActive(true);
     }
 
     /// <summary>Ends a pause this component made (Esc without a pause menu); a click resumes it.</summary>
@@ -345,6 +348,7 @@ public class PlayerInput : Component
         if (!pausedHere) return;
         pausedHere = false;
         freedByEsc = false;
+        pauseOverlay?.SetActive(false);
         Runtime.Time.Scale = timeScaleBeforePause > 0f ? timeScaleBeforePause : 1f;
     }
 
