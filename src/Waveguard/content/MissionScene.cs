@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Hosting;
+using Waveguard.Engine.Navigation;
 using Waveguard.Enemies;
 using Waveguard.Mission;
 using Waveguard.Platform.Character;
@@ -31,10 +32,12 @@ public static class MissionScene
     /// <summary>The input scheme the player rig starts with; the console's "controls" switches it.</summary>
     public static InputScheme StartScheme = InputScheme.Desktop;
 
-    /// <summary>Registers the scene, the soldiers' looks and the console's "env" and "controls".</summary>
+    /// <summary>Registers the scene, the navigation grid it bakes, the soldiers' looks and the console's "env" and "controls".</summary>
     public static void Register(Runtime rt)
     {
         rt.Scenes.Register(Name, _ => Build(rt));
+        // the walkable grid bakes from the shown environment's static colliders when the scene activates
+        rt.GetSystem<NavigationGrid>();
         DressSoldierTemplate(rt, GameSetup.SoldierTemplate, Uniform.Enemy);
         DressSoldierTemplate(rt, GameSetup.FriendTemplate, Uniform.Friend);
         RegisterCommands(rt);

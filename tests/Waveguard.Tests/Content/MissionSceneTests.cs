@@ -164,6 +164,27 @@ public class MissionSceneTests
         Assert.Equal(env.Layout.GroundTag, hit.Object.Tag);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheNavigationGridBakesFromTheShownEnvironment(int index)
+    {
+        using var f = new MissionSceneFixture(environment: index);
+        var grid = f.Rt.GetSystem<Waveguard.Engine.Navigation.NavigationGrid>();
+        Assert.True(grid.IsBaked);
+        var layout = f.Parts.Environments[index].Layout;
+        // open ground is walkable, the inside of a building is not, and soldiers can walk between spawn points
+        Assert.All(layout.WavePoints, p => Assert.True(grid.IsWalkable(p.Position), $"wave point {p.Position} in {layout.Name}"));
+        var building = layout.Props.First(p => p.Name is "house" or "cabin" or "warehouse");
+        Assert.False(grid.IsWalkable(building.Center with { Y = 0f }));
+        var corners = new List<Vector3>();
+        var from = layout.WavePoints[0].Position;
+        var to = layout.WavePoints[layout.WavePoints.Count / 2].Position;
+        Assert.Equal(Waveguard.Engine.Navigation.PathStatus.Complete, grid.FindPath(from, to, corners));
+        Assert.True(corners.Count >= 2);
+    }
+
     [Fact]
     public void TheHarbourQuayKeepsThePlayerOutOfTheSea()
     {
@@ -182,6 +203,48 @@ public class MissionSceneTests
         Assert.InRange(f.Rig.Mover.Feet.X, 72f, 75f);
         Assert.True(f.Rig.Motor.grounded);
         Assert.InRange(f.Rig.Mover.Feet.Y, -0.05f, 1f);
+    }
+
+    [Fact]
+    public void TouchButtonsJumpAndCrouchWithoutTurningTheView()
+    {
+        MissionScene.StartScheme = InputScheme.Touch;
+        try
+        {
+            using var f = new MissionSceneFixture();
+            f.ClickStart();
+            f.Host.Frames(30);
+            Assert.True(f.Parts.Hud.TouchControls.ActiveInHierarchy);
+            var input = f.Rt.GetSystem<InputState>();
+            Vector2 Centre(SceneObject o)
+            {
+                var r = o.Get<RectTransform>()!.ComputeScreenRect();
+                return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            }
+            var yaw = f.Rig.View.Transform.Rotation;
+
+            // the jump button sits on the right half, where a drag would look: it jumps instead
+            var jump = Centre(f.Parts.Hud.JumpButton);
+            Assert.True(jump.X > 640f);
+            input.TouchDown(5, jump);
+            f.Host.Frame();
+            input.TouchMove(5, jump + new Vector2(-40f, 30f));
+            f.Host.Frame();
+            Assert.True(f.Rig.Motor.jumping);
+            Assert.Equal(-1, f.Rig.Input.LookFinger);
+            input.TouchUp(5);
+            f.Host.RunGameSeconds(1.5f);
+            Assert.True(f.Rig.Motor.grounded);
+            Assert.Equal(yaw, f.Rig.View.Transform.Rotation);
+
+            input.TouchDown(6, Centre(f.Parts.Hud.CrouchButton));
+            f.Host.Frame();
+            input.TouchUp(6);
+            f.Host.RunGameSeconds(0.5f);
+            Assert.True(f.Rig.Motor.crouched);
+            Assert.False(input.CursorLocked);
+        }
+        finally { MissionScene.StartScheme = InputScheme.Desktop; }
     }
 
     [Fact]

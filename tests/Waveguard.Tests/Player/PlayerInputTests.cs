@@ -88,7 +88,7 @@ public class PlayerInputTests
     }
 
     [Fact]
-    public void TouchFingersOnButtonsOrTheWrongHalfDoNotLookOrMove()
+    public void ExtraFingersDoNotTakeOverAndALiftedFingerLetsGo()
     {
         using var f = new PlayerRigFixture(InputScheme.Touch);
         var input = f.Rig.Input;

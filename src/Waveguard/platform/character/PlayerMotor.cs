@@ -62,6 +62,7 @@ public class PlayerMotor : Component
 
     public PlayerInput? input;
     public CharacterMover? mover;
+    public PlayerVitals? vitals;
     /// <summary>The view whose heading the stick follows; the body's own forward when missing.</summary>
     public Transform? view;
 
@@ -89,6 +90,7 @@ public class PlayerMotor : Component
     {
         input ??= Get<PlayerInput>();
         mover ??= Get<CharacterMover>();
+        vitals ??= Get<PlayerVitals>();
         if (view == null)
         {
             var cam = Owner.GetInChildren<PlayerCamera>(true);
@@ -124,7 +126,7 @@ public class PlayerMotor : Component
             wantJump = input.jumpPress;
             crouchToggle = input.crouchPress;
         }
-        if (Get<PlayerVitals>() is { IsDead: true }) { mx = my = 0f; wantSprint = wantJump = crouchToggle = false; }
+        if (vitals != null && vitals.IsDead) { mx = my = 0f; wantSprint = wantJump = crouchToggle = false; }
         inputX = mx;
         inputY = my;
 
