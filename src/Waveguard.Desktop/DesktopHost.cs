@@ -58,7 +58,8 @@ public static class DesktopHost
             throw new DesktopFailure("--frames must be 1 or more");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = (ConfigFlags)0;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);

@@ -23,6 +23,8 @@ public sealed class DesktopRunOptions
     public int Height { get; set; } = 720;
     public bool VSync { get; set; } = true;
     public bool Resizable { get; set; } = true;
+    /// <summary>4× multisampling of edges; costly on software GL.</summary>
+    public bool Antialiasing { get; set; } = true;
     public string Title { get; set; } = "Waveguard";
     /// <summary>Start with the F3 figures shown.</summary>
     public bool ShowStats { get; set; }

@@ -27,7 +27,7 @@ public static class RenderTestScene
     public static void Build(Waveguard.Engine.Core.Runtime runtime)
     {
         var env = runtime.CreateObject("Environment");
-        env.Add<Atmosphere>();
+        env.Add<Atmosphere>(a => { a.FogStart = 25f; a.FogEnd = 140f; });
 
         var sun = runtime.CreateObject("Sun");
         sun.Transform.Rotation = MathX.Euler(50f, -35f, 0f);
@@ -42,7 +42,7 @@ public static class RenderTestScene
         var ground = runtime.CreateObject("Ground");
         ground.Add<MeshRenderer>(r =>
         {
-            r.Mesh = Mesh.Plane(120f, 120f, 4);
+            r.Mesh = Mesh.Plane(320f, 320f, 8);
             r.Material = new Material("ground", new Color(0.42f, 0.52f, 0.30f));
             r.IsStatic = true;
         });
@@ -59,7 +59,7 @@ public static class RenderTestScene
 
         var lamp = runtime.CreateObject("Lamp");
         lamp.Transform.Position = new Vector3(1.2f, 1.6f, 0.6f);
-        lamp.Add<Light>(l => { l.Type = LightType.Point; l.Color = new Color(1f, 0.62f, 0.30f); l.Intensity = 1.6f; l.Range = 6f; });
+        lamp.Add<Light>(l => { l.Type = LightType.Point; l.Color = new Color(1f, 0.62f, 0.30f); l.Intensity = 1.2f; l.Range = 6f; });
         lamp.Add<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Sphere(0.12f, 8, 6);

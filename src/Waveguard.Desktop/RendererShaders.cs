@@ -15,34 +15,46 @@ internal static class RendererShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight;
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            // faces are flat, so the sun and ambient term is the same over a face: light it per vertex
+            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>One sun with a sky/ground ambient, up to eight point or spot lights, linear distance fog.</summary>
+    /// <summary>
+    /// The sun and ambient from the vertex stage, linear distance fog, and with
+    /// POINT_LIGHTS defined up to eight point or spot lights (a loop software GL
+    /// pays for even when no light is near, so objects out of reach of every
+    /// light use the variant without it).
+    /// </summary>
     public const string LitFragment = """
         #version 330
+        #define LIGHTS_VARIANT
         in vec3 fragPos;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int unlit;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
+        uniform int textured;
         uniform int lightCount;
         uniform vec4 lightPosRange[8];
         uniform vec4 lightColorKind[8];
@@ -53,16 +65,16 @@ internal static class RendererShaders
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 albedo = colDiffuse * fragColor;
+            if (textured == 1) albedo *= texture(texture0, fragTexCoord);
             vec3 col = albedo.rgb;
             if (unlit == 0)
             {
+                vec3 light = fragLight;
+        #ifdef POINT_LIGHTS
                 vec3 n = normalize(fragNormal);
-                vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                light += sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < 8; i++)
+                for (int i = 0; i < lightCount; i++)
                 {
-                    if (i >= lightCount) break;
                     vec3 toLight = lightPosRange[i].xyz - fragPos;
                     float d = length(toLight);
                     vec3 l = toLight / max(d, 0.0001);
@@ -77,6 +89,7 @@ internal static class RendererShaders
                     }
                     light += lightColorKind[i].rgb * att * max(dot(n, l), 0.0);
                 }
+        #endif
                 col = albedo.rgb * light;
             }
             float dist = length(fragPos - viewPos);

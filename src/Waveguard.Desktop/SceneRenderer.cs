@@ -31,17 +31,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int GlCullFront = 0, GlCullBack = 1;
     private const int GlQuads = 7;
 
-    private Shader lit, sky, effect;
-    private RMaterial material;
+    /// <summary>One variant of the lit shader with its material and uniform locations.</summary>
+    private sealed class LitProgram
+    {
+        public Shader Shader;
+        public RMaterial Material;
+        public int Unlit, Textured, SunDir, SunColor, AmbSky, AmbGround, LightCount, LightPos, LightColor, LightDir, ViewPos, FogColor, FogRange;
+        public int LastFlags = -1;
+
+        public LitProgram(Shader s)
+        {
+            Shader = s;
+            Unlit = Raylib.GetShaderLocation(s, "unlit");
+            Textured = Raylib.GetShaderLocation(s, "textured");
+            SunDir = Raylib.GetShaderLocation(s, "sunDir");
+            SunColor = Raylib.GetShaderLocation(s, "sunColor");
+            AmbSky = Raylib.GetShaderLocation(s, "ambientSky");
+            AmbGround = Raylib.GetShaderLocation(s, "ambientGround");
+            LightCount = Raylib.GetShaderLocation(s, "lightCount");
+            LightPos = Raylib.GetShaderLocation(s, "lightPosRange");
+            LightColor = Raylib.GetShaderLocation(s, "lightColorKind");
+            LightDir = Raylib.GetShaderLocation(s, "lightDirCone");
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+            FogColor = Raylib.GetShaderLocation(s, "fogColor");
+            FogRange = Raylib.GetShaderLocation(s, "fogRange");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = s;
+        }
+    }
+
+    private LitProgram plain = null!, withLights = null!;
+    private Shader sky, effect;
     private Texture2D white;
     private readonly Dictionary<EMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, (Texture2D tex, int version)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly StaticBatches statics = new();
     private readonly List<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> transparent = new();
+    private readonly List<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> opaque = new();
     private readonly Comparison<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> farFirst = (a, b) => b.dist.CompareTo(a.dist);
+    private readonly Comparison<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> nearFirst = (a, b) => a.dist.CompareTo(b.dist);
+
+    /// <summary>Squared distance from a point to the nearest point of a box (0 inside).</summary>
+    private static float BoxDistanceSquared(in Bounds b, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.Center) - b.Extents, Vector3.Zero);
+        return d.LengthSquared();
+    }
 
     // shader uniform locations
-    private int locUnlit, locSunDir, locSunColor, locAmbSky, locAmbGround, locLightCount, locLightPos, locLightColor, locLightDir, locViewPos, locFogColor, locFogRange;
     private int skyRight, skyUp, skyForward, skyTan, skyScreen, skyTop, skyHorizon, skyGround;
     private int fxViewPos, fxFogColor, fxFogRange, fxSoft;
 
@@ -50,6 +87,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] lightDir = new Vector4[RendererShaders.MaxLights];
     private readonly float[] lightScore = new float[RendererShaders.MaxLights];
     private int staticVersionBuilt = -1;
+    private int activeLights;
+    private LitProgram[] programs = Array.Empty<LitProgram>();
 
     /// <summary>Draw calls issued by the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -60,22 +99,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Loads shaders and defaults; needs an open window.</summary>
     public void Load()
     {
-        lit = LoadChecked(RendererShaders.LitVertex, RendererShaders.LitFragment, "lit surface");
+        plain = new LitProgram(LoadChecked(RendererShaders.LitVertex, RendererShaders.LitFragment, "lit surface"));
+        withLights = new LitProgram(LoadChecked(RendererShaders.LitVertex,
+            RendererShaders.LitFragment.Replace("#define LIGHTS_VARIANT", "#define POINT_LIGHTS", StringComparison.Ordinal), "lit surface"));
+        programs = new[] { plain, withLights };
         sky = LoadChecked(RendererShaders.PlainVertex, RendererShaders.SkyFragment, "sky");
         effect = LoadChecked(RendererShaders.PlainVertex, RendererShaders.EffectFragment, "particle");
-
-        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
-        locSunDir = Raylib.GetShaderLocation(lit, "sunDir");
-        locSunColor = Raylib.GetShaderLocation(lit, "sunColor");
-        locAmbSky = Raylib.GetShaderLocation(lit, "ambientSky");
-        locAmbGround = Raylib.GetShaderLocation(lit, "ambientGround");
-        locLightCount = Raylib.GetShaderLocation(lit, "lightCount");
-        locLightPos = Raylib.GetShaderLocation(lit, "lightPosRange");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColorKind");
-        locLightDir = Raylib.GetShaderLocation(lit, "lightDirCone");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(lit, "fogRange");
 
         skyRight = Raylib.GetShaderLocation(sky, "camRight");
         skyUp = Raylib.GetShaderLocation(sky, "camUp");
@@ -91,8 +120,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fxFogRange = Raylib.GetShaderLocation(effect, "fogRange");
         fxSoft = Raylib.GetShaderLocation(effect, "softEdge");
 
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = lit;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -133,11 +160,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = runtime.GetSystem<RenderWorld>();
         var cam = world.DrawingCamera;
         var atmo = world.Atmosphere;
-        if (cam == null)
-        {
-            Raylib.ClearBackground(ToRl(atmo.SkyHorizon));
-            return;
-        }
+        // colour and depth both: the sky covers the colour, but depth must start empty every frame
+        Raylib.ClearBackground(ToRl(atmo.SkyHorizon));
+        if (cam == null) return;
         if (world.StaticVersion != staticVersionBuilt)
         {
             statics.Rebuild(world);
@@ -162,16 +187,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         SetFrameUniforms(world, atmo, cam, camPos);
-        var frustum = cam.Frustum;
+        // beyond the end of the fog everything is fog-coloured against a horizon of the same colour
+        var frustum = atmo.FogEnabled ? cam.FrustumTo(atmo.FogEnd) : cam.Frustum;
 
-        // opaque: merged statics, then dynamic renderers
+        // opaque, nearest first so hidden pixels fail the depth test before shading
         transparent.Clear();
+        opaque.Clear();
         for (int i = 0; i < statics.Count; i++)
         {
             var b = statics[i];
             if (!frustum.Intersects(b.Bounds)) { Culled++; continue; }
-            if (b.Material.IsTransparent) { transparent.Add((Vector3.DistanceSquared(b.Bounds.Center, camPos), null, b)); continue; }
-            DrawGpu(b.Gpu, b.Material, Matrix4x4.Identity);
+            float d = BoxDistanceSquared(b.Bounds, camPos);
+            if (b.Material.IsTransparent) transparent.Add((d, null, b));
+            else opaque.Add((d, null, b));
         }
         var list = world.MeshRenderers;
         for (int i = 0; i < list.Count; i++)
@@ -181,8 +209,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) { Culled++; continue; }
             var mat = r.Material ?? DefaultMaterial;
-            if (mat.IsTransparent) { transparent.Add((Vector3.DistanceSquared(bounds.Center, camPos), r, null)); continue; }
-            DrawGpu(MeshFor(r.Mesh), mat, r.Transform.LocalToWorld);
+            float d = BoxDistanceSquared(bounds, camPos);
+            if (mat.IsTransparent) transparent.Add((d, r, null));
+            else opaque.Add((d, r, null));
+        }
+        opaque.Sort(nearFirst);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var (_, mr, batch) = opaque[i];
+            if (batch != null) DrawGpu(batch.Gpu, batch.Material, Matrix4x4.Identity, batch.Bounds);
+            else if (mr != null) DrawGpu(MeshFor(mr.Mesh!), mr.Material ?? DefaultMaterial, mr.Transform.LocalToWorld, mr.WorldBounds);
         }
 
         // transparent meshes, back to front, without writing depth
@@ -194,11 +230,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (_, mr, batch) = transparent[i];
             if (batch != null)
             {
-                DrawGpuBlended(batch.Gpu, batch.Material, Matrix4x4.Identity);
+                DrawGpuBlended(batch.Gpu, batch.Material, Matrix4x4.Identity, batch.Bounds);
                 continue;
             }
             if (mr == null) continue;
-            DrawGpuBlended(MeshFor(mr.Mesh!), mr.Material ?? DefaultMaterial, mr.Transform.LocalToWorld);
+            DrawGpuBlended(MeshFor(mr.Mesh!), mr.Material ?? DefaultMaterial, mr.Transform.LocalToWorld, mr.WorldBounds);
         }
 
         // particles and lines as camera-facing quads in two batches
@@ -229,25 +265,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetFrameUniforms(RenderWorld world, Atmosphere atmo, ECamera cam, Vector3 camPos)
     {
-        var sun = world.Sun;
-        var sunDir = sun != null ? sun.Direction : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
-        var sunCol = sun != null ? Scale(sun.Color, sun.Intensity) : Vector3.Zero;
-        SetVec3(lit, locSunDir, Vector3.Normalize(sunDir));
-        SetVec3(lit, locSunColor, sunCol);
-        SetColor3(lit, locAmbSky, atmo.AmbientSky);
-        SetColor3(lit, locAmbGround, atmo.AmbientGround);
-        SetVec3(lit, locViewPos, camPos);
         var fog = atmo.EffectiveFogColor;
         var fogVec = new Vector4(fog.R, fog.G, fog.B, atmo.FogEnabled ? 1f : 0f);
         var fogRange = new Vector2(atmo.FogStart, atmo.FogEnd);
-        Raylib.SetShaderValue(lit, locFogColor, fogVec, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(lit, locFogRange, fogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(effect, fxFogColor, fogVec, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(effect, fxFogRange, fogRange, ShaderUniformDataType.Vec2);
         SetVec3(effect, fxViewPos, camPos);
 
         // the point and spot lights that matter most to this view: near the camera and inside it
-        int n = 0;
+        activeLights = 0;
         var frustum = cam.Frustum;
         var lights = world.Lights;
         for (int i = 0; i < lights.Count; i++)
@@ -258,12 +284,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.Intersects(new Bounds(p, new Vector3(l.Range)))) continue;
             float score = Vector3.Distance(p, camPos) - l.Range;
             int slot;
-            if (n < RendererShaders.MaxLights) slot = n++;
+            if (activeLights < RendererShaders.MaxLights) slot = activeLights++;
             else
             {
                 slot = -1;
                 float worst = score;
-                for (int k = 0; k < n; k++) if (lightScore[k] > worst) { worst = lightScore[k]; slot = k; }
+                for (int k = 0; k < activeLights; k++) if (lightScore[k] > worst) { worst = lightScore[k]; slot = k; }
                 if (slot < 0) continue;
             }
             lightScore[slot] = score;
@@ -272,30 +298,67 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightColor[slot] = new Vector4(c, l.Type == LightType.Spot ? 1f : 0f);
             lightDir[slot] = new Vector4(l.Direction, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad));
         }
-        Raylib.SetShaderValue(lit, locLightCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
+
+        var sun = world.Sun;
+        var sunDir = Vector3.Normalize(sun != null ? sun.Direction : new Vector3(0.3f, -1f, 0.4f));
+        var sunCol = sun != null ? Scale(sun.Color, sun.Intensity) : Vector3.Zero;
+        foreach (var prog in programs)
         {
-            fixed (Vector4* pp = lightPos) Raylib.SetShaderValueV(lit, locLightPos, pp, ShaderUniformDataType.Vec4, n);
-            fixed (Vector4* pc = lightColor) Raylib.SetShaderValueV(lit, locLightColor, pc, ShaderUniformDataType.Vec4, n);
-            fixed (Vector4* pd = lightDir) Raylib.SetShaderValueV(lit, locLightDir, pd, ShaderUniformDataType.Vec4, n);
+            var sh = prog.Shader;
+            SetVec3(sh, prog.SunDir, sunDir);
+            SetVec3(sh, prog.SunColor, sunCol);
+            SetColor3(sh, prog.AmbSky, atmo.AmbientSky);
+            SetColor3(sh, prog.AmbGround, atmo.AmbientGround);
+            SetVec3(sh, prog.ViewPos, camPos);
+            Raylib.SetShaderValue(sh, prog.FogColor, fogVec, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(sh, prog.FogRange, fogRange, ShaderUniformDataType.Vec2);
+            prog.LastFlags = -1;
+        }
+        Raylib.SetShaderValue(withLights.Shader, withLights.LightCount, activeLights, ShaderUniformDataType.Int);
+        if (activeLights > 0)
+        {
+            fixed (Vector4* pp = lightPos) Raylib.SetShaderValueV(withLights.Shader, withLights.LightPos, pp, ShaderUniformDataType.Vec4, activeLights);
+            fixed (Vector4* pc = lightColor) Raylib.SetShaderValueV(withLights.Shader, withLights.LightColor, pc, ShaderUniformDataType.Vec4, activeLights);
+            fixed (Vector4* pd = lightDir) Raylib.SetShaderValueV(withLights.Shader, withLights.LightDir, pd, ShaderUniformDataType.Vec4, activeLights);
         }
     }
 
-    private void DrawGpu(GpuMesh gpu, EMaterial mat, in Matrix4x4 model)
+    /// <summary>Whether any of this frame's point or spot lights reaches into the box.</summary>
+    private bool LitByLights(in Bounds b)
+    {
+        for (int i = 0; i < activeLights; i++)
+        {
+            var l = lightPos[i];
+            var c = new Vector3(l.X, l.Y, l.Z);
+            if (BoxDistanceSquared(b, c) < l.W * l.W) return true;
+        }
+        return false;
+    }
+
+    private void DrawGpu(GpuMesh gpu, EMaterial mat, in Matrix4x4 model, in Bounds worldBounds)
     {
         if (gpu.VertexCount == 0) return;
+        var prog = !mat.Unlit && activeLights > 0 && LitByLights(worldBounds) ? withLights : plain;
         var c = mat.DrawColor;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(mat.Texture);
-        Raylib.SetShaderValue(lit, locUnlit, mat.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.DrawMesh(gpu.Mesh, material, ToRaylib(model));
+        prog.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
+        var tex = TextureFor(mat.Texture);
+        prog.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        int flags = (mat.Unlit ? 1 : 0) | (tex.Id != white.Id ? 2 : 0);
+        if (flags != prog.LastFlags)
+        {
+            // uniforms keep their value in the program: set them only when they change
+            Raylib.SetShaderValue(prog.Shader, prog.Unlit, flags & 1, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(prog.Shader, prog.Textured, flags >> 1, ShaderUniformDataType.Int);
+            prog.LastFlags = flags;
+        }
+        Raylib.DrawMesh(gpu.Mesh, prog.Material, ToRaylib(model));
         DrawCalls++;
     }
 
-    private void DrawGpuBlended(GpuMesh gpu, EMaterial mat, in Matrix4x4 model)
+    private void DrawGpuBlended(GpuMesh gpu, EMaterial mat, in Matrix4x4 model, in Bounds worldBounds)
     {
         if (mat.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-        DrawGpu(gpu, mat, model);
+        DrawGpu(gpu, mat, model, worldBounds);
         if (mat.Additive) Raylib.EndBlendMode();
     }
 
@@ -449,9 +512,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         statics.Clear();
         foreach (var (tex, _) in textures.Values) if (tex.Id != white.Id) Raylib.UnloadTexture(tex);
         textures.Clear();
-        if (lit.Id != 0) Raylib.UnloadShader(lit);
+        foreach (var p in programs) if (p.Shader.Id != 0) Raylib.UnloadShader(p.Shader);
+        programs = Array.Empty<LitProgram>();
         if (sky.Id != 0) Raylib.UnloadShader(sky);
         if (effect.Id != 0) Raylib.UnloadShader(effect);
-        lit = sky = effect = default;
+        sky = effect = default;
     }
 }

@@ -110,10 +110,13 @@ public sealed class Camera : Component
         RayThroughViewport(new Vector2(screen.X / MathF.Max(1, PixelWidth), screen.Y / MathF.Max(1, PixelHeight)));
 
     /// <summary>The view volume in world space.</summary>
-    public Frustum Frustum
+    public Frustum Frustum => FrustumTo(far);
+
+    /// <summary>The view volume cut at a nearer far distance (what lies in total fog need not be drawn).</summary>
+    public Frustum FrustumTo(float farDistance)
     {
-        get
         {
+            float far = MathF.Max(near + 0.01f, MathF.Min(this.far, farDistance));
             var rot = Transform.Rotation;
             var pos = Transform.Position;
             var fwd = Vector3.Transform(Vector3.UnitZ, rot);
