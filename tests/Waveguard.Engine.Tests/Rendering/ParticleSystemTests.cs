@@ -1,0 +1,128 @@
+using System.Numerics;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Hosting;
+using Waveguard.Engine.Rendering;
+
+namespace Waveguard.Engine.Tests.Rendering;
+
+public class ParticleSystemTests
+{
+    private static (Runtime rt, HeadlessHost host) Start()
+    {
+        var rt = new Runtime();
+        return (rt, new HeadlessHost(rt));
+    }
+
+    [Fact]
+    public void EmittedParticlesLiveTheirLifetimeAndThenGo()
+    {
+        var (rt, host) = Start();
+        using var _ = rt;
+        var ps = new SceneObject("fx").Add<ParticleSystem>(p =>
+        {
+            p.PlayOnEnable = false; p.LifetimeMin = 1f; p.LifetimeMax = 1f; p.SpeedMin = p.SpeedMax = 0f;
+        });
+        ps.Emit(12);
+        Assert.Equal(12, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+        Assert.True(ps.IsAlive());
+        host.RunGameSeconds(0.9);
+        Assert.Equal(12, ps.ParticleCount);
+        host.RunGameSeconds(0.2);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsAlive());
+    }
+
+    [Fact]
+    public void EmissionRateSettlesAtRateTimesLifetimeAndPausesWithTime()
+    {
+        var (rt, host) = Start();
+        using var _ = rt;
+        var ps = new SceneObject("smoke").Add<ParticleSystem>(p => { p.EmissionRate = 30f; p.LifetimeMin = p.LifetimeMax = 2f; });
+        Assert.True(ps.IsPlaying); // plays when enabled
+        host.RunGameSeconds(5);
+        Assert.InRange(ps.ParticleCount, 58, 62);
+        rt.Time.Scale = 0f;
+        int before = ps.ParticleCount;
+        host.Frames(120);
+        Assert.Equal(before, ps.ParticleCount);
+        rt.Time.Scale = 1f;
+        ps.Stop();
+        Assert.False(ps.IsPlaying);
+        Assert.True(ps.IsAlive()); // stopped, but the last particles still live
+        host.RunGameSeconds(2.1);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void OneShotCycleEmitsForItsDurationThenStopsWhenEmpty()
+    {
+        var (rt, host) = Start();
+        using var _ = rt;
+        var ps = new SceneObject("puff").Add<ParticleSystem>(p =>
+        {
+            p.Looping = false; p.Duration = 0.5f; p.EmissionRate = 20f; p.Burst = 5; p.LifetimeMin = p.LifetimeMax = 1f;
+        });
+        Assert.Equal(5, ps.ParticleCount);
+        host.RunGameSeconds(0.6);
+        Assert.InRange(ps.ParticleCount, 14, 15); // the burst and 0.5 s at 20 per second
+        Assert.False(ps.IsEmitting);
+        Assert.True(ps.IsPlaying);
+        host.RunGameSeconds(1.1);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void PlayStopAndAliveReachChildSystems()
+    {
+        var (rt, host) = Start();
+        using var _ = rt;
+        var root = new SceneObject("explosion");
+        var parent = root.Add<ParticleSystem>(p => { p.PlayOnEnable = false; p.EmissionRate = 0f; });
+        var child = new SceneObject("sparks", root).Add<ParticleSystem>(p => { p.PlayOnEnable = false; p.EmissionRate = 10f; p.LifetimeMin = p.LifetimeMax = 0.5f; });
+        parent.Play();
+        Assert.True(child.IsPlaying);
+        host.RunGameSeconds(0.3);
+        parent.Stop(withChildren: false);
+        Assert.False(parent.IsAlive(withChildren: false));
+        Assert.True(parent.IsAlive());
+        Assert.True(parent.IsPlayingWithChildren());
+        parent.Stop();
+        Assert.False(child.IsPlaying);
+        host.RunGameSeconds(0.6);
+        Assert.False(parent.IsAlive());
+    }
+
+    [Fact]
+    public void ParticlesLeaveAlongForwardInTheConeAndFallWithGravity()
+    {
+        var (rt, host) = Start();
+        using var _ = rt;
+        var o = new SceneObject("gun");
+        o.Transform.SetPositionAndRotation(new Vector3(5, 1, 0), MathX.LookRotation(Vector3.UnitX));
+        var ps = o.Add<ParticleSystem>(p =>
+        {
+            p.PlayOnEnable = false; p.ConeAngle = 10f; p.SpeedMin = p.SpeedMax = 10f; p.LifetimeMin = p.LifetimeMax = 5f; p.GravityScale = 1f;
+        });
+        ps.Emit(50);
+        foreach (var p in ps.Particles)
+        {
+            Assert.Equal(new Vector3(5, 1, 0), p.Position);
+            Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), Vector3.UnitX) >= MathF.Cos(10.01f * MathX.Deg2Rad));
+        }
+        host.RunGameSeconds(1);
+        foreach (var p in ps.Particles) Assert.True(p.Velocity.Y < -8f); // about one second of falling
+    }
+
+    [Fact]
+    public void ColourAndSizeRunOverTheLife()
+    {
+        var ps = new ParticleSystem { StartColor = Color.White, EndColor = new Color(1, 0, 0, 0), EndSizeScale = 3f };
+        var young = new Particle { Age = 0f, Lifetime = 2f, Size = 1f };
+        var half = new Particle { Age = 1f, Lifetime = 2f, Size = 1f };
+        Assert.Equal(Color.White, ps.ColorOf(young));
+        Assert.Equal(new Color(1, 0.5f, 0.5f, 0.5f), ps.ColorOf(half));
+        Assert.Equal(2f, ps.SizeOf(half), 4);
+    }
+}
