@@ -50,9 +50,10 @@ public static class RenderBenchmark
         });
         if (code != DesktopHost.ExitOk || frameMs.Count == 0)
         {
+            // the host has said why on standard error; a benchmark that did not run must not look like one that did
             output.WriteLine("render: the benchmark needs a window and did not run");
-            Environment.ExitCode = DesktopHost.ExitFailure;
-            return;
+            output.Flush();
+            Environment.Exit(DesktopHost.ExitFailure);
         }
         var world = runtime.GetSystem<RenderWorld>();
         int particles = 0;
