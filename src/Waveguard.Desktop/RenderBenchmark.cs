@@ -20,7 +20,8 @@ public static class RenderBenchmark
     public const int PartsPerSoldier = 10;
     public const int ParticleSystems = 4;
     public const int ParticlesPerSystem = 50;
-    private const int WarmupFrames = 60;
+    /// <summary>Game seconds before measuring: the smoke reaches its steady 200 particles after one lifetime.</summary>
+    private const double WarmupSeconds = 2.5;
     private const int MeasuredFrames = 300;
 
     [Benchmark("render")]
@@ -41,10 +42,10 @@ public static class RenderBenchmark
             Width = 1280,
             Height = 720,
             Title = "Waveguard render benchmark",
-            MaxFrames = WarmupFrames + MeasuredFrames,
+            ShouldQuit = () => frameMs.Count >= MeasuredFrames,
             FrameObserver = f =>
             {
-                if (f.Frame <= WarmupFrames) return;
+                if (runtime.Time.SinceSceneLoad < WarmupSeconds) return;
                 frameMs.Add(f.FrameMs); simMs.Add(f.SimMs); drawMs.Add(f.DrawMs); calls.Add(f.DrawCalls);
             },
         });
@@ -66,7 +67,7 @@ public static class RenderBenchmark
         foreach (var c in calls) { meanCalls += c; maxCalls = Math.Max(maxCalls, c); }
         meanCalls /= calls.Count;
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(inv, $"render: {StaticBoxes} static boxes, {Soldiers} soldiers x {PartsPerSoldier} parts, {particles} particles live at the end, {Screen.Width}x{Screen.Height}, {MeasuredFrames} frames after {WarmupFrames} warm-up"));
+        output.WriteLine(string.Create(inv, $"render: {StaticBoxes} static boxes, {Soldiers} soldiers x {PartsPerSoldier} parts, {particles} particles live, {Screen.Width}x{Screen.Height}, {frameMs.Count} frames after {WarmupSeconds} s of warm-up"));
         output.WriteLine("render mean frame: " + Benchmarks.Ratio(mean));
         output.WriteLine("render p99 frame: " + Benchmarks.Ratio(p99));
         output.WriteLine(string.Create(inv, $"render split: simulation {Average(simMs):0.000} ms, drawing {Average(drawMs):0.000} ms per frame"));
@@ -150,8 +151,8 @@ public static class RenderBenchmark
             o.Transform.SetPositionAndRotation(MathX.Rotate(MathX.Euler(0, a, 0), new Vector3(0, 0.5f, 8f)), MathX.Euler(-90f, 0, 0));
             o.Add<ParticleSystem>(p =>
             {
-                p.EmissionRate = 25f; p.LifetimeMin = 2f; p.LifetimeMax = 2f; p.Burst = ParticlesPerSystem;
-                p.MaxParticles = ParticlesPerSystem; p.SpeedMin = 0.6f; p.SpeedMax = 1.4f; p.SizeMin = 0.3f; p.SizeMax = 0.6f;
+                p.EmissionRate = ParticlesPerSystem / 2f; p.LifetimeMin = 2f; p.LifetimeMax = 2f;
+                p.MaxParticles = ParticlesPerSystem * 2; p.SpeedMin = 0.6f; p.SpeedMax = 1.4f; p.SizeMin = 0.3f; p.SizeMax = 0.6f;
                 p.EndSizeScale = 2f; p.StartColor = new Color(0.6f, 0.6f, 0.6f, 0.8f); p.EndColor = new Color(0.4f, 0.4f, 0.4f, 0f);
             });
         }

@@ -39,9 +39,16 @@ public sealed class AnimatorTransition
 /// <summary>A state of the controller: a clip (or none), a speed, a name ("Base Layer." + name in full).</summary>
 public sealed class AnimatorState
 {
-    public AnimatorState(string name, AnimationClip? clip) { Name = name; Clip = clip; }
+    public AnimatorState(string name, AnimationClip? clip)
+    {
+        Name = name;
+        Clip = clip;
+        FullName = AnimationController.LayerName + "." + name;
+    }
 
     public string Name { get; }
+    /// <summary>"Base Layer." + the name.</summary>
+    public string FullName { get; }
     public AnimationClip? Clip { get; set; }
     public float Speed { get; set; } = 1f;
     /// <summary>Optional float parameter that multiplies the speed.</summary>

@@ -88,10 +88,10 @@ public sealed class Animator : Component
     // ---- state ----------------------------------------------------------------
 
     /// <summary>The current state's full name ("Base Layer.Idle"), or "" without a controller.</summary>
-    public string CurrentStateName => current == null ? "" : AnimationController.LayerName + "." + current.Name;
+    public string CurrentStateName => current?.FullName ?? "";
     public string CurrentStateShortName => current?.Name ?? "";
     /// <summary>The state being faded into, or null.</summary>
-    public string? NextStateName => next == null ? null : AnimationController.LayerName + "." + next.Name;
+    public string? NextStateName => next?.FullName;
     public bool IsInTransition => next != null;
 
     /// <summary>Whether the current state has this short ("Active") or full ("Base Layer.Active") name.</summary>
@@ -99,7 +99,7 @@ public sealed class Animator : Component
     {
         if (current == null) return false;
         int h = name.GetHashCode(StringComparison.Ordinal);
-        return (h == current.FullHash || h == current.ShortHash) && (name == current.Name || name == AnimationController.LayerName + "." + current.Name);
+        return (h == current.FullHash || h == current.ShortHash) && (name == current.Name || name == current.FullName);
     }
 
     /// <summary>Seconds of the current state played so far (times its speed).</summary>

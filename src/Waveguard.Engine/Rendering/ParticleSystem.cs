@@ -33,14 +33,7 @@ public sealed class ParticleSystem : Renderer
     private float elapsed;
     private float emitDebt;
     private uint rng;
-    private static uint seedCounter = 0x2545F491;
     private int maxParticles = 1000;
-
-    public ParticleSystem()
-    {
-        rng = seedCounter = seedCounter * 747796405u + 2891336453u;
-        if (rng == 0) rng = 1;
-    }
 
     // ---- settings -----------------------------------------------------------
 
@@ -131,6 +124,7 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int n)
     {
         if (n <= 0) return;
+        if (rng == 0) Seed();
         var m = Owner != null ? Transform.LocalToWorld : Matrix4x4.Identity;
         var rot = Owner != null ? Transform.Rotation : Quaternion.Identity;
         for (int i = 0; i < n; i++)
@@ -261,6 +255,14 @@ public sealed class ParticleSystem : Renderer
                 if (comps[j] is ParticleSystem p && !p.destroyRequested) act(p);
             ForChildren(k, act);
         }
+    }
+
+    /// <summary>Each system draws from its own stream, seeded from the runtime's seed and the order systems first emit, so effects never disturb the game's random numbers and a seeded run replays.</summary>
+    private void Seed()
+    {
+        uint s = Owner != null ? (uint)Runtime.Random.Seed * 2654435761u + (uint)World.NextParticleSeed() * 40503u : 0x2545F491u;
+        s ^= s >> 16; s *= 0x7feb352du; s ^= s >> 15; s *= 0x846ca68bu; s ^= s >> 16;
+        rng = s == 0 ? 1u : s;
     }
 
     private float Next01()

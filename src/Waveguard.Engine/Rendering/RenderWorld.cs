@@ -94,6 +94,9 @@ public sealed class RenderWorld : IEngineSystem
 
     internal void StaticChanged() => StaticVersion++;
 
+    private int particleSeeds;
+    internal int NextParticleSeed() => ++particleSeeds;
+
     void IEngineSystem.OnSceneActivated(Runtime runtime, Scene scene) => StaticVersion++;
 
     void IEngineSystem.OnLateFrame(Runtime runtime)

@@ -126,3 +126,31 @@ public class ParticleSystemTests
         Assert.Equal(2f, ps.SizeOf(half), 4);
     }
 }
+
+public class ParticleReplayTests
+{
+    private static List<System.Numerics.Vector3> Run()
+    {
+        using var rt = new Runtime(seed: 11);
+        var host = new HeadlessHost(rt);
+        var ps = new SceneObject("fx").Add<ParticleSystem>(p => { p.EmissionRate = 40f; p.ConeAngle = 60f; p.SpeedMin = 1f; p.SpeedMax = 3f; });
+        int before = rt.Random.Range(0, 1_000_000);
+        host.Frames(30);
+        var after = new List<System.Numerics.Vector3>();
+        foreach (var p in ps.Particles) after.Add(p.Position);
+        // the game's own random stream is untouched by the effect
+        using var fresh = new Runtime(seed: 11);
+        Assert.Equal(fresh.Random.Range(0, 1_000_000), before);
+        Assert.Equal(rt.Random.Range(0, 1_000_000), fresh.Random.Range(0, 1_000_000));
+        return after;
+    }
+
+    [Fact]
+    public void SeededRunsEmitTheSameParticlesAndLeaveTheGameRandomAlone()
+    {
+        var a = Run();
+        var b = Run();
+        Assert.NotEmpty(a);
+        Assert.Equal(a, b);
+    }
+}
