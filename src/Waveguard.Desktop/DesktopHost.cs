@@ -43,19 +43,46 @@ public static class DesktopHost
         string? w = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(w))
             return "no display to open the window on (DISPLAY is not set); run under a virtual display: xvfb-run -a <command>";
+        // the window library crashes the process when it cannot reach the X server, so ask first
+        if (!string.IsNullOrEmpty(x) && !X11.CanConnect(x))
+            return $"the display \"{x}\" cannot be reached (no X server answers there); run under a virtual display: xvfb-run -a <command>";
         return null;
+    }
+
+    private static class X11
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        private static extern IntPtr XOpenDisplay(string? name);
+
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        private static extern int XCloseDisplay(IntPtr display);
+
+        public static bool CanConnect(string name)
+        {
+            try
+            {
+                var d = XOpenDisplay(name);
+                if (d == IntPtr.Zero) return false;
+                XCloseDisplay(d);
+                return true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return false; // no X client library: no X window either
+            }
+        }
     }
 
     private static int RunWindow(Runtime runtime, DesktopRunOptions options)
     {
-        var reason = MissingDisplayReason();
-        if (reason != null) throw new DesktopFailure(reason);
-
         RenderTestScene.Register(runtime);
         if (options.StartScene != null && !runtime.Scenes.IsRegistered(options.StartScene))
             throw new DesktopFailure($"there is no scene named \"{options.StartScene}\"; known scenes: {string.Join(", ", runtime.Scenes.Names)}");
         if (options.ScreenshotPath != null && options.ScreenshotAfterFrames < 1)
             throw new DesktopFailure("--frames must be 1 or more");
+
+        var reason = MissingDisplayReason();
+        if (reason != null) throw new DesktopFailure(reason);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = (ConfigFlags)0;

@@ -45,16 +45,19 @@ public class DesktopSmokeTests
         File.Delete(shot);
     }
 
-    [Fact]
-    public void NoDisplayIsOneLineNamingTheFixAndExitCodeTwo()
+    [Theory]
+    [InlineData(null)]      // no display at all
+    [InlineData(":187")]    // a display no server answers on
+    public void NoDisplayIsOneLineNamingTheFixAndExitCodeTwo(string? value)
     {
+        if (!OperatingSystem.IsLinux()) return;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         var oldErr = Console.Error;
         var err = new StringWriter();
         try
         {
-            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("DISPLAY", value);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
             Console.SetError(err);
             using var rt = new Runtime();
@@ -68,7 +71,6 @@ public class DesktopSmokeTests
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
         var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        if (!OperatingSystem.IsLinux()) return;
         Assert.Single(lines);
         Assert.StartsWith("error: ", lines[0]);
         Assert.Contains("xvfb-run -a", lines[0]);
@@ -80,18 +82,15 @@ public class DesktopSmokeTests
     {
         var oldErr = Console.Error;
         var err = new StringWriter();
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
         try
         {
             Console.SetError(err);
-            Environment.SetEnvironmentVariable("DISPLAY", display ?? ":0"); // pass the display check; the scene check comes first
             using var rt = new Runtime();
             Assert.Equal(2, DesktopHost.Run(rt, new DesktopRunOptions { StartScene = "no_such_scene" }));
         }
         finally
         {
             Console.SetError(oldErr);
-            Environment.SetEnvironmentVariable("DISPLAY", display);
         }
         Assert.Contains("no scene named \"no_such_scene\"", err.ToString());
         Assert.Contains(RenderTestScene.Name, err.ToString());
