@@ -347,8 +347,15 @@ public sealed class CommandConsole : IEngineSystem
             a.Expect(1, 1);
             var o = ConsoleTargets.FindObject(Runtime, a[0]) ?? throw new ConsoleError($"no object at \"{a[0]}\"");
             if (!o.ActiveInHierarchy) throw new ConsoleError($"\"{a[0]}\" is inactive and cannot be clicked");
-            Click(o);
+            if (!Click(o)) throw new ConsoleError($"\"{a[0]}\" does not take input now");
             return $"clicked {a[0]}";
+        });
+
+        Register("input", "input " + Input.InputCommands.Usage[6..], a =>
+        {
+            a.Expect(1);
+            string result = Input.InputCommands.Run(Runtime.GetSystem<Input.InputState>(), a.RestFrom(0));
+            return result.StartsWith("error: ", StringComparison.Ordinal) ? throw new ConsoleError(result[7..]) : result;
         });
 
         Register("send", "send path/to/object MESSAGE [ARG]", a =>
@@ -379,11 +386,16 @@ public sealed class CommandConsole : IEngineSystem
     }
 
     /// <summary>
-    /// Presses and releases the button on the object the way a pointer would.
-    /// Until the UI's buttons take pointer presses from here, this delivers the
-    /// "Click" message to the object's components.
+    /// Clicks the UI button or toggle on the object as a pointer would (false
+    /// when it does not take input); an object with neither hears the "Click" message.
     /// </summary>
-    private static void Click(SceneObject o) => o.Send("Click");
+    private static bool Click(SceneObject o)
+    {
+        if (o.Get<UI.Button>() is { } button) return button.Click();
+        if (o.Get<UI.Toggle>() is { } toggle) return toggle.Click();
+        o.Send("Click");
+        return true;
+    }
 
     private string Prefs(ConsoleArgs a)
     {

@@ -1,24 +1,26 @@
+using Waveguard.Engine.Audio;
 using Waveguard.Engine.Core;
 
 namespace Waveguard.Platform.Audio;
 
 /// <summary>
-/// A sound the game asks to play. The game holds clips by this handle; the
-/// audio backend resolves <see cref="Asset"/> (its own clip object) or, when
-/// none is attached, looks the clip up by <see cref="Name"/>.
+/// A sound the game asks to play: a name and, once the sound is made, its
+/// samples. A clip without samples plays nothing but is still journalled.
 /// </summary>
 public sealed class SoundClip
 {
-    public SoundClip(string name, object? asset = null)
+    public SoundClip(string name, AudioClip? asset = null)
     {
         Name = name;
         Asset = asset;
     }
 
+    public SoundClip(AudioClip asset) : this(asset.Name, asset) { }
+
     public string Name { get; }
 
-    /// <summary>The backend's clip (samples), attached when the sound is made.</summary>
-    public object? Asset { get; set; }
+    /// <summary>The samples, attached when the sound is made.</summary>
+    public AudioClip? Asset { get; set; }
 
     public override string ToString() => Name;
 }
@@ -35,9 +37,9 @@ public readonly record struct PlayedSound(SceneObject Source, SoundClip Clip, fl
 
 /// <summary>
 /// The game's door to audio output, one per runtime. Every request is kept in
-/// a short journal (what a headless run or a test can read back) and handed to
-/// the <see cref="Backend"/> when one is installed; with none the request is
-/// only journalled, which is what a headless run wants.
+/// a short journal (what a headless run or a test can read back) and played
+/// as a one-shot on the <see cref="AudioSource"/> of the object asked for;
+/// another <see cref="Backend"/> may take the request over.
 /// </summary>
 public sealed class PlatformAudio : IEngineSystem
 {
@@ -64,7 +66,8 @@ public sealed class PlatformAudio : IEngineSystem
     {
         if (journal.Count >= JournalCapacity) journal.RemoveAt(0);
         journal.Add(new PlayedSound(source, clip, volumeScale, source.Runtime.Time.FrameCount));
-        Backend?.PlayOneShot(source, clip, volumeScale);
+        if (Backend != null) { Backend.PlayOneShot(source, clip, volumeScale); return; }
+        if (clip.Asset != null) source.Get<AudioSource>()?.PlayOneShot(clip.Asset, volumeScale);
     }
 
     /// <summary>How many journalled requests played this clip.</summary>
