@@ -49,26 +49,36 @@ public static class DesktopHost
         return null;
     }
 
-    private static class X11
+    /// <summary>
+    /// Whether an X server answers on a display name, by connecting to its
+    /// socket as a client would. Plain sockets rather than the X client
+    /// library, so that library is first set up by the window library itself.
+    /// </summary>
+    internal static class X11
     {
-        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-        private static extern IntPtr XOpenDisplay(string? name);
-
-        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(IntPtr display);
-
-        public static bool CanConnect(string name)
+        public static bool CanConnect(string display)
         {
+            int colon = display.LastIndexOf(':');
+            if (colon < 0) return true; // not a form we know: let the window library judge
+            string host = display[..colon];
+            string rest = display[(colon + 1)..];
+            int dot = rest.IndexOf('.');
+            if (dot >= 0) rest = rest[..dot];
+            if (!int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number)) return true;
             try
             {
-                var d = XOpenDisplay(name);
-                if (d == IntPtr.Zero) return false;
-                XCloseDisplay(d);
-                return true;
+                if (host.Length == 0 || host == "unix")
+                {
+                    using var unix = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                    unix.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
+                    return true;
+                }
+                using var tcp = new System.Net.Sockets.TcpClient();
+                return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
             }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or IOException or ArgumentException)
             {
-                return false; // no X client library: no X window either
+                return false;
             }
         }
     }

@@ -10,7 +10,7 @@ namespace Waveguard.Desktop;
 /// <summary>
 /// The render test scaled up to a mission's load, drawn in a 1280 × 720
 /// window without vsync: 3 000 static boxes, 40 walking soldiers of 10
-/// animated parts, 200 live particles.
+/// animated parts, 200 live particles and a full mission HUD.
 /// </summary>
 public static class RenderBenchmark
 {
@@ -67,7 +67,7 @@ public static class RenderBenchmark
         foreach (var c in calls) { meanCalls += c; maxCalls = Math.Max(maxCalls, c); }
         meanCalls /= calls.Count;
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(inv, $"render: {StaticBoxes} static boxes, {Soldiers} soldiers x {PartsPerSoldier} parts, {particles} particles live, {Screen.Width}x{Screen.Height}, {frameMs.Count} frames after {WarmupSeconds} s of warm-up"));
+        output.WriteLine(string.Create(inv, $"render: {StaticBoxes} static boxes, {Soldiers} soldiers x {PartsPerSoldier} parts, {particles} particles live, a full HUD canvas, {Screen.Width}x{Screen.Height}, {frameMs.Count} frames after {WarmupSeconds} s of warm-up"));
         output.WriteLine("render mean frame: " + Benchmarks.Ratio(mean));
         output.WriteLine("render p99 frame: " + Benchmarks.Ratio(p99));
         output.WriteLine(string.Create(inv, $"render split: simulation {Average(simMs):0.000} ms, drawing {Average(drawMs):0.000} ms per frame"));
@@ -156,6 +156,8 @@ public static class RenderBenchmark
                 p.EndSizeScale = 2f; p.StartColor = new Color(0.6f, 0.6f, 0.6f, 0.8f); p.EndColor = new Color(0.4f, 0.4f, 0.4f, 0f);
             });
         }
+
+        HudCanvasSample.Build(runtime.CreateObject("HUD"));
     }
 
     /// <summary>A soldier of ten boxes: torso, head, upper and lower arms, thighs and shins.</summary>

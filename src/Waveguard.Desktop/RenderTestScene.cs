@@ -7,7 +7,8 @@ namespace Waveguard.Desktop;
 /// <summary>
 /// "render_test": a lit ground, coloured boxes (one red), spheres, a warm
 /// point light, a plume of particles and a laser line, seen from a camera
-/// tagged "MainCamera". Registered by the desktop host.
+/// tagged "MainCamera", with a canvas along the bottom edge (a bar at half
+/// fill, a text and a button). Registered by the desktop host.
 /// </summary>
 public static class RenderTestScene
 {
@@ -89,6 +90,8 @@ public static class RenderTestScene
             l.StartColor = new Color(1f, 0.2f, 0.2f); l.EndColor = new Color(1f, 0.5f, 0.4f, 0.6f);
             l.Material = new Material("laser") { Unlit = true, Additive = true };
         });
+
+        RenderTestCanvas.Build(runtime.CreateObject("UI"));
     }
 
     private static SceneObject Box(Waveguard.Engine.Core.Runtime runtime, string name, Vector3 pos, Vector3 size, Color color, float yaw, bool isStatic)

@@ -6,8 +6,9 @@ namespace Waveguard.Engine.Rendering;
 /// <summary>
 /// An RGBA8 picture held in memory (rows from the top). The desktop renderer
 /// uploads it on first use and again whenever <see cref="Version"/> changes.
+/// UI images can show it too.
 /// </summary>
-public sealed class Texture
+public sealed class Texture : Waveguard.Engine.UI.IPixelSource
 {
     public Texture(string name, int width, int height, byte[] rgba)
     {
