@@ -33,6 +33,7 @@ public static class RenderBenchmark
         var simMs = new List<double>(MeasuredFrames);
         var drawMs = new List<double>(MeasuredFrames);
         var calls = new List<int>(MeasuredFrames);
+        long allocStart = 0, allocEnd = 0;
         int code = DesktopHost.Run(runtime, new DesktopRunOptions
         {
             StartScene = SceneName,
@@ -46,6 +47,8 @@ public static class RenderBenchmark
             FrameObserver = f =>
             {
                 if (runtime.Time.SinceSceneLoad < WarmupSeconds) return;
+                if (frameMs.Count == 0) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                allocEnd = GC.GetAllocatedBytesForCurrentThread();
                 frameMs.Add(f.FrameMs); simMs.Add(f.SimMs); drawMs.Add(f.DrawMs); calls.Add(f.DrawCalls);
             },
         });
@@ -71,7 +74,8 @@ public static class RenderBenchmark
         output.WriteLine("render mean frame: " + Benchmarks.Ratio(mean));
         output.WriteLine("render p99 frame: " + Benchmarks.Ratio(p99));
         output.WriteLine(string.Create(inv, $"render split: simulation {Average(simMs):0.000} ms, drawing {Average(drawMs):0.000} ms per frame"));
-        output.WriteLine(string.Create(inv, $"render draw calls per frame: {meanCalls:0.0} mean, {maxCalls} max (target 600)"));
+        output.WriteLine(string.Create(inv, $"render draw calls per frame: {meanCalls:0.0} mean, {maxCalls} max (target 600; the HUD's 2D batches not counted)"));
+        output.WriteLine(string.Create(inv, $"render allocation on the main thread: {(allocEnd - allocStart) / (double)Math.Max(1, frameMs.Count - 1):0} bytes per frame"));
     }
 
     private static double Average(List<double> xs)

@@ -68,8 +68,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches statics = new();
     private readonly List<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> transparent = new();
     private readonly List<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> opaque = new();
-    private readonly Comparison<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> farFirst = (a, b) => b.dist.CompareTo(a.dist);
-    private readonly Comparison<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> nearFirst = (a, b) => a.dist.CompareTo(b.dist);
+    private static readonly ByDistance farFirst = new(nearestFirst: false), nearFirst = new(nearestFirst: true);
+
+    /// <summary>A comparer object rather than a delegate: sorting with it allocates nothing.</summary>
+    private sealed class ByDistance(bool nearestFirst) : IComparer<(float dist, MeshRenderer? r, StaticBatches.Batch? b)>
+    {
+        public int Compare((float dist, MeshRenderer? r, StaticBatches.Batch? b) x, (float dist, MeshRenderer? r, StaticBatches.Batch? b) y) =>
+            nearestFirst ? x.dist.CompareTo(y.dist) : y.dist.CompareTo(x.dist);
+    }
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside).</summary>
     private static float BoxDistanceSquared(in Bounds b, Vector3 p)
