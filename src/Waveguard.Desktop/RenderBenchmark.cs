@@ -61,7 +61,7 @@ public static class RenderBenchmark
         }
         var world = runtime.GetSystem<RenderWorld>();
         int particles = 0;
-        foreach (var p in world.ParticleSystems) particles += p.ParticleCount;
+        foreach (var p in world.ParticleSystems) particles += p.LiveCount;
         var sorted = frameMs.ToArray();
         Array.Sort(sorted);
         double mean = Average(frameMs);
@@ -92,7 +92,7 @@ public static class RenderBenchmark
         runtime.CreateObject("Environment").Add<Atmosphere>(a => { a.FogStart = 30f; a.FogEnd = 180f; });
         var sun = runtime.CreateObject("Sun");
         sun.Transform.Rotation = MathX.Euler(50f, -35f, 0f);
-        sun.Add<Light>(l => { l.Type = LightType.Directional; l.Intensity = 0.9f; l.Color = new Color(1f, 0.96f, 0.88f); });
+        sun.Add<Light>(l => { l.Kind = LightKind.Directional; l.Intensity = 0.9f; l.Color = new Color(1f, 0.96f, 0.88f); });
 
         var cam = runtime.CreateObject("Main Camera");
         cam.Tag = RenderWorld.MainCameraTag;
@@ -129,12 +129,12 @@ public static class RenderBenchmark
         }
 
         var walk = SoldierWalkClip();
-        var controller = new AnimationController("soldier");
+        var controller = new MotionController("soldier");
         controller.AddParameter("AnimState", ParameterType.Int);
         controller.AddState("Idle", SoldierIdleClip());
         controller.AddState("Walk", walk);
-        controller.AddTransition("Idle", "Walk").When("AnimState", ConditionMode.Equals, 1).Duration = 0.2f;
-        controller.AddTransition("Walk", "Idle").When("AnimState", ConditionMode.Equals, 0).Duration = 0.2f;
+        controller.AddTransition("Idle", "Walk").When("AnimState", ConditionMode.EqualTo, 1).BlendSeconds = 0.2f;
+        controller.AddTransition("Walk", "Idle").When("AnimState", ConditionMode.EqualTo, 0).BlendSeconds = 0.2f;
         var enemy = new Material("enemy", new Color(0.70f, 0.62f, 0.40f));
         var friend = new Material("friend", new Color(0.22f, 0.38f, 0.78f));
         var skin = new Material("skin", new Color(0.85f, 0.68f, 0.52f));
@@ -156,8 +156,8 @@ public static class RenderBenchmark
             o.Add<ParticleSystem>(p =>
             {
                 p.EmissionRate = ParticlesPerSystem / 2f; p.LifetimeMin = 2f; p.LifetimeMax = 2f;
-                p.MaxParticles = ParticlesPerSystem * 2; p.SpeedMin = 0.6f; p.SpeedMax = 1.4f; p.SizeMin = 0.3f; p.SizeMax = 0.6f;
-                p.EndSizeScale = 2f; p.StartColor = new Color(0.6f, 0.6f, 0.6f, 0.8f); p.EndColor = new Color(0.4f, 0.4f, 0.4f, 0f);
+                p.Capacity = ParticlesPerSystem * 2; p.SpeedMin = 0.6f; p.SpeedMax = 1.4f; p.SizeMin = 0.3f; p.SizeMax = 0.6f;
+                p.EndSizeScale = 2f; p.BirthColor = new Color(0.6f, 0.6f, 0.6f, 0.8f); p.DeathColor = new Color(0.4f, 0.4f, 0.4f, 0f);
             });
         }
 
@@ -195,7 +195,7 @@ public static class RenderBenchmark
     }
 
     /// <summary>Arms and legs swinging in opposition, knees and elbows bending, one second a stride.</summary>
-    public static AnimationClip SoldierWalkClip()
+    public static MotionClip SoldierWalkClip()
     {
         static Curve Swing(float amp, float phase, float bias = 0f)
         {
@@ -208,7 +208,7 @@ public static class RenderBenchmark
             var c = Curve.Smooth(pts);
             return c;
         }
-        var clip = new AnimationClip("walk") { Wrap = WrapMode.Loop, Length = 1f };
+        var clip = new MotionClip("walk") { Wrap = CurveWrap.Loop, Length = 1f };
         clip.Add("LegL", ChannelProperty.RotationX, Swing(30f, 0f));
         clip.Add("LegR", ChannelProperty.RotationX, Swing(30f, 0.5f));
         clip.Add("LegL/ShinL", ChannelProperty.RotationX, Swing(20f, 0.25f, 20f));
@@ -221,9 +221,9 @@ public static class RenderBenchmark
         return clip;
     }
 
-    public static AnimationClip SoldierIdleClip()
+    public static MotionClip SoldierIdleClip()
     {
-        var clip = new AnimationClip("idle") { Wrap = WrapMode.Loop, Length = 2f };
+        var clip = new MotionClip("idle") { Wrap = CurveWrap.Loop, Length = 2f };
         clip.Add("Torso", ChannelProperty.PositionY, Curve.Smooth((0f, 1.05f), (1f, 1.03f), (2f, 1.05f)));
         return clip;
     }
@@ -246,7 +246,7 @@ public static class RenderBenchmark
         {
             float cycle = ((float)Time.SinceSceneLoad + Phase) % 6f;
             bool walking = cycle < 4.5f;
-            animator?.SetInt("AnimState", walking ? 1 : 0);
+            animator?.SetIntParam("AnimState", walking ? 1 : 0);
             if (!walking) return;
             Transform.Rotate(Vector3.UnitY, 20f * Time.Delta, Space.World);
             Transform.Position += Transform.Forward * (Speed * Time.Delta);

@@ -32,7 +32,7 @@ public static class RenderTestScene
 
         var sun = runtime.CreateObject("Sun");
         sun.Transform.Rotation = MathX.Euler(50f, -35f, 0f);
-        sun.Add<Light>(l => { l.Type = LightType.Directional; l.Color = new Color(1f, 0.96f, 0.88f); l.Intensity = 0.9f; });
+        sun.Add<Light>(l => { l.Kind = LightKind.Directional; l.Color = new Color(1f, 0.96f, 0.88f); l.Intensity = 0.9f; });
 
         var cam = runtime.CreateObject("Main Camera");
         cam.Tag = RenderWorld.MainCameraTag;
@@ -60,7 +60,7 @@ public static class RenderTestScene
 
         var lamp = runtime.CreateObject("Lamp");
         lamp.Transform.Position = new Vector3(1.2f, 1.6f, 0.6f);
-        lamp.Add<Light>(l => { l.Type = LightType.Point; l.Color = new Color(1f, 0.62f, 0.30f); l.Intensity = 1.2f; l.Range = 6f; });
+        lamp.Add<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.62f, 0.30f); l.Intensity = 1.2f; l.Range = 6f; });
         lamp.Add<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Sphere(0.12f, 8, 6);
@@ -77,17 +77,17 @@ public static class RenderTestScene
             p.SpeedMin = 0.8f; p.SpeedMax = 1.6f;
             p.SizeMin = 0.3f; p.SizeMax = 0.5f; p.EndSizeScale = 2.5f;
             p.ConeAngle = 18f;
-            p.StartColor = new Color(1f, 0.75f, 0.3f, 0.9f);
-            p.EndColor = new Color(0.35f, 0.35f, 0.35f, 0f);
+            p.BirthColor = new Color(1f, 0.75f, 0.3f, 0.9f);
+            p.DeathColor = new Color(0.35f, 0.35f, 0.35f, 0f);
             p.Burst = 20;
         });
 
         var laser = runtime.CreateObject("Laser");
         laser.Add<LineRenderer>(l =>
         {
-            l.SetPositions(new[] { new Vector3(4.5f, 1.8f, 8f), new Vector3(-2.5f, 1.2f, 1f) });
-            l.StartWidth = 0.05f; l.EndWidth = 0.03f;
-            l.StartColor = new Color(1f, 0.2f, 0.2f); l.EndColor = new Color(1f, 0.5f, 0.4f, 0.6f);
+            l.SetPoints(new[] { new Vector3(4.5f, 1.8f, 8f), new Vector3(-2.5f, 1.2f, 1f) });
+            l.HeadWidth = 0.05f; l.TailWidth = 0.03f;
+            l.HeadColor = new Color(1f, 0.2f, 0.2f); l.TailColor = new Color(1f, 0.5f, 0.4f, 0.6f);
             l.Material = new Material("laser") { Unlit = true, Additive = true };
         });
 

@@ -78,9 +78,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside).</summary>
-    private static float BoxDistanceSquared(in Bounds b, Vector3 p)
+    private static float BoxDistanceSquared(in Aabb b, Vector3 p)
     {
-        var d = Vector3.Max(Vector3.Abs(p - b.Center) - b.Extents, Vector3.Zero);
+        var d = Vector3.Max(Vector3.Abs(p - b.Center) - b.HalfSize, Vector3.Zero);
         return d.LengthSquared();
     }
 
@@ -202,8 +202,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < statics.Count; i++)
         {
             var b = statics[i];
-            if (!frustum.Intersects(b.Bounds)) { Culled++; continue; }
-            float d = BoxDistanceSquared(b.Bounds, camPos);
+            if (!frustum.Intersects(b.Box)) { Culled++; continue; }
+            float d = BoxDistanceSquared(b.Box, camPos);
             if (b.Material.IsTransparent) transparent.Add((d, null, b));
             else opaque.Add((d, null, b));
         }
@@ -212,7 +212,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = list[i];
             if (r.batchVersion == staticVersionBuilt || r.Mesh == null || r.Mesh.VertexCount == 0) continue;
-            var bounds = r.WorldBounds;
+            var bounds = r.WorldBox;
             if (!frustum.Intersects(bounds)) { Culled++; continue; }
             var mat = r.Material ?? DefaultMaterial;
             float d = BoxDistanceSquared(bounds, camPos);
@@ -223,8 +223,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < opaque.Count; i++)
         {
             var (_, mr, batch) = opaque[i];
-            if (batch != null) DrawGpu(batch.Gpu, batch.Material, Matrix4x4.Identity, batch.Bounds);
-            else if (mr != null) DrawGpu(MeshFor(mr.Mesh!), mr.Material ?? DefaultMaterial, mr.Transform.LocalToWorld, mr.WorldBounds);
+            if (batch != null) DrawGpu(batch.Gpu, batch.Material, Matrix4x4.Identity, batch.Box);
+            else if (mr != null) DrawGpu(MeshFor(mr.Mesh!), mr.Material ?? DefaultMaterial, mr.Transform.LocalToWorld, mr.WorldBox);
         }
 
         // transparent meshes, back to front, without writing depth
@@ -236,11 +236,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (_, mr, batch) = transparent[i];
             if (batch != null)
             {
-                DrawGpuBlended(batch.Gpu, batch.Material, Matrix4x4.Identity, batch.Bounds);
+                DrawGpuBlended(batch.Gpu, batch.Material, Matrix4x4.Identity, batch.Box);
                 continue;
             }
             if (mr == null) continue;
-            DrawGpuBlended(MeshFor(mr.Mesh!), mr.Material ?? DefaultMaterial, mr.Transform.LocalToWorld, mr.WorldBounds);
+            DrawGpuBlended(MeshFor(mr.Mesh!), mr.Material ?? DefaultMaterial, mr.Transform.LocalToWorld, mr.WorldBox);
         }
 
         // particles and lines as camera-facing quads in two batches
@@ -285,9 +285,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.Type == LightType.Directional || l.Intensity <= 0f || l.Range <= 0f) continue;
+            if (l.Kind == LightKind.Directional || l.Intensity <= 0f || l.Range <= 0f) continue;
             var p = l.Transform.Position;
-            if (!frustum.Intersects(new Bounds(p, new Vector3(l.Range)))) continue;
+            if (!frustum.Intersects(new Aabb(p, new Vector3(l.Range)))) continue;
             float score = Vector3.Distance(p, camPos) - l.Range;
             int slot;
             if (activeLights < RendererShaders.MaxLights) slot = activeLights++;
@@ -301,8 +301,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightScore[slot] = score;
             var c = Scale(l.Color, l.Intensity);
             lightPos[slot] = new Vector4(p, l.Range);
-            lightColor[slot] = new Vector4(c, l.Type == LightType.Spot ? 1f : 0f);
-            lightDir[slot] = new Vector4(l.Direction, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad));
+            lightColor[slot] = new Vector4(c, l.Kind == LightKind.Spot ? 1f : 0f);
+            lightDir[slot] = new Vector4(l.Direction, MathF.Cos(Math.Clamp(l.ConeAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad));
         }
 
         var sun = world.Sun;
@@ -330,7 +330,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Whether any of this frame's point or spot lights reaches into the box.</summary>
-    private bool LitByLights(in Bounds b)
+    private bool LitByLights(in Aabb b)
     {
         for (int i = 0; i < activeLights; i++)
         {
@@ -341,7 +341,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    private void DrawGpu(GpuMesh gpu, EMaterial mat, in Matrix4x4 model, in Bounds worldBounds)
+    private void DrawGpu(GpuMesh gpu, EMaterial mat, in Matrix4x4 model, in Aabb worldBounds)
     {
         if (gpu.VertexCount == 0) return;
         var prog = !mat.Unlit && activeLights > 0 && LitByLights(worldBounds) ? withLights : plain;
@@ -361,7 +361,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void DrawGpuBlended(GpuMesh gpu, EMaterial mat, in Matrix4x4 model, in Bounds worldBounds)
+    private void DrawGpuBlended(GpuMesh gpu, EMaterial mat, in Matrix4x4 model, in Aabb worldBounds)
     {
         if (mat.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
         DrawGpu(gpu, mat, model, worldBounds);
@@ -375,8 +375,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int s = 0; s < ps.Count; s++)
         {
             var sys = ps[s];
-            if (sys.ParticleCount == 0) continue;
-            if (!frustum.Intersects(sys.WorldBounds)) { Culled++; continue; }
+            if (sys.LiveCount == 0) continue;
+            if (!frustum.Intersects(sys.WorldBox)) { Culled++; continue; }
             if (!any)
             {
                 Raylib.BeginShaderMode(effect);
@@ -385,14 +385,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             bool additive = sys.Material?.Additive ?? false;
             if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
-            var m = sys.SimulateInWorldSpace ? Matrix4x4.Identity : sys.Transform.LocalToWorld;
+            var m = sys.WorldSpace ? Matrix4x4.Identity : sys.Transform.LocalToWorld;
             var parts = sys.Particles;
             Rlgl.SetTexture(white.Id);
             Rlgl.Begin(GlQuads);
             for (int i = 0; i < parts.Length; i++)
             {
                 ref readonly var p = ref parts[i];
-                var pos = sys.SimulateInWorldSpace ? p.Position : Vector3.Transform(p.Position, m);
+                var pos = sys.WorldSpace ? p.Position : Vector3.Transform(p.Position, m);
                 float h = sys.SizeOf(p) * 0.5f;
                 var (cr, cg, cb, ca) = sys.ColorOf(p).ToBytes();
                 Rlgl.Color4ub(cr, cg, cb, ca);
@@ -414,9 +414,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
-            int count = line.PositionCount;
+            int count = line.PointCount;
             if (count < 2) continue;
-            if (!frustum.Intersects(line.WorldBounds)) { Culled++; continue; }
+            if (!frustum.Intersects(line.WorldBox)) { Culled++; continue; }
             if (!any)
             {
                 Raylib.BeginShaderMode(effect);

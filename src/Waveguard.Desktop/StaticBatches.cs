@@ -20,7 +20,7 @@ internal sealed class StaticBatches
     {
         public required EMaterial Material;
         public required GpuMesh Gpu;
-        public Bounds Bounds;
+        public Aabb Box;
     }
 
     private struct Vertex
@@ -94,7 +94,7 @@ internal sealed class StaticBatches
                 if (g.HasColors) gpu.PutColor(i, v.Color);
             }
             gpu.Upload();
-            batches.Add(new Batch { Material = mat, Gpu = gpu, Bounds = Bounds.FromMinMax(g.Min, g.Max) });
+            batches.Add(new Batch { Material = mat, Gpu = gpu, Box = Aabb.FromCorners(g.Min, g.Max) });
         }
     }
 }

@@ -33,14 +33,14 @@ public class DesktopSmokeTests
 
         // where the engine's camera says the red box is, the picture must be red
         var cam = rt.GetSystem<RenderWorld>().DrawingCamera!;
-        var p = cam.WorldToScreen(RenderTestScene.RedBoxPosition);
-        var red = img.GetPixel((int)p.X, img.Height - 1 - (int)p.Y); // image rows run from the top
+        var p = cam.ProjectToScreen(RenderTestScene.RedBoxPosition);
+        var red = img.PixelAt((int)p.X, img.Height - 1 - (int)p.Y); // image rows run from the top
         Assert.True(red.R > 0.45f && red.R > red.G * 2.5f && red.R > red.B * 2.5f, $"red box pixel at ({p.X:0}, {p.Y:0}) is {red}");
 
         // the top of the picture is sky: blue, brighter toward the zenith than the ground
-        var sky = img.GetPixel(img.Width / 2, 4);
+        var sky = img.PixelAt(img.Width / 2, 4);
         Assert.True(sky.B > 0.6f && sky.B > sky.R + 0.2f && sky.B > sky.G, $"sky pixel is {sky}");
-        var ground = img.GetPixel(img.Width / 2, img.Height - 4);
+        var ground = img.PixelAt(img.Width / 2, img.Height - 4);
         Assert.True(ground.G > ground.R && ground.G > ground.B, $"ground pixel is {ground}");
         File.Delete(shot);
     }
@@ -129,11 +129,11 @@ public class DesktopSmokeTests
         var cam = world.DrawingCamera!;
         var red = rt.Objects.Find("Red Box")!.Get<MeshRenderer>()!;
         Assert.True(cam.CanSee(red));
-        var s = cam.WorldToScreen(RenderTestScene.RedBoxPosition);
+        var s = cam.ProjectToScreen(RenderTestScene.RedBoxPosition);
         Assert.InRange(s.X, 100f, 1180f);
         Assert.InRange(s.Y, 100f, 620f);
         Assert.True(world.Sun != null);
-        Assert.Contains(world.Lights, l => l.Type == LightType.Point);
+        Assert.Contains(world.Lights, l => l.Kind == LightKind.Point);
         Assert.NotEmpty(world.ParticleSystems);
     }
 }

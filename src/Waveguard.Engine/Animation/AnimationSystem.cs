@@ -43,14 +43,14 @@ public sealed class AnimationSystem : IEngineSystem
         {
             if (i >= animators.Count) continue;
             var a = animators[i];
-            try { a.Step(a.UseUnscaledTime ? unscaled : scaled); }
+            try { a.Step(a.IgnoresTimeScale ? unscaled : scaled); }
             catch (Exception e) { Log.Error($"animator of \"{a.Name}\" failed: {e.Message}"); }
         }
         for (int i = players.Count - 1; i >= 0; i--)
         {
             if (i >= players.Count) continue;
             var p = players[i];
-            try { p.Step(p.UseUnscaledTime ? unscaled : scaled); }
+            try { p.Step(p.IgnoresTimeScale ? unscaled : scaled); }
             catch (Exception e) { Log.Error($"clip player of \"{p.Name}\" failed: {e.Message}"); }
         }
     }

@@ -4,10 +4,10 @@ using Waveguard.Engine.Core;
 namespace Waveguard.Engine.Animation;
 
 /// <summary>
-/// Runs an <see cref="AnimationController"/> on its object: named parameters
+/// Runs a <see cref="MotionController"/> on its object: named parameters
 /// drive transitions between states; each state's clip poses the transforms
 /// below the object. Steps after the late updates of every frame, in scaled
-/// time unless <see cref="UseUnscaledTime"/>.
+/// time unless <see cref="IgnoresTimeScale"/>.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -18,14 +18,14 @@ public sealed class Animator : Component
     }
 
     internal int systemSlot = -1;
-    private AnimationController? controller;
+    private MotionController? controller;
     private readonly Dictionary<string, ParamSlot> parameters = new(StringComparer.Ordinal);
     private PoseBinder? binder;
-    private AnimatorState? current, next;
+    private MotionState? current, next;
     private float stateTime, nextTime, fadeElapsed, fadeDuration;
 
-    /// <summary>The controller run; setting one restarts from its default state (parameter values of the same name and type are kept).</summary>
-    public AnimationController? Controller
+    /// <summary>The controller run; setting one restarts from its entry state (parameter values of the same name and type are kept).</summary>
+    public MotionController? Controller
     {
         get => controller;
         set
@@ -49,20 +49,20 @@ public sealed class Animator : Component
 
     /// <summary>Multiplies the playback speed of every state.</summary>
     public float Speed { get; set; } = 1f;
-    public bool UseUnscaledTime { get; set; }
+    public bool IgnoresTimeScale { get; set; }
 
     // ---- parameters ---------------------------------------------------------
 
-    public void SetFloat(string name, float value) => Set(name, ParameterType.Float, value);
-    public void SetInt(string name, int value) => Set(name, ParameterType.Int, value);
-    public void SetBool(string name, bool value) => Set(name, ParameterType.Bool, value ? 1f : 0f);
+    public void SetFloatParam(string name, float value) => Set(name, ParameterType.Float, value);
+    public void SetIntParam(string name, int value) => Set(name, ParameterType.Int, value);
+    public void SetBoolParam(string name, bool value) => Set(name, ParameterType.Bool, value ? 1f : 0f);
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken, or it is reset.</summary>
-    public void SetTrigger(string name) => Set(name, ParameterType.Trigger, 1f);
-    public void ResetTrigger(string name) => Set(name, ParameterType.Trigger, 0f);
+    public void FireTrigger(string name) => Set(name, ParameterType.Trigger, 1f);
+    public void ClearTrigger(string name) => Set(name, ParameterType.Trigger, 0f);
 
-    public float GetFloat(string name) => Get(name, ParameterType.Float);
-    public int GetInt(string name) => (int)Get(name, ParameterType.Int);
-    public bool GetBool(string name) => Get(name, ParameterType.Bool) != 0f;
+    public float FloatParam(string name) => Get(name, ParameterType.Float);
+    public int IntParam(string name) => (int)Get(name, ParameterType.Int);
+    public bool BoolParam(string name) => Get(name, ParameterType.Bool) != 0f;
     public bool IsTriggerSet(string name) => Get(name, ParameterType.Trigger) != 0f;
     public bool HasParameter(string name) => parameters.ContainsKey(name);
 
@@ -92,7 +92,7 @@ public sealed class Animator : Component
     public string CurrentStateShortName => current?.Name ?? "";
     /// <summary>The state being faded into, or null.</summary>
     public string? NextStateName => next?.FullName;
-    public bool IsInTransition => next != null;
+    public bool IsBlending => next != null;
 
     /// <summary>Whether the current state has this short ("Active") or full ("Base Layer.Active") name.</summary>
     public bool IsInState(string name)
@@ -106,12 +106,12 @@ public sealed class Animator : Component
     public float StateTime => stateTime;
 
     /// <summary>Played fraction of the current state's clip: 1 at its end, 2.5 halfway through its third loop.</summary>
-    public float NormalizedTime => current == null ? 0f : stateTime / StateLength(current);
+    public float NormalisedTime => current == null ? 0f : stateTime / StateLength(current);
 
-    public AnimationClip? CurrentClip => current == null || controller == null ? null : controller.ClipFor(current);
+    public MotionClip? CurrentClip => current == null || controller == null ? null : controller.ClipFor(current);
 
     /// <summary>Jumps to a state at once, at a normalised time.</summary>
-    public void Play(string stateName, float normalizedTime = 0f)
+    public void JumpTo(string stateName, float normalizedTime = 0f)
     {
         var s = Resolve(stateName);
         if (s == null) return;
@@ -121,18 +121,18 @@ public sealed class Animator : Component
     }
 
     /// <summary>Fades into a state over <paramref name="duration"/> seconds.</summary>
-    public void CrossFade(string stateName, float duration)
+    public void BlendTo(string stateName, float duration)
     {
         var s = Resolve(stateName);
         if (s == null) return;
-        if (current == null || duration <= 0f) { Play(stateName); return; }
+        if (current == null || duration <= 0f) { JumpTo(stateName); return; }
         BeginFade(s, duration);
     }
 
     /// <summary>Forgets the resolved child objects (after parts were added or renamed).</summary>
-    public void Rebind() => binder?.Rebind();
+    public void RefreshTargets() => binder?.RefreshTargets();
 
-    private AnimatorState? Resolve(string stateName)
+    private MotionState? Resolve(string stateName)
     {
         var s = controller?.FindState(stateName);
         if (s == null) Log.WarnOnce($"anim-state:{controller?.Name}:{stateName}", $"animator of \"{Owner?.Name}\" has no state \"{stateName}\"");
@@ -141,22 +141,22 @@ public sealed class Animator : Component
 
     private void EnterDefault()
     {
-        var name = controller?.DefaultState;
+        var name = controller?.EntryState;
         current = name == null ? null : controller!.FindState(name);
         stateTime = 0f;
     }
 
-    private float StateLength(AnimatorState s)
+    private float StateLength(MotionState s)
     {
         var clip = controller?.ClipFor(s);
         float len = clip?.Length ?? 0f;
         return len > 1e-5f ? len : 1f;
     }
 
-    private float StateSpeed(AnimatorState s)
+    private float StateSpeed(MotionState s)
     {
         float k = s.Speed;
-        if (s.SpeedParameter != null) k *= GetFloat(s.SpeedParameter);
+        if (s.SpeedFromParam != null) k *= FloatParam(s.SpeedFromParam);
         return k;
     }
 
@@ -196,23 +196,23 @@ public sealed class Animator : Component
             {
                 var t = list[i];
                 if (pass == 0 ? t.From != null : t.From != current!.Name) continue;
-                if (pass == 0 && t.To == current!.Name && !t.CanTransitionToSelf) continue;
-                if (t.HasExitTime && NormalizedTime < t.ExitTime) continue;
+                if (pass == 0 && t.To == current!.Name && !t.MayRestartTarget) continue;
+                if (t.WaitsForProgress && NormalisedTime < t.ProgressToLeave) continue;
                 if (!ConditionsHold(t)) continue;
-                if (!t.HasExitTime && t.Conditions.Count == 0) continue; // would fire every frame
+                if (!t.WaitsForProgress && t.Conditions.Count == 0) continue; // would fire every frame
                 ConsumeTriggers(t);
                 var target = controller.FindState(t.To)!;
-                if (t.Duration <= 0f)
+                if (t.BlendSeconds <= 0f)
                 {
                     current = target;
                     stateTime = 0f;
                 }
-                else BeginFade(target, t.Duration);
+                else BeginFade(target, t.BlendSeconds);
                 return;
             }
     }
 
-    private void BeginFade(AnimatorState target, float duration)
+    private void BeginFade(MotionState target, float duration)
     {
         next = target;
         nextTime = 0f;
@@ -220,7 +220,7 @@ public sealed class Animator : Component
         fadeDuration = duration;
     }
 
-    private bool ConditionsHold(AnimatorTransition t)
+    private bool ConditionsHold(MotionTransition t)
     {
         var cs = t.Conditions;
         for (int i = 0; i < cs.Count; i++)
@@ -229,12 +229,12 @@ public sealed class Animator : Component
             if (!parameters.TryGetValue(c.Parameter, out var p)) return false;
             bool ok = c.Mode switch
             {
-                ConditionMode.If => p.Value != 0f,
-                ConditionMode.IfNot => p.Value == 0f,
-                ConditionMode.Greater => p.Value > c.Threshold,
-                ConditionMode.Less => p.Value < c.Threshold,
-                ConditionMode.Equals => p.Value == c.Threshold,
-                ConditionMode.NotEqual => p.Value != c.Threshold,
+                ConditionMode.IsSet => p.Value != 0f,
+                ConditionMode.IsClear => p.Value == 0f,
+                ConditionMode.Above => p.Value > c.Threshold,
+                ConditionMode.Below => p.Value < c.Threshold,
+                ConditionMode.EqualTo => p.Value == c.Threshold,
+                ConditionMode.NotEqualTo => p.Value != c.Threshold,
                 _ => false,
             };
             if (!ok) return false;
@@ -242,7 +242,7 @@ public sealed class Animator : Component
         return true;
     }
 
-    private void ConsumeTriggers(AnimatorTransition t)
+    private void ConsumeTriggers(MotionTransition t)
     {
         var cs = t.Conditions;
         for (int i = 0; i < cs.Count; i++)
@@ -252,11 +252,11 @@ public sealed class Animator : Component
         }
     }
 
-    private void FireEvents(AnimatorState s, float from, float to)
+    private void FireEvents(MotionState s, float from, float to)
     {
         var clip = controller!.ClipFor(s);
         if (clip == null || clip.Events.Count == 0 || to <= from) return;
-        ClipEvents.Fire(Owner, clip, from, to);
+        ClipCues.Fire(Owner, clip, from, to);
     }
 
     private void Pose()
@@ -276,10 +276,10 @@ public sealed class Animator : Component
     protected internal override void OnDisabled() => Runtime.GetSystem<AnimationSystem>().Remove(this);
 }
 
-internal static class ClipEvents
+internal static class ClipCues
 {
-    /// <summary>Sends the clip's events whose time falls in (from, to] of playback time, loops included.</summary>
-    public static void Fire(SceneObject owner, AnimationClip clip, float from, float to)
+    /// <summary>Sends the clip's cues whose time falls in (from, to] of playback time, loops included.</summary>
+    public static void Fire(SceneObject owner, MotionClip clip, float from, float to)
     {
         float len = clip.Length;
         var evs = clip.Events;

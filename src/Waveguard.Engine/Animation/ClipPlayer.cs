@@ -10,24 +10,24 @@ namespace Waveguard.Engine.Animation;
 public sealed class ClipPlayer : Component
 {
     internal int systemSlot = -1;
-    private readonly Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
-    private readonly Queue<AnimationClip> queue = new();
+    private readonly Dictionary<string, MotionClip> clips = new(StringComparer.Ordinal);
+    private readonly Queue<MotionClip> queue = new();
     private PoseBinder? binder;
-    private AnimationClip? playing;
+    private MotionClip? playing;
     private float time;
 
     public string? DefaultClip { get; set; }
     public bool PlayOnEnable { get; set; } = true;
     public float Speed { get; set; } = 1f;
     /// <summary>Keeps playing while the game is paused (menus, panels).</summary>
-    public bool UseUnscaledTime { get; set; }
+    public bool IgnoresTimeScale { get; set; }
 
     public IEnumerable<string> ClipNames => clips.Keys;
-    public AnimationClip? GetClip(string name) => clips.TryGetValue(name, out var c) ? c : null;
+    public MotionClip? ClipNamed(string name) => clips.TryGetValue(name, out var c) ? c : null;
     public int ClipCount => clips.Count;
 
     /// <summary>Adds a clip under its own name or another; the first added becomes the default.</summary>
-    public ClipPlayer AddClip(AnimationClip clip, string? name = null)
+    public ClipPlayer Add(MotionClip clip, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(clip);
         name ??= clip.Name;
@@ -42,7 +42,7 @@ public sealed class ClipPlayer : Component
     public string? CurrentClipName { get; private set; }
     /// <summary>Seconds into the clip playing.</summary>
     public float PlayTime => time;
-    public float NormalizedTime => playing == null || playing.Length <= 0f ? 0f : time / playing.Length;
+    public float NormalisedTime => playing == null || playing.Length <= 0f ? 0f : time / playing.Length;
 
     /// <summary>Plays the named clip from its start (the default clip when no name is given); false when there is none.</summary>
     public bool Play(string? name = null)
@@ -59,7 +59,7 @@ public sealed class ClipPlayer : Component
     }
 
     /// <summary>Plays the clip when the one playing (and those queued before) have ended; at once when nothing plays.</summary>
-    public bool PlayQueued(string name)
+    public bool PlayAfter(string name)
     {
         if (!clips.TryGetValue(name, out var clip))
         {
@@ -84,7 +84,7 @@ public sealed class ClipPlayer : Component
     }
 
     /// <summary>Puts the named clip's pose at <paramref name="time"/> seconds onto the objects now, without playing it.</summary>
-    public void Sample(string name, float time)
+    public void PoseAt(string name, float time)
     {
         if (!clips.TryGetValue(name, out var clip)) return;
         binder ??= new PoseBinder(Owner);
@@ -93,9 +93,9 @@ public sealed class ClipPlayer : Component
         binder.Write();
     }
 
-    public void Rebind() => binder?.Rebind();
+    public void RefreshTargets() => binder?.RefreshTargets();
 
-    private void Start(AnimationClip clip, string name)
+    private void Start(MotionClip clip, string name)
     {
         playing = clip;
         CurrentClipName = name;
@@ -109,7 +109,7 @@ public sealed class ClipPlayer : Component
         if (playing == null) return;
         float before = time;
         time += dt * Speed;
-        if (playing.Events.Count > 0 && time > before) ClipEvents.Fire(Owner, playing, before, time);
+        if (playing.Events.Count > 0 && time > before) ClipCues.Fire(Owner, playing, before, time);
         if (playing == null) return; // an event stopped it
         if (!playing.Loops && time >= playing.Length)
         {

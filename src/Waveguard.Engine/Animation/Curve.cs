@@ -1,10 +1,10 @@
 namespace Waveguard.Engine.Animation;
 
 /// <summary>One key of a curve: a value at a time and the slopes into and out of it.</summary>
-public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
+public readonly record struct CurveKey(float Time, float Value, float SlopeIn = 0f, float SlopeOut = 0f);
 
 /// <summary>How a curve or clip behaves outside its keyed span.</summary>
-public enum WrapMode
+public enum CurveWrap
 {
     /// <summary>Hold the first or last value.</summary>
     Clamp,
@@ -26,11 +26,11 @@ public sealed class Curve
 
     public Curve(params CurveKey[] keys)
     {
-        foreach (var k in keys) AddKey(k);
+        foreach (var k in keys) Add(k);
     }
 
-    public WrapMode PreWrap { get; set; } = WrapMode.Clamp;
-    public WrapMode PostWrap { get; set; } = WrapMode.Clamp;
+    public CurveWrap WrapBefore { get; set; } = CurveWrap.Clamp;
+    public CurveWrap WrapAfter { get; set; } = CurveWrap.Clamp;
 
     public IReadOnlyList<CurveKey> Keys => keys;
     public int Length => keys.Length;
@@ -38,7 +38,7 @@ public sealed class Curve
     public float EndTime => keys.Length == 0 ? 0f : keys[^1].Time;
 
     /// <summary>Adds a key in time order (a key at the same time replaces it); returns its index.</summary>
-    public int AddKey(CurveKey key)
+    public int Add(CurveKey key)
     {
         if (!float.IsFinite(key.Time) || !float.IsFinite(key.Value)) throw new ArgumentException("curve keys need finite times and values");
         int i = 0;
@@ -56,23 +56,23 @@ public sealed class Curve
         return i;
     }
 
-    public int AddKey(float time, float value) => AddKey(new CurveKey(time, value));
+    public int Add(float time, float value) => Add(new CurveKey(time, value));
 
-    public void RemoveKey(int index)
+    public void RemoveAt(int index)
     {
         var l = new List<CurveKey>(keys);
         l.RemoveAt(index);
         keys = l.ToArray();
     }
 
-    public float Evaluate(float time)
+    public float ValueAt(float time)
     {
         int n = keys.Length;
         if (n == 0) return 0f;
         if (n == 1 || !float.IsFinite(time)) return keys[0].Value;
         float start = keys[0].Time, end = keys[n - 1].Time, span = end - start;
-        if (time < start) time = Wrap(time, start, span, PreWrap);
-        else if (time > end) time = Wrap(time, start, span, PostWrap);
+        if (time < start) time = Wrap(time, start, span, WrapBefore);
+        else if (time > end) time = Wrap(time, start, span, WrapAfter);
         if (time <= start) return keys[0].Value;
         if (time >= end) return keys[n - 1].Value;
 
@@ -87,25 +87,25 @@ public sealed class Curve
         var b = keys[hi];
         float dt = b.Time - a.Time;
         if (dt <= 0f) return b.Value;
-        if (float.IsInfinity(a.OutTangent) || float.IsInfinity(b.InTangent)) return a.Value; // stepped key
+        if (float.IsInfinity(a.SlopeOut) || float.IsInfinity(b.SlopeIn)) return a.Value; // stepped key
         float s = (time - a.Time) / dt;
         float s2 = s * s, s3 = s2 * s;
         float h00 = 2 * s3 - 3 * s2 + 1, h10 = s3 - 2 * s2 + s, h01 = -2 * s3 + 3 * s2, h11 = s3 - s2;
-        return h00 * a.Value + h10 * dt * a.OutTangent + h01 * b.Value + h11 * dt * b.InTangent;
+        return h00 * a.Value + h10 * dt * a.SlopeOut + h01 * b.Value + h11 * dt * b.SlopeIn;
     }
 
-    private static float Wrap(float t, float start, float span, WrapMode mode)
+    private static float Wrap(float t, float start, float span, CurveWrap mode)
     {
         if (span <= 0f) return start;
         switch (mode)
         {
-            case WrapMode.Loop:
+            case CurveWrap.Loop:
                 {
                     float r = (t - start) % span;
                     if (r < 0) r += span;
                     return start + r;
                 }
-            case WrapMode.PingPong:
+            case CurveWrap.PingPong:
                 {
                     float r = (t - start) % (2 * span);
                     if (r < 0) r += 2 * span;
@@ -119,14 +119,14 @@ public sealed class Curve
     // ---- ready-made curves ---------------------------------------------------------
 
     /// <summary>A straight line from (t0, v0) to (t1, v1), clamped outside.</summary>
-    public static Curve Linear(float t0, float v0, float t1, float v1)
+    public static Curve Straight(float t0, float v0, float t1, float v1)
     {
         float slope = t1 == t0 ? 0f : (v1 - v0) / (t1 - t0);
         return new Curve(new CurveKey(t0, v0, slope, slope), new CurveKey(t1, v1, slope, slope));
     }
 
     /// <summary>From (t0, v0) to (t1, v1), starting and ending at rest.</summary>
-    public static Curve EaseInOut(float t0, float v0, float t1, float v1) =>
+    public static Curve Eased(float t0, float v0, float t1, float v1) =>
         new(new CurveKey(t0, v0), new CurveKey(t1, v1));
 
     public static Curve Constant(float value) => new(new CurveKey(0f, value));
@@ -145,7 +145,7 @@ public sealed class Curve
                 float dt = sorted[i + 1].time - sorted[i - 1].time;
                 tan = dt > 0 ? (sorted[i + 1].value - sorted[i - 1].value) / dt : 0f;
             }
-            c.AddKey(new CurveKey(sorted[i].time, sorted[i].value, tan, tan));
+            c.Add(new CurveKey(sorted[i].time, sorted[i].value, tan, tan));
         }
         return c;
     }
@@ -162,7 +162,7 @@ public sealed class Curve
             float outT = i < sorted.Length - 1 ? Slope(sorted[i], sorted[i + 1]) : 0f;
             if (i == 0) inT = outT;
             if (i == sorted.Length - 1) outT = inT;
-            c.AddKey(new CurveKey(sorted[i].time, sorted[i].value, inT, outT));
+            c.Add(new CurveKey(sorted[i].time, sorted[i].value, inT, outT));
         }
         return c;
     }

@@ -28,7 +28,7 @@ internal sealed class PoseBinder
     private readonly SceneObject root;
     private readonly List<Target> targets = new();
     private readonly Dictionary<string, int> targetByPath = new(StringComparer.Ordinal);
-    private readonly Dictionary<AnimationClip, Binding> bindings = new();
+    private readonly Dictionary<MotionClip, Binding> bindings = new();
     private int stamp;
 
     public PoseBinder(SceneObject root) => this.root = root;
@@ -40,7 +40,7 @@ internal sealed class PoseBinder
     }
 
     /// <summary>Blends the clip's values at local time <paramref name="t"/> in with weight <paramref name="weight"/> (the first clip of a frame: 1).</summary>
-    public void Apply(AnimationClip clip, float t, float weight)
+    public void Apply(MotionClip clip, float t, float weight)
     {
         var b = Bind(clip);
         var chans = clip.Channels;
@@ -55,7 +55,7 @@ internal sealed class PoseBinder
                 target.Driven = 0;
             }
             int prop = (int)chans[i].Property;
-            float v = chans[i].Curve.Evaluate(t);
+            float v = chans[i].Curve.ValueAt(t);
             int bit = 1 << prop;
             if ((target.Driven & bit) == 0)
             {
@@ -82,7 +82,7 @@ internal sealed class PoseBinder
         }
     }
 
-    private static bool DrivesProperty(AnimationClip clip, Binding b, int target, int prop)
+    private static bool DrivesProperty(MotionClip clip, Binding b, int target, int prop)
     {
         var chans = clip.Channels;
         for (int i = 0; i < chans.Count; i++)
@@ -123,14 +123,14 @@ internal sealed class PoseBinder
     }
 
     /// <summary>Forgets resolved objects (after the hierarchy changed).</summary>
-    public void Rebind()
+    public void RefreshTargets()
     {
         targets.Clear();
         targetByPath.Clear();
         bindings.Clear();
     }
 
-    private Binding Bind(AnimationClip clip)
+    private Binding Bind(MotionClip clip)
     {
         if (bindings.TryGetValue(clip, out var b) && b.Version == clip.Version) return b;
         b ??= new Binding();

@@ -7,7 +7,7 @@ namespace Waveguard.Engine.Rendering;
 /// <summary>A half-line from a point along a unit direction.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 {
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+    public Vector3 At(float distance) => Origin + Direction * distance;
 }
 
 /// <summary>The six planes of a camera's view volume, normals pointing inward.</summary>
@@ -21,15 +21,15 @@ public readonly struct Frustum
     }
 
     /// <summary>True when any part of the box may be inside (a box near a corner may pass while just outside).</summary>
-    public bool Intersects(in Bounds b) =>
+    public bool Intersects(in Aabb b) =>
         Inside(p0, b) && Inside(p1, b) && Inside(p2, b) && Inside(p3, b) && Inside(p4, b) && Inside(p5, b);
 
-    public bool Contains(Vector3 p) => Intersects(new Bounds(p, Vector3.Zero));
+    public bool Contains(Vector3 p) => Intersects(new Aabb(p, Vector3.Zero));
 
-    private static bool Inside(in Vector4 pl, in Bounds b)
+    private static bool Inside(in Vector4 pl, in Aabb b)
     {
         var n = new Vector3(pl.X, pl.Y, pl.Z);
-        float r = MathF.Abs(n.X) * b.Extents.X + MathF.Abs(n.Y) * b.Extents.Y + MathF.Abs(n.Z) * b.Extents.Z;
+        float r = MathF.Abs(n.X) * b.HalfSize.X + MathF.Abs(n.Y) * b.HalfSize.Y + MathF.Abs(n.Z) * b.HalfSize.Z;
         return Vector3.Dot(n, b.Center) + pl.W + r >= 0f;
     }
 }
@@ -59,7 +59,7 @@ public sealed class Camera : Component
     public int PixelHeight => Screen.Height;
 
     /// <summary>The main camera of the current runtime (tagged "MainCamera", else the drawing camera), or null.</summary>
-    public static Camera? Main => Runtime.HasCurrent ? Runtime.Current.GetSystem<RenderWorld>().MainCamera : null;
+    public static Camera? Primary => Runtime.HasCurrent ? Runtime.Current.GetSystem<RenderWorld>().PrimaryCamera : null;
 
     /// <summary>World to camera space (camera at the origin looking along +Z, +Y up), row-vector convention.</summary>
     public Matrix4x4 WorldToCamera
@@ -74,7 +74,7 @@ public sealed class Camera : Component
 
     private float TanHalfY => MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
 
-    public Vector3 WorldToViewport(Vector3 world)
+    public Vector3 ProjectToViewport(Vector3 world)
     {
         var c = Vector3.Transform(world, WorldToCamera);
         float z = c.Z;
@@ -83,17 +83,17 @@ public sealed class Camera : Component
         return new Vector3(c.X / (d * tx) * 0.5f + 0.5f, c.Y / (d * ty) * 0.5f + 0.5f, z);
     }
 
-    public Vector3 ViewportToWorld(Vector3 viewport)
+    public Vector3 UnprojectViewport(Vector3 viewport)
     {
         float ty = TanHalfY, tx = ty * Aspect, z = viewport.Z;
         var c = new Vector3((viewport.X * 2f - 1f) * tx * z, (viewport.Y * 2f - 1f) * ty * z, z);
         return Transform.Position + Vector3.Transform(c, Transform.Rotation);
     }
 
-    public Vector3 WorldToScreen(Vector3 world) => ViewportToScreen(WorldToViewport(world));
-    public Vector3 ScreenToWorld(Vector3 screen) => ViewportToWorld(ScreenToViewport(screen));
-    public Vector3 ScreenToViewport(Vector3 screen) => new(screen.X / MathF.Max(1, PixelWidth), screen.Y / MathF.Max(1, PixelHeight), screen.Z);
-    public Vector3 ViewportToScreen(Vector3 viewport) => new(viewport.X * PixelWidth, viewport.Y * PixelHeight, viewport.Z);
+    public Vector3 ProjectToScreen(Vector3 world) => ScreenFromViewport(ProjectToViewport(world));
+    public Vector3 UnprojectScreen(Vector3 screen) => UnprojectViewport(ViewportFromScreen(screen));
+    public Vector3 ViewportFromScreen(Vector3 screen) => new(screen.X / MathF.Max(1, PixelWidth), screen.Y / MathF.Max(1, PixelHeight), screen.Z);
+    public Vector3 ScreenFromViewport(Vector3 viewport) => new(viewport.X * PixelWidth, viewport.Y * PixelHeight, viewport.Z);
 
     /// <summary>The ray from the camera through a viewport point (0..1 from the bottom-left).</summary>
     public Ray RayThroughViewport(Vector2 viewport)
@@ -141,7 +141,7 @@ public sealed class Camera : Component
     {
         if (renderer == null || !renderer.Exists || !renderer.IsActiveAndEnabled) return false;
         if (renderer is MeshRenderer mr && mr.Mesh == null) return false;
-        return Frustum.Intersects(renderer.WorldBounds);
+        return Frustum.Intersects(renderer.WorldBox);
     }
 
     public bool CanSee(Vector3 worldPoint) => Frustum.Contains(worldPoint);

@@ -11,14 +11,14 @@ public sealed class LineRenderer : Renderer
 {
     private readonly List<Vector3> points = new();
 
-    public float StartWidth { get; set; } = 0.05f;
-    public float EndWidth { get; set; } = 0.05f;
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White;
+    public float HeadWidth { get; set; } = 0.05f;
+    public float TailWidth { get; set; } = 0.05f;
+    public Color HeadColor { get; set; } = Color.White;
+    public Color TailColor { get; set; } = Color.White;
     /// <summary>Points are world positions; off: they are in the object's space.</summary>
-    public bool UseWorldSpace { get; set; } = true;
+    public bool PointsInWorld { get; set; } = true;
 
-    public int PositionCount
+    public int PointCount
     {
         get => points.Count;
         set
@@ -29,41 +29,41 @@ public sealed class LineRenderer : Renderer
         }
     }
 
-    public Vector3 GetPosition(int index) => points[index];
+    public Vector3 PointAt(int index) => points[index];
 
-    public void SetPosition(int index, Vector3 p)
+    public void SetPoint(int index, Vector3 p)
     {
         if ((uint)index >= (uint)points.Count) { Log.WarnOnce("line-index", $"line point {index} is outside the {points.Count} points of \"{Name}\""); return; }
         points[index] = p;
     }
 
-    public void SetPositions(ReadOnlySpan<Vector3> ps)
+    public void SetPoints(ReadOnlySpan<Vector3> ps)
     {
         points.Clear();
         for (int i = 0; i < ps.Length; i++) points.Add(ps[i]);
     }
 
     /// <summary>The point in world space.</summary>
-    public Vector3 WorldPoint(int index) => UseWorldSpace ? points[index] : Transform.TransformPoint(points[index]);
+    public Vector3 WorldPoint(int index) => PointsInWorld ? points[index] : Transform.TransformPoint(points[index]);
 
     /// <summary>Colour along the line at a fraction 0..1, with the material's draw colour.</summary>
     public Color ColorAt(float t)
     {
-        var c = Color.Lerp(StartColor, EndColor, t);
+        var c = Color.Lerp(HeadColor, TailColor, t);
         return Material == null ? c : c * Material.DrawColor;
     }
 
-    public float WidthAt(float t) => StartWidth + (EndWidth - StartWidth) * MathX.Clamp01(t);
+    public float WidthAt(float t) => HeadWidth + (TailWidth - HeadWidth) * MathX.Clamp01(t);
 
-    public override Bounds WorldBounds
+    public override Aabb WorldBox
     {
         get
         {
-            if (points.Count == 0) return new Bounds(Transform.Position, default);
+            if (points.Count == 0) return new Aabb(Transform.Position, default);
             var min = WorldPoint(0); var max = min;
             for (int i = 1; i < points.Count; i++) { var p = WorldPoint(i); min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
-            float w = MathF.Max(StartWidth, EndWidth) * 0.5f;
-            return Bounds.FromMinMax(min - new Vector3(w), max + new Vector3(w));
+            float w = MathF.Max(HeadWidth, TailWidth) * 0.5f;
+            return Aabb.FromCorners(min - new Vector3(w), max + new Vector3(w));
         }
     }
 

@@ -13,10 +13,10 @@ namespace Waveguard.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
-    public const string ColorProperty = "_Color";
-    public const string TintProperty = "_TintColor";
-    public const string BurnProperty = "_BurnLevel";
-    public const string VisibilityProperty = "_Visibility";
+    public const string BaseColorName = "_Color";
+    public const string TintName = "_TintColor";
+    public const string BurnName = "_BurnLevel";
+    public const string VisibilityName = "_Visibility";
 
     /// <summary>The colour a fully burnt surface takes.</summary>
     public static readonly Color CharColor = new(0.07f, 0.05f, 0.045f);
@@ -44,30 +44,30 @@ public sealed class Material
     /// <summary>Add to what lies behind instead of covering it (glows, flashes).</summary>
     public bool Additive { get; set; }
 
-    public bool HasProperty(string name) =>
-        name == ColorProperty || colors.ContainsKey(name) || floats.ContainsKey(name) ||
-        name == TintProperty || name == BurnProperty || name == VisibilityProperty;
+    public bool Has(string name) =>
+        name == BaseColorName || colors.ContainsKey(name) || floats.ContainsKey(name) ||
+        name == TintName || name == BurnName || name == VisibilityName;
 
-    public Color GetColor(string name)
+    public Color ColorOf(string name)
     {
-        if (name == ColorProperty) return Color;
+        if (name == BaseColorName) return Color;
         if (colors.TryGetValue(name, out var c)) return c;
-        return name == TintProperty ? Color.White : Color.Black;
+        return name == TintName ? Color.White : Color.Black;
     }
 
-    public void SetColor(string name, Color value)
+    public void SetColorOf(string name, Color value)
     {
-        if (name == ColorProperty) Color = value;
+        if (name == BaseColorName) Color = value;
         else colors[name] = value;
     }
 
-    public float GetFloat(string name)
+    public float NumberOf(string name)
     {
         if (floats.TryGetValue(name, out var f)) return f;
-        return name == VisibilityProperty ? 1f : 0f;
+        return name == VisibilityName ? 1f : 0f;
     }
 
-    public void SetFloat(string name, float value)
+    public void SetNumberOf(string name, float value)
     {
         if (!float.IsFinite(value)) { Log.WarnOnce("material-nan:" + name, $"non-finite value for \"{name}\" ignored on material \"{Name}\""); return; }
         floats[name] = value;
@@ -78,15 +78,15 @@ public sealed class Material
     {
         get
         {
-            var c = Color * GetColor(TintProperty);
-            float burn = MathX.Clamp01(GetFloat(BurnProperty));
+            var c = Color * ColorOf(TintName);
+            float burn = MathX.Clamp01(NumberOf(BurnName));
             if (burn > 0f)
                 c = new Color(
                     c.R + (CharColor.R - c.R) * burn,
                     c.G + (CharColor.G - c.G) * burn,
                     c.B + (CharColor.B - c.B) * burn,
                     c.A);
-            float vis = MathX.Clamp01(GetFloat(VisibilityProperty));
+            float vis = MathX.Clamp01(NumberOf(VisibilityName));
             return c.WithAlpha(MathX.Clamp01(c.A) * vis);
         }
     }

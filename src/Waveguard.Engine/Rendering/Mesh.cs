@@ -4,32 +4,32 @@ using Waveguard.Engine.Core;
 namespace Waveguard.Engine.Rendering;
 
 /// <summary>An axis-aligned box by centre and half-extents.</summary>
-public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
+public readonly record struct Aabb(Vector3 Center, Vector3 HalfSize)
 {
-    public Vector3 Min => Center - Extents;
-    public Vector3 Max => Center + Extents;
-    public Vector3 Size => Extents * 2f;
+    public Vector3 Min => Center - HalfSize;
+    public Vector3 Max => Center + HalfSize;
+    public Vector3 Size => HalfSize * 2f;
 
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
+    public static Aabb FromCorners(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
 
     public bool Contains(Vector3 p)
     {
         var d = Vector3.Abs(p - Center);
-        return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
+        return d.X <= HalfSize.X && d.Y <= HalfSize.Y && d.Z <= HalfSize.Z;
     }
 
-    public Bounds Encapsulate(Bounds other) => FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+    public Aabb Union(Aabb other) => FromCorners(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     /// <summary>The world box that holds this local box after the transform <paramref name="m"/> (row-vector convention).</summary>
-    public Bounds Transformed(in Matrix4x4 m)
+    public Aabb Transformed(in Matrix4x4 m)
     {
         var c = Vector3.Transform(Center, m);
-        var e = Extents;
+        var e = HalfSize;
         var ext = new Vector3(
             MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
             MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        return new Bounds(c, ext);
+        return new Aabb(c, ext);
     }
 }
 
@@ -46,7 +46,7 @@ public sealed class Mesh
     private Vector2[] uvs = Array.Empty<Vector2>();
     private Color[]? colors;
     private int[] indices = Array.Empty<int>();
-    private Bounds bounds;
+    private Aabb bounds;
 
     public Mesh(string name = "mesh") => Name = name;
 
@@ -63,7 +63,7 @@ public sealed class Mesh
     public IReadOnlyList<int> Indices => indices;
     public int VertexCount => positions.Length;
     public int TriangleCount => indices.Length / 3;
-    public Bounds Bounds => bounds;
+    public Aabb LocalBox => bounds;
 
     /// <summary>Replaces the geometry. Missing normals are computed (flat when <paramref name="flat"/>), missing UVs are zero.</summary>
     public void Set(Vector3[] positions, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null, Color[]? colors = null, bool flat = true)
@@ -109,7 +109,7 @@ public sealed class Mesh
             min = Vector3.Min(min, positions[i]);
             max = Vector3.Max(max, positions[i]);
         }
-        bounds = Bounds.FromMinMax(min, max);
+        bounds = Aabb.FromCorners(min, max);
     }
 
     private static void Unshare(ref Vector3[] p, ref int[] idx, ref Vector2[]? uv, ref Color[]? col)

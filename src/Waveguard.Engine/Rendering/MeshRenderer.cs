@@ -37,7 +37,7 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
-    public override Bounds WorldBounds => mesh == null ? new Bounds(Transform.Position, default) : mesh.Bounds.Transformed(Transform.LocalToWorld);
+    public override Aabb WorldBox => mesh == null ? new Aabb(Transform.Position, default) : mesh.LocalBox.Transformed(Transform.LocalToWorld);
 
     protected override void OnLookChanged()
     {

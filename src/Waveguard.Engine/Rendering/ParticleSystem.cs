@@ -21,7 +21,7 @@ public struct Particle
 /// Particles simulated on the CPU and drawn as camera-facing squares. New
 /// particles leave the object's position inside a cone around its forward
 /// (+Z) axis. Play, stop and emit reach child systems too unless asked not to.
-/// Steps in scaled time (paused with the game) unless <see cref="UseUnscaledTime"/>.
+/// Steps in scaled time (paused with the game) unless <see cref="IgnoresTimeScale"/>.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
@@ -39,7 +39,7 @@ public sealed class ParticleSystem : Renderer
 
     /// <summary>Seconds one cycle of emission lasts.</summary>
     public float Duration { get; set; } = 5f;
-    public bool Looping { get; set; } = true;
+    public bool Repeat { get; set; } = true;
     public bool PlayOnEnable { get; set; } = true;
     /// <summary>Particles per second while emitting.</summary>
     public float EmissionRate { get; set; } = 10f;
@@ -54,8 +54,8 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Size at death as a multiple of the size at birth.</summary>
     public float EndSizeScale { get; set; } = 1f;
     /// <summary>Colour at birth and at death; the colour runs linearly between them over the life.</summary>
-    public Color StartColor { get; set; } = Color.White;
-    public Color EndColor { get; set; } = Color.White;
+    public Color BirthColor { get; set; } = Color.White;
+    public Color DeathColor { get; set; } = Color.White;
     /// <summary>Multiples of <see cref="Gravity"/> pulling down.</summary>
     public float GravityScale { get; set; }
     /// <summary>Half-angle in degrees of the emission cone around forward (0: straight, 180: every way).</summary>
@@ -63,10 +63,10 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Particles start anywhere within this distance of the object.</summary>
     public float EmitRadius { get; set; }
     /// <summary>Live particles stay where they were emitted when the object moves; off: they move with it.</summary>
-    public bool SimulateInWorldSpace { get; set; } = true;
-    public bool UseUnscaledTime { get; set; }
+    public bool WorldSpace { get; set; } = true;
+    public bool IgnoresTimeScale { get; set; }
 
-    public int MaxParticles
+    public int Capacity
     {
         get => maxParticles;
         set => maxParticles = Math.Max(1, value);
@@ -77,22 +77,22 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Started and not stopped; a finished one-shot cycle stops once its particles are gone.</summary>
     public bool IsPlaying => playing;
     /// <summary>Playing and still inside its emission cycle.</summary>
-    public bool IsEmitting => playing && (Looping || elapsed < Duration);
-    public int ParticleCount => count;
+    public bool Emitting => playing && (Repeat || elapsed < Duration);
+    public int LiveCount => count;
     /// <summary>Live particles (world positions when simulated in world space, else local).</summary>
     public ReadOnlySpan<Particle> Particles => new(pool, 0, count);
     /// <summary>Seconds since the system started playing.</summary>
     public float PlayTime => elapsed;
 
     /// <summary>Playing or with live particles, this system alone or with its children.</summary>
-    public bool IsAlive(bool withChildren = true)
+    public bool StillRunning(bool withChildren = true)
     {
         if (playing || count > 0) return true;
         return withChildren && AnyChild(Owner, static p => p.playing || p.count > 0);
     }
 
     /// <summary>This system or (with children) one below it is playing.</summary>
-    public bool IsPlayingWithChildren() => playing || AnyChild(Owner, static p => p.playing);
+    public bool AnyPlaying() => playing || AnyChild(Owner, static p => p.playing);
 
     public void Play(bool withChildren = true)
     {
@@ -135,7 +135,7 @@ public sealed class ParticleSystem : Renderer
             var offset = EmitRadius > 0f ? RandomInSphere() * EmitRadius : Vector3.Zero;
             float speed = Range(SpeedMin, SpeedMax);
             ref var p = ref pool[count++];
-            if (SimulateInWorldSpace)
+            if (WorldSpace)
             {
                 p.Position = Vector3.Transform(offset, m);
                 p.Velocity = Vector3.Transform(dir, rot) * speed;
@@ -148,7 +148,7 @@ public sealed class ParticleSystem : Renderer
             p.Age = 0f;
             p.Lifetime = MathF.Max(0.001f, Range(LifetimeMin, LifetimeMax));
             p.Size = Range(SizeMin, SizeMax);
-            p.Color = StartColor;
+            p.Color = BirthColor;
         }
     }
 
@@ -158,7 +158,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Colour of a particle now, after the colour over life and the material's draw colour.</summary>
     public Color ColorOf(in Particle p)
     {
-        var c = Color.Lerp(StartColor, EndColor, p.LifeFraction);
+        var c = Color.Lerp(BirthColor, DeathColor, p.LifeFraction);
         return Material == null ? c : c * Material.DrawColor;
     }
 
@@ -168,7 +168,7 @@ public sealed class ParticleSystem : Renderer
         if (dt <= 0f) return;
         // age and move, dropping the dead by moving the last one into their place
         var g = new Vector3(0, -Gravity * GravityScale, 0);
-        if (!SimulateInWorldSpace && GravityScale != 0f && Owner != null)
+        if (!WorldSpace && GravityScale != 0f && Owner != null)
             g = Vector3.Transform(g, Quaternion.Inverse(Transform.Rotation));
         for (int i = 0; i < count; i++)
         {
@@ -188,7 +188,7 @@ public sealed class ParticleSystem : Renderer
         float before = elapsed;
         elapsed += dt;
         float emitting = dt;
-        if (!Looping)
+        if (!Repeat)
         {
             if (before >= Duration) emitting = 0f;
             else if (elapsed > Duration) emitting = Duration - before;
@@ -200,19 +200,19 @@ public sealed class ParticleSystem : Renderer
             emitDebt -= n;
             Emit(n);
         }
-        if (!Looping && elapsed >= Duration && count == 0) playing = false;
+        if (!Repeat && elapsed >= Duration && count == 0) playing = false;
     }
 
-    public override Bounds WorldBounds
+    public override Aabb WorldBox
     {
         get
         {
-            if (count == 0) return new Bounds(Transform.Position, default);
+            if (count == 0) return new Aabb(Transform.Position, default);
             var min = pool[0].Position; var max = min; float s = 0f;
             for (int i = 1; i < count; i++) { min = Vector3.Min(min, pool[i].Position); max = Vector3.Max(max, pool[i].Position); }
             for (int i = 0; i < count; i++) s = MathF.Max(s, SizeOf(pool[i]));
-            var b = Bounds.FromMinMax(min - new Vector3(s), max + new Vector3(s));
-            return SimulateInWorldSpace ? b : b.Transformed(Transform.LocalToWorld);
+            var b = Aabb.FromCorners(min - new Vector3(s), max + new Vector3(s));
+            return WorldSpace ? b : b.Transformed(Transform.LocalToWorld);
         }
     }
 

@@ -51,7 +51,7 @@ public sealed class RenderWorld : IEngineSystem
     }
 
     /// <summary>The enabled camera tagged "MainCamera" of highest depth, else the drawing camera.</summary>
-    public Camera? MainCamera
+    public Camera? PrimaryCamera
     {
         get
         {
@@ -73,7 +73,7 @@ public sealed class RenderWorld : IEngineSystem
             for (int i = 0; i < list.Count; i++)
             {
                 var l = list[i];
-                if (l.Type == LightType.Directional && (best == null || l.Intensity > best.Intensity)) best = l;
+                if (l.Kind == LightKind.Directional && (best == null || l.Intensity > best.Intensity)) best = l;
             }
             return best;
         }
@@ -108,7 +108,7 @@ public sealed class RenderWorld : IEngineSystem
         {
             if (i >= list.Count) continue;
             var p = list[i];
-            try { p.Step(p.UseUnscaledTime ? unscaled : scaled); }
+            try { p.Step(p.IgnoresTimeScale ? unscaled : scaled); }
             catch (Exception e) { Log.Error($"particle system on \"{p.Name}\" failed: {e.Message}"); }
         }
     }

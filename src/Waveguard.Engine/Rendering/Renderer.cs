@@ -38,13 +38,13 @@ public abstract class Renderer : Component
     }
 
     /// <summary>The world box the drawing covers.</summary>
-    public abstract Bounds WorldBounds { get; }
+    public abstract Aabb WorldBox { get; }
 
     /// <summary>Whether the camera draws this renderer: enabled, on an active object, inside the camera's view.</summary>
-    public bool IsVisibleFrom(Camera? camera) => camera != null && camera.CanSee(this);
+    public bool InViewOf(Camera? camera) => camera != null && camera.CanSee(this);
 
     /// <summary>Whether the drawing camera (the highest-depth enabled one) sees this renderer.</summary>
-    public bool IsVisible => IsActiveAndEnabled && IsVisibleFrom(Runtime.GetSystem<RenderWorld>().DrawingCamera);
+    public bool InView => IsActiveAndEnabled && InViewOf(Runtime.GetSystem<RenderWorld>().DrawingCamera);
 
     protected virtual void OnLookChanged() { }
 

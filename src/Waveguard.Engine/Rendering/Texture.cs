@@ -32,7 +32,7 @@ public sealed class Texture : Waveguard.Engine.UI.IPixelSource
 
     public void MarkChanged() => Version++;
 
-    public Color GetPixel(int x, int y)
+    public Color PixelAt(int x, int y)
     {
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
@@ -40,7 +40,7 @@ public sealed class Texture : Waveguard.Engine.UI.IPixelSource
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
-    public void SetPixel(int x, int y, Color c)
+    public void PutPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         int i = (y * Width + x) * 4;
@@ -52,7 +52,7 @@ public sealed class Texture : Waveguard.Engine.UI.IPixelSource
     {
         var t = new Texture(name, width, height, new byte[width * height * 4]);
         for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++) t.SetPixel(x, y, c);
+            for (int x = 0; x < width; x++) t.PutPixel(x, y, c);
         return t;
     }
 

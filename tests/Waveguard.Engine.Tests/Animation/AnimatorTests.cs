@@ -8,25 +8,25 @@ namespace Waveguard.Engine.Tests.Animation;
 public class AnimatorTests
 {
     /// <summary>A droid-like controller: Inactive ⇄ Active on the bool "active", any state → Hit on the trigger "damage", Hit back to Active at its end.</summary>
-    private static AnimationController DroidController(AnimationClip? activeClip = null)
+    private static MotionController DroidController(MotionClip? activeClip = null)
     {
-        var c = new AnimationController("droid");
+        var c = new MotionController("droid");
         c.AddParameter("active", ParameterType.Bool);
         c.AddParameter("damage", ParameterType.Trigger);
         c.AddParameter("AnimState", ParameterType.Int);
         c.AddParameter("horizontal", ParameterType.Float, 0.5f);
-        c.AddState("Inactive", new AnimationClip("off") { Length = 1f });
-        c.AddState("Active", activeClip ?? new AnimationClip("on") { Length = 2f, Wrap = WrapMode.Loop });
-        c.AddState("Hit", new AnimationClip("hit") { Length = 0.5f });
-        c.AddTransition("Inactive", "Active").When("active", ConditionMode.If).Duration = 0f;
-        c.AddTransition("Active", "Inactive").When("active", ConditionMode.IfNot).Duration = 0f;
-        c.AddAnyStateTransition("Hit").When("damage", ConditionMode.If).Duration = 0f;
+        c.AddState("Inactive", new MotionClip("off") { Length = 1f });
+        c.AddState("Active", activeClip ?? new MotionClip("on") { Length = 2f, Wrap = CurveWrap.Loop });
+        c.AddState("Hit", new MotionClip("hit") { Length = 0.5f });
+        c.AddTransition("Inactive", "Active").When("active", ConditionMode.IsSet).BlendSeconds = 0f;
+        c.AddTransition("Active", "Inactive").When("active", ConditionMode.IsClear).BlendSeconds = 0f;
+        c.AddTransitionFromAnyState("Hit").When("damage", ConditionMode.IsSet).BlendSeconds = 0f;
         var back = c.AddTransition("Hit", "Active");
-        back.HasExitTime = true; back.ExitTime = 1f; back.Duration = 0f;
+        back.WaitsForProgress = true; back.ProgressToLeave = 1f; back.BlendSeconds = 0f;
         return c;
     }
 
-    private static (Runtime, HeadlessHost, Animator) Make(AnimationController c, SceneObject? obj = null)
+    private static (Runtime, HeadlessHost, Animator) Make(MotionController c, SceneObject? obj = null)
     {
         var rt = new Runtime();
         var host = new HeadlessHost(rt);
@@ -40,17 +40,17 @@ public class AnimatorTests
     {
         var (rt, _, a) = Make(DroidController());
         using var _r = rt;
-        Assert.Equal(0.5f, a.GetFloat("horizontal"));
-        a.SetInt("AnimState", 3);
-        a.SetFloat("horizontal", -2.5f);
-        a.SetBool("active", true);
-        Assert.Equal(3, a.GetInt("AnimState"));
-        Assert.Equal(-2.5f, a.GetFloat("horizontal"));
-        Assert.True(a.GetBool("active"));
+        Assert.Equal(0.5f, a.FloatParam("horizontal"));
+        a.SetIntParam("AnimState", 3);
+        a.SetFloatParam("horizontal", -2.5f);
+        a.SetBoolParam("active", true);
+        Assert.Equal(3, a.IntParam("AnimState"));
+        Assert.Equal(-2.5f, a.FloatParam("horizontal"));
+        Assert.True(a.BoolParam("active"));
         using var log = Log.Capture();
-        a.SetFloat("AnimState", 9f);   // wrong type: ignored with a warning
-        a.SetInt("missing", 1);        // unknown name: ignored with a warning
-        Assert.Equal(3, a.GetInt("AnimState"));
+        a.SetFloatParam("AnimState", 9f);   // wrong type: ignored with a warning
+        a.SetIntParam("missing", 1);        // unknown name: ignored with a warning
+        Assert.Equal(3, a.IntParam("AnimState"));
         Assert.False(a.HasParameter("missing"));
         Assert.True(log.Count(LogLevel.Warning) >= 2);
     }
@@ -63,11 +63,11 @@ public class AnimatorTests
         Assert.True(a.IsInState("Base Layer.Inactive"));
         Assert.True(a.IsInState("Inactive"));
         Assert.False(a.IsInState("Base Layer.Active"));
-        a.SetBool("active", true);
+        a.SetBoolParam("active", true);
         host.Frame();
         Assert.True(a.IsInState("Base Layer.Active"));
         Assert.Equal("Base Layer.Active", a.CurrentStateName);
-        a.SetBool("active", false);
+        a.SetBoolParam("active", false);
         host.Frame();
         Assert.True(a.IsInState("Inactive"));
     }
@@ -77,9 +77,9 @@ public class AnimatorTests
     {
         var (rt, host, a) = Make(DroidController());
         using var _r = rt;
-        a.SetBool("active", true);
+        a.SetBoolParam("active", true);
         host.Frame();
-        a.SetTrigger("damage");
+        a.FireTrigger("damage");
         Assert.True(a.IsTriggerSet("damage"));
         host.Frame();
         Assert.True(a.IsInState("Hit"));
@@ -88,8 +88,8 @@ public class AnimatorTests
         Assert.True(a.IsInState("Active"));
         host.Frames(10);
         Assert.True(a.IsInState("Active")); // no second hit without a second trigger
-        a.SetTrigger("damage");
-        a.ResetTrigger("damage");
+        a.FireTrigger("damage");
+        a.ClearTrigger("damage");
         host.Frame();
         Assert.True(a.IsInState("Active"));
     }
@@ -99,32 +99,32 @@ public class AnimatorTests
     {
         var (rt, host, a) = Make(DroidController());
         using var _r = rt;
-        a.SetBool("active", true); // else the Active state leaves for Inactive at once
-        a.Play("Active");
+        a.SetBoolParam("active", true); // else the Active state leaves for Inactive at once
+        a.JumpTo("Active");
         host.RunGameSeconds(1.0);
-        Assert.InRange(a.NormalizedTime, 0.49f, 0.51f); // a 2 s clip
+        Assert.InRange(a.NormalisedTime, 0.49f, 0.51f); // a 2 s clip
         a.Speed = 2f;
         host.RunGameSeconds(2.0);
-        Assert.InRange(a.NormalizedTime, 2.48f, 2.52f); // loops keep counting
-        a.SetBool("active", false);
-        a.Play("Inactive", 0.25f);
-        Assert.Equal(0.25f, a.NormalizedTime, 4);
+        Assert.InRange(a.NormalisedTime, 2.48f, 2.52f); // loops keep counting
+        a.SetBoolParam("active", false);
+        a.JumpTo("Inactive", 0.25f);
+        Assert.Equal(0.25f, a.NormalisedTime, 4);
         rt.Time.Scale = 0f;
         host.Frames(30);
-        Assert.Equal(0.25f, a.NormalizedTime, 4);
+        Assert.Equal(0.25f, a.NormalisedTime, 4);
         a.Enabled = false;
         rt.Time.Scale = 1f;
         host.Frames(30);
-        Assert.Equal(0.25f, a.NormalizedTime, 4); // a disabled animator stands still
+        Assert.Equal(0.25f, a.NormalisedTime, 4); // a disabled animator stands still
     }
 
     [Fact]
     public void ClipsPoseTheChildTransforms()
     {
-        var swing = new AnimationClip("swing") { Wrap = WrapMode.Loop };
+        var swing = new MotionClip("swing") { Wrap = CurveWrap.Loop };
         swing.Add("Arm", ChannelProperty.RotationX, Curve.Polyline((0f, 0f), (1f, 40f), (2f, 0f)));
-        swing.Add("Body/Head", ChannelProperty.PositionY, Curve.Linear(0f, 1.5f, 2f, 1.7f));
-        var c = new AnimationController("walker");
+        swing.Add("Body/Head", ChannelProperty.PositionY, Curve.Straight(0f, 1.5f, 2f, 1.7f));
+        var c = new MotionController("walker");
         c.AddState("Walk", swing);
         var rt = new Runtime();
         using var _r = rt;
@@ -146,21 +146,21 @@ public class AnimatorTests
     [Fact]
     public void OverrideControllerSwapsClipsAndRestartsAtTheDefaultState()
     {
-        var idle = new AnimationClip("idle") { Wrap = WrapMode.Loop };
+        var idle = new MotionClip("idle") { Wrap = CurveWrap.Loop };
         idle.Add("", ChannelProperty.RotationY, Curve.Constant(0f));
-        var c = new AnimationController("soldier");
+        var c = new MotionController("soldier");
         c.AddParameter("AnimState", ParameterType.Int);
         c.AddState("Idle", idle);
-        var dying = new AnimationClip("die");
-        dying.Add("", ChannelProperty.RotationZ, Curve.Linear(0f, 0f, 1f, 90f));
+        var dying = new MotionClip("die");
+        dying.Add("", ChannelProperty.RotationZ, Curve.Straight(0f, 0f, 1f, 90f));
         var over = new ControllerOverride(c).Replace("idle", dying);
         var (rt, host, a) = Make(c);
         using var _r = rt;
-        a.SetInt("AnimState", 2);
+        a.SetIntParam("AnimState", 2);
         host.Frames(5);
         a.Controller = over;
         Assert.True(a.IsInState("Base Layer.Idle"));
-        Assert.Equal(2, a.GetInt("AnimState")); // kept across the swap
+        Assert.Equal(2, a.IntParam("AnimState")); // kept across the swap
         Assert.Same(dying, a.CurrentClip);
         host.RunGameSeconds(1.2);
         Assert.InRange(a.Owner.Transform.LocalEulerAngles.Z, 89f, 91f);
@@ -169,24 +169,24 @@ public class AnimatorTests
     [Fact]
     public void CrossFadeBlendsBetweenTheTwoPoses()
     {
-        var a0 = new AnimationClip("a") { Wrap = WrapMode.Loop, Length = 1f };
+        var a0 = new MotionClip("a") { Wrap = CurveWrap.Loop, Length = 1f };
         a0.Add("", ChannelProperty.PositionX, Curve.Constant(0f));
-        var a1 = new AnimationClip("b") { Wrap = WrapMode.Loop, Length = 1f };
+        var a1 = new MotionClip("b") { Wrap = CurveWrap.Loop, Length = 1f };
         a1.Add("", ChannelProperty.PositionX, Curve.Constant(10f));
-        var c = new AnimationController("fade");
+        var c = new MotionController("fade");
         c.AddParameter("go", ParameterType.Trigger);
         c.AddState("A", a0);
         c.AddState("B", a1);
-        c.AddTransition("A", "B").When("go", ConditionMode.If).Duration = 1f;
+        c.AddTransition("A", "B").When("go", ConditionMode.IsSet).BlendSeconds = 1f;
         var (rt, host, an) = Make(c);
         using var _r = rt;
         host.Frame();
-        an.SetTrigger("go");
+        an.FireTrigger("go");
         host.RunGameSeconds(0.5);
-        Assert.True(an.IsInTransition);
+        Assert.True(an.IsBlending);
         Assert.InRange(an.Owner.Transform.LocalPosition.X, 4f, 6f);
         host.RunGameSeconds(0.6);
-        Assert.False(an.IsInTransition);
+        Assert.False(an.IsBlending);
         Assert.True(an.IsInState("B"));
         Assert.Equal(10f, an.Owner.Transform.LocalPosition.X, 4);
     }
@@ -200,9 +200,9 @@ public class AnimatorTests
     [Fact]
     public void ClipEventsSendTheirMessageEachTimePlaybackPasses()
     {
-        var attack = new AnimationClip("attack") { Wrap = WrapMode.Loop, Length = 1f };
-        attack.AddEvent(0.4f, "CallDamage");
-        var c = new AnimationController("melee");
+        var attack = new MotionClip("attack") { Wrap = CurveWrap.Loop, Length = 1f };
+        attack.AddCue(0.4f, "CallDamage");
+        var c = new MotionController("melee");
         c.AddState("Attack", attack);
         var rt = new Runtime();
         using var _r = rt;

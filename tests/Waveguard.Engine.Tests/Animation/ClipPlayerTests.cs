@@ -7,10 +7,10 @@ namespace Waveguard.Engine.Tests.Animation;
 
 public class ClipPlayerTests
 {
-    private static AnimationClip Slide(string name, float from, float to, float seconds)
+    private static MotionClip Slide(string name, float from, float to, float seconds)
     {
-        var c = new AnimationClip(name);
-        c.Add("Panel", ChannelProperty.PositionX, Curve.Linear(0f, from, seconds, to));
+        var c = new MotionClip(name);
+        c.Add("Panel", ChannelProperty.PositionX, Curve.Straight(0f, from, seconds, to));
         return c;
     }
 
@@ -24,13 +24,13 @@ public class ClipPlayerTests
         var player = root.Add<ClipPlayer>(p =>
         {
             p.PlayOnEnable = false;
-            p.AddClip(Slide("in", -500f, 0f, 0.5f));
-            p.AddClip(Slide("out", 0f, 500f, 0.5f));
+            p.Add(Slide("in", -500f, 0f, 0.5f));
+            p.Add(Slide("out", 0f, 500f, 0.5f));
         });
         Assert.False(player.IsPlaying());
         Assert.True(player.Play("in"));
         Assert.Equal(-500f, panel.Transform.LocalPosition.X, 3); // posed at once
-        Assert.True(player.PlayQueued("out"));
+        Assert.True(player.PlayAfter("out"));
         host.RunGameSeconds(0.3);
         Assert.True(player.IsPlaying("in"));
         host.RunGameSeconds(0.3);
@@ -47,11 +47,11 @@ public class ClipPlayerTests
         using var rt = new Runtime();
         var root = new SceneObject("door");
         var panel = new SceneObject("Panel", root);
-        var player = root.Add<ClipPlayer>(p => { p.PlayOnEnable = false; p.AddClip(Slide("open", 0f, 2f, 1f)); });
-        player.Sample("open", 0.25f);
+        var player = root.Add<ClipPlayer>(p => { p.PlayOnEnable = false; p.Add(Slide("open", 0f, 2f, 1f)); });
+        player.PoseAt("open", 0.25f);
         Assert.Equal(0.5f, panel.Transform.LocalPosition.X, 4);
         Assert.False(player.IsPlaying());
-        Slide("open", 0f, 2f, 1f).SampleOnto(root, 1f);
+        Slide("open", 0f, 2f, 1f).PoseOnto(root, 1f);
         Assert.Equal(2f, panel.Transform.LocalPosition.X, 4);
     }
 
@@ -62,7 +62,7 @@ public class ClipPlayerTests
         var host = new HeadlessHost(rt);
         var root = new SceneObject("banner");
         var panel = new SceneObject("Panel", root);
-        var player = root.Add<ClipPlayer>(p => { p.AddClip(Slide("pop", 0f, 10f, 1f)); p.UseUnscaledTime = true; });
+        var player = root.Add<ClipPlayer>(p => { p.Add(Slide("pop", 0f, 10f, 1f)); p.IgnoresTimeScale = true; });
         Assert.True(player.IsPlaying("pop"));
         rt.Time.Scale = 0f;
         host.RunUntil(() => !player.IsPlaying(), 120);

@@ -29,20 +29,20 @@ public class CameraTests : IDisposable
     {
         var cam = MakeCamera(new Vector3(0, 2, -10), Quaternion.Identity);
         // straight ahead is the centre, at its distance
-        var v = cam.WorldToViewport(new Vector3(0, 2, 0));
+        var v = cam.ProjectToViewport(new Vector3(0, 2, 0));
         Assert.Equal(0.5f, v.X, 4); Assert.Equal(0.5f, v.Y, 4); Assert.Equal(10f, v.Z, 4);
         // right and up in the world are right and up on screen (origin bottom-left)
         float edge = 10f * MathF.Tan(30f * MathX.Deg2Rad);
-        var top = cam.WorldToViewport(new Vector3(0, 2 + edge, 0));
+        var top = cam.ProjectToViewport(new Vector3(0, 2 + edge, 0));
         Assert.Equal(1f, top.Y, 4);
-        var right = cam.WorldToScreen(new Vector3(edge * Screen.Aspect, 2, 0));
+        var right = cam.ProjectToScreen(new Vector3(edge * Screen.Aspect, 2, 0));
         Assert.Equal(1280f, right.X, 1);
         Assert.Equal(360f, right.Y, 1);
         // and back again
         var p = new Vector3(1.5f, 0.3f, 4f);
-        var back = cam.ScreenToWorld(cam.WorldToScreen(p));
+        var back = cam.UnprojectScreen(cam.ProjectToScreen(p));
         Assert.True(Vector3.Distance(p, back) < 1e-3f);
-        Assert.Equal(new Vector3(0.25f, 0.5f, 3f), cam.ScreenToViewport(new Vector3(320, 360, 3)));
+        Assert.Equal(new Vector3(0.25f, 0.5f, 3f), cam.ViewportFromScreen(new Vector3(320, 360, 3)));
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public class CameraTests : IDisposable
         var cam = MakeCamera(Vector3.Zero, Quaternion.Identity);
         Screen.Width = 800; Screen.Height = 800;
         float edge = 5f * MathF.Tan(30f * MathX.Deg2Rad);
-        var s = cam.WorldToScreen(new Vector3(edge, 0, 5));
+        var s = cam.ProjectToScreen(new Vector3(edge, 0, 5));
         Assert.Equal(800f, s.X, 1); // square window: the horizontal edge equals the vertical
     }
 
@@ -60,7 +60,7 @@ public class CameraTests : IDisposable
     {
         var cam = MakeCamera(new Vector3(3, 1, -2), MathX.Euler(10, 35, 0));
         var target = new Vector3(5, 0.5f, 6);
-        var s = cam.WorldToScreen(target);
+        var s = cam.ProjectToScreen(target);
         var ray = cam.RayThroughScreen(new Vector2(s.X, s.Y));
         Assert.Equal(1f, ray.Direction.Length(), 4);
         var toTarget = Vector3.Normalize(target - ray.Origin);
@@ -89,12 +89,12 @@ public class CameraTests : IDisposable
         Assert.False(cam.CanSee(behind));
         Assert.False(cam.CanSee(far));
         Assert.False(cam.CanSee(side));
-        Assert.True(ahead.IsVisible);
+        Assert.True(ahead.InView);
         ahead.Enabled = false;
         Assert.False(cam.CanSee(ahead));
         ahead.Enabled = true;
         ahead.Owner.SetActive(false);
-        Assert.False(ahead.IsVisibleFrom(cam));
+        Assert.False(ahead.InViewOf(cam));
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class CameraTests : IDisposable
         main.Owner.Tag = RenderWorld.MainCameraTag;
         var kill = MakeCamera(Vector3.One, Quaternion.Identity, name: "kill", depth: 5);
         Assert.Same(kill, world.DrawingCamera);
-        Assert.Same(main, Camera.Main);
+        Assert.Same(main, Camera.Primary);
         kill.Enabled = false;
         Assert.Same(main, world.DrawingCamera);
         kill.Enabled = true;
@@ -113,6 +113,6 @@ public class CameraTests : IDisposable
         Assert.Same(main, world.DrawingCamera);
         main.Owner.SetActive(false);
         Assert.Null(world.DrawingCamera);
-        Assert.Null(Camera.Main);
+        Assert.Null(Camera.Primary);
     }
 }

@@ -12,21 +12,21 @@ public class MaterialTests
         Assert.Equal(new Color(0.8f, 0.6f, 0.4f), m.DrawColor);
         Assert.False(m.IsTransparent);
 
-        m.SetColor("_Color", new Color(1f, 1f, 1f));
+        m.SetColorOf("_Color", new Color(1f, 1f, 1f));
         Assert.Equal(Color.White, m.Color);
 
-        m.SetColor("_TintColor", new Color(1f, 0.5f, 0.25f, 0.5f));
+        m.SetColorOf("_TintColor", new Color(1f, 0.5f, 0.25f, 0.5f));
         Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.5f), m.DrawColor);
         Assert.True(m.IsTransparent); // a tint alpha below 1 fades it
 
-        m.SetColor("_TintColor", Color.White);
-        m.SetFloat("_BurnLevel", 1f);
+        m.SetColorOf("_TintColor", Color.White);
+        m.SetNumberOf("_BurnLevel", 1f);
         Assert.Equal(Material.CharColor.R, m.DrawColor.R, 4);
-        m.SetFloat("_BurnLevel", 0.5f);
+        m.SetNumberOf("_BurnLevel", 0.5f);
         Assert.InRange(m.DrawColor.R, Material.CharColor.R, 1f);
         Assert.True(m.DrawColor.R < 0.6f);
 
-        m.SetFloat("_Visibility", 0.25f);
+        m.SetNumberOf("_Visibility", 0.25f);
         Assert.Equal(0.25f, m.DrawColor.A, 4);
         Assert.True(m.IsTransparent);
     }
@@ -35,12 +35,12 @@ public class MaterialTests
     public void UnsetPropertiesReadAsNeutral()
     {
         var m = new Material();
-        Assert.Equal(Color.White, m.GetColor("_TintColor"));
-        Assert.Equal(1f, m.GetFloat("_Visibility"));
-        Assert.Equal(0f, m.GetFloat("_BurnLevel"));
-        Assert.Equal(0f, m.GetFloat("_Anything"));
-        m.SetFloat("_BurnLevel", float.NaN);
-        Assert.Equal(0f, m.GetFloat("_BurnLevel"));
+        Assert.Equal(Color.White, m.ColorOf("_TintColor"));
+        Assert.Equal(1f, m.NumberOf("_Visibility"));
+        Assert.Equal(0f, m.NumberOf("_BurnLevel"));
+        Assert.Equal(0f, m.NumberOf("_Anything"));
+        m.SetNumberOf("_BurnLevel", float.NaN);
+        Assert.Equal(0f, m.NumberOf("_BurnLevel"));
     }
 
     [Fact]
@@ -51,10 +51,10 @@ public class MaterialTests
         var a = new SceneObject("a").Add<MeshRenderer>(r => { r.Material = shared; r.Mesh = Mesh.Box(); });
         var b = new SceneObject("b").Add<MeshRenderer>(r => { r.Material = shared; r.Mesh = Mesh.Box(); });
         var own = a.OwnMaterial();
-        own.SetColor("_TintColor", new Color(0, 0, 0, 0.5f));
+        own.SetColorOf("_TintColor", new Color(0, 0, 0, 0.5f));
         Assert.Same(own, a.OwnMaterial());
         Assert.Same(shared, b.Material);
-        Assert.Equal(Color.White, shared.GetColor("_TintColor"));
+        Assert.Equal(Color.White, shared.ColorOf("_TintColor"));
         Assert.Equal(Color.Red, own.Color);
     }
 

@@ -21,7 +21,7 @@ public class MeshTests
     public void TrianglesFaceOutwardAndCarryTheirFaceNormal(string name, Mesh mesh)
     {
         Assert.True(mesh.TriangleCount > 0, name);
-        var centre = mesh.Bounds.Center;
+        var centre = mesh.LocalBox.Center;
         for (int t = 0; t < mesh.Indices.Count; t += 3)
         {
             var a = mesh.Positions[mesh.Indices[t]];
@@ -41,13 +41,13 @@ public class MeshTests
     public void BoundsFollowTheShapeSize()
     {
         var box = Mesh.Box(new Vector3(2f, 1f, 3f));
-        Assert.Equal(new Vector3(1f, 0.5f, 1.5f), box.Bounds.Extents);
-        Assert.Equal(Vector3.Zero, box.Bounds.Center);
+        Assert.Equal(new Vector3(1f, 0.5f, 1.5f), box.LocalBox.HalfSize);
+        Assert.Equal(Vector3.Zero, box.LocalBox.Center);
         var cone = Mesh.Cone(0.5f, 2f, 12);
-        Assert.Equal(-1f, cone.Bounds.Min.Y, 5);
-        Assert.Equal(1f, cone.Bounds.Max.Y, 5);
+        Assert.Equal(-1f, cone.LocalBox.Min.Y, 5);
+        Assert.Equal(1f, cone.LocalBox.Max.Y, 5);
         var capsule = Mesh.Capsule(0.5f, 3f);
-        Assert.Equal(1.5f, capsule.Bounds.Max.Y, 4);
+        Assert.Equal(1.5f, capsule.LocalBox.Max.Y, 4);
     }
 
     [Fact]
@@ -67,11 +67,11 @@ public class MeshTests
     [Fact]
     public void TransformedBoundsHoldTheRotatedBox()
     {
-        var b = new Bounds(Vector3.Zero, new Vector3(1f, 0.5f, 0.25f));
+        var b = new Aabb(Vector3.Zero, new Vector3(1f, 0.5f, 0.25f));
         var m = Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(10, 0, 0);
         var w = b.Transformed(m);
         Assert.Equal(10f, w.Center.X, 4);
-        Assert.Equal(0.25f, w.Extents.X, 4);
-        Assert.Equal(1f, w.Extents.Z, 4);
+        Assert.Equal(0.25f, w.HalfSize.X, 4);
+        Assert.Equal(1f, w.HalfSize.Z, 4);
     }
 }

@@ -23,14 +23,14 @@ public class ParticleSystemTests
             p.PlayOnEnable = false; p.LifetimeMin = 1f; p.LifetimeMax = 1f; p.SpeedMin = p.SpeedMax = 0f;
         });
         ps.Emit(12);
-        Assert.Equal(12, ps.ParticleCount);
+        Assert.Equal(12, ps.LiveCount);
         Assert.False(ps.IsPlaying);
-        Assert.True(ps.IsAlive());
+        Assert.True(ps.StillRunning());
         host.RunGameSeconds(0.9);
-        Assert.Equal(12, ps.ParticleCount);
+        Assert.Equal(12, ps.LiveCount);
         host.RunGameSeconds(0.2);
-        Assert.Equal(0, ps.ParticleCount);
-        Assert.False(ps.IsAlive());
+        Assert.Equal(0, ps.LiveCount);
+        Assert.False(ps.StillRunning());
     }
 
     [Fact]
@@ -41,17 +41,17 @@ public class ParticleSystemTests
         var ps = new SceneObject("smoke").Add<ParticleSystem>(p => { p.EmissionRate = 30f; p.LifetimeMin = p.LifetimeMax = 2f; });
         Assert.True(ps.IsPlaying); // plays when enabled
         host.RunGameSeconds(5);
-        Assert.InRange(ps.ParticleCount, 58, 62);
+        Assert.InRange(ps.LiveCount, 58, 62);
         rt.Time.Scale = 0f;
-        int before = ps.ParticleCount;
+        int before = ps.LiveCount;
         host.Frames(120);
-        Assert.Equal(before, ps.ParticleCount);
+        Assert.Equal(before, ps.LiveCount);
         rt.Time.Scale = 1f;
         ps.Stop();
         Assert.False(ps.IsPlaying);
-        Assert.True(ps.IsAlive()); // stopped, but the last particles still live
+        Assert.True(ps.StillRunning()); // stopped, but the last particles still live
         host.RunGameSeconds(2.1);
-        Assert.Equal(0, ps.ParticleCount);
+        Assert.Equal(0, ps.LiveCount);
     }
 
     [Fact]
@@ -61,15 +61,15 @@ public class ParticleSystemTests
         using var _ = rt;
         var ps = new SceneObject("puff").Add<ParticleSystem>(p =>
         {
-            p.Looping = false; p.Duration = 0.5f; p.EmissionRate = 20f; p.Burst = 5; p.LifetimeMin = p.LifetimeMax = 1f;
+            p.Repeat = false; p.Duration = 0.5f; p.EmissionRate = 20f; p.Burst = 5; p.LifetimeMin = p.LifetimeMax = 1f;
         });
-        Assert.Equal(5, ps.ParticleCount);
+        Assert.Equal(5, ps.LiveCount);
         host.RunGameSeconds(0.6);
-        Assert.InRange(ps.ParticleCount, 14, 15); // the burst and 0.5 s at 20 per second
-        Assert.False(ps.IsEmitting);
+        Assert.InRange(ps.LiveCount, 14, 15); // the burst and 0.5 s at 20 per second
+        Assert.False(ps.Emitting);
         Assert.True(ps.IsPlaying);
         host.RunGameSeconds(1.1);
-        Assert.Equal(0, ps.ParticleCount);
+        Assert.Equal(0, ps.LiveCount);
         Assert.False(ps.IsPlaying);
     }
 
@@ -85,13 +85,13 @@ public class ParticleSystemTests
         Assert.True(child.IsPlaying);
         host.RunGameSeconds(0.3);
         parent.Stop(withChildren: false);
-        Assert.False(parent.IsAlive(withChildren: false));
-        Assert.True(parent.IsAlive());
-        Assert.True(parent.IsPlayingWithChildren());
+        Assert.False(parent.StillRunning(withChildren: false));
+        Assert.True(parent.StillRunning());
+        Assert.True(parent.AnyPlaying());
         parent.Stop();
         Assert.False(child.IsPlaying);
         host.RunGameSeconds(0.6);
-        Assert.False(parent.IsAlive());
+        Assert.False(parent.StillRunning());
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public class ParticleSystemTests
     [Fact]
     public void ColourAndSizeRunOverTheLife()
     {
-        var ps = new ParticleSystem { StartColor = Color.White, EndColor = new Color(1, 0, 0, 0), EndSizeScale = 3f };
+        var ps = new ParticleSystem { BirthColor = Color.White, DeathColor = new Color(1, 0, 0, 0), EndSizeScale = 3f };
         var young = new Particle { Age = 0f, Lifetime = 2f, Size = 1f };
         var half = new Particle { Age = 1f, Lifetime = 2f, Size = 1f };
         Assert.Equal(Color.White, ps.ColorOf(young));

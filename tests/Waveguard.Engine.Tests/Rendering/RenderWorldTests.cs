@@ -63,9 +63,9 @@ public class RenderWorldTests
     {
         using var rt = new Runtime();
         var world = rt.GetSystem<RenderWorld>();
-        new SceneObject("fill").Add<Light>(l => { l.Type = LightType.Directional; l.Intensity = 0.3f; });
-        var sun = new SceneObject("sun").Add<Light>(l => { l.Type = LightType.Directional; l.Intensity = 1f; });
-        new SceneObject("lamp").Add<Light>(l => { l.Type = LightType.Point; l.Intensity = 5f; });
+        new SceneObject("fill").Add<Light>(l => { l.Kind = LightKind.Directional; l.Intensity = 0.3f; });
+        var sun = new SceneObject("sun").Add<Light>(l => { l.Kind = LightKind.Directional; l.Intensity = 1f; });
+        new SceneObject("lamp").Add<Light>(l => { l.Kind = LightKind.Point; l.Intensity = 5f; });
         sun.Owner.Transform.LookAt(new Vector3(0, -1, 1));
         Assert.Same(sun, world.Sun);
         Assert.True(sun.Direction.Y < 0);
@@ -77,12 +77,12 @@ public class RenderWorldTests
         using var rt = new Runtime();
         var o = new SceneObject("laser");
         o.Transform.Position = new Vector3(0, 10, 0);
-        var line = o.Add<LineRenderer>(l => { l.UseWorldSpace = false; l.StartColor = Color.Red; l.EndColor = Color.Blue; });
-        line.PositionCount = 2;
-        line.SetPosition(1, new Vector3(0, 0, 5));
-        line.SetPosition(7, Vector3.One); // out of range: ignored
+        var line = o.Add<LineRenderer>(l => { l.PointsInWorld = false; l.HeadColor = Color.Red; l.TailColor = Color.Blue; });
+        line.PointCount = 2;
+        line.SetPoint(1, new Vector3(0, 0, 5));
+        line.SetPoint(7, Vector3.One); // out of range: ignored
         Assert.Equal(new Vector3(0, 10, 5), line.WorldPoint(1));
         Assert.Equal(new Color(0.5f, 0, 0.5f), line.ColorAt(0.5f));
-        Assert.InRange(line.WorldBounds.Size.Z, 5f, 5.1f);
+        Assert.InRange(line.WorldBox.Size.Z, 5f, 5.1f);
     }
 }

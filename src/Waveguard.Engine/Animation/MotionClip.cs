@@ -11,26 +11,26 @@ public enum ChannelProperty
 }
 
 /// <summary>One keyed value of a clip: which object (a path of child names below the animated object, "" for itself) and which property.</summary>
-public sealed record AnimationChannel(string Path, ChannelProperty Property, Curve Curve);
+public sealed record ClipChannel(string Path, ChannelProperty Property, Curve Curve);
 
 /// <summary>A named message sent to the animated object when playback passes <see cref="Time"/>.</summary>
-public readonly record struct AnimationEvent(float Time, string Message);
+public readonly record struct ClipCue(float Time, string Message);
 
 /// <summary>
 /// A named, timed set of keyed transform channels (a soldier's walk: legs and
 /// arms swinging; a panel sliding in) with optional events.
 /// </summary>
-public sealed class AnimationClip
+public sealed class MotionClip
 {
-    private readonly List<AnimationChannel> channels = new();
-    private readonly List<AnimationEvent> events = new();
+    private readonly List<ClipChannel> channels = new();
+    private readonly List<ClipCue> events = new();
     private float? length;
 
-    public AnimationClip(string name) => Name = name;
+    public MotionClip(string name) => Name = name;
 
     public string Name { get; }
-    public WrapMode Wrap { get; set; } = WrapMode.Clamp;
-    public bool Loops => Wrap != WrapMode.Clamp;
+    public CurveWrap Wrap { get; set; } = CurveWrap.Clamp;
+    public bool Loops => Wrap != CurveWrap.Clamp;
 
     /// <summary>Seconds; by default the time of the last key of any channel.</summary>
     public float Length
@@ -46,23 +46,23 @@ public sealed class AnimationClip
         set => length = MathF.Max(0f, value);
     }
 
-    public IReadOnlyList<AnimationChannel> Channels => channels;
-    public IReadOnlyList<AnimationEvent> Events => events;
+    public IReadOnlyList<ClipChannel> Channels => channels;
+    public IReadOnlyList<ClipCue> Events => events;
 
     /// <summary>Version bumped on every change so bindings are rebuilt.</summary>
     internal int Version { get; private set; }
 
-    public AnimationClip Add(string path, ChannelProperty property, Curve curve)
+    public MotionClip Add(string path, ChannelProperty property, Curve curve)
     {
         ArgumentNullException.ThrowIfNull(curve);
-        channels.Add(new AnimationChannel(path ?? "", property, curve));
+        channels.Add(new ClipChannel(path ?? "", property, curve));
         Version++;
         return this;
     }
 
-    public AnimationClip AddEvent(float time, string message)
+    public MotionClip AddCue(float time, string message)
     {
-        events.Add(new AnimationEvent(time, message));
+        events.Add(new ClipCue(time, message));
         events.Sort((a, b) => a.Time.CompareTo(b.Time));
         return this;
     }
@@ -74,12 +74,12 @@ public sealed class AnimationClip
         if (len <= 0f) return 0f;
         switch (Wrap)
         {
-            case WrapMode.Loop:
+            case CurveWrap.Loop:
                 {
                     float r = time % len;
                     return r < 0 ? r + len : r;
                 }
-            case WrapMode.PingPong:
+            case CurveWrap.PingPong:
                 {
                     float r = time % (2 * len);
                     if (r < 0) r += 2 * len;
@@ -91,7 +91,7 @@ public sealed class AnimationClip
     }
 
     /// <summary>Puts the pose at <paramref name="time"/> onto the objects below <paramref name="root"/> at once.</summary>
-    public void SampleOnto(SceneObject root, float time)
+    public void PoseOnto(SceneObject root, float time)
     {
         var pose = new PoseBinder(root);
         pose.Begin();
