@@ -62,7 +62,7 @@ public static class EnvironmentBuilder
         sun.Transform.Rotation = MathX.LookRotation(L.SunDirection);
         sun.Add<Light>(l =>
         {
-            l.Type = LightType.Directional;
+            l.Kind = LightKind.Directional;
             l.Color = L.Sun;
             l.Intensity = SunIntensity;
         });
