@@ -127,12 +127,44 @@ public class PlayerInputTests
         Assert.True(f.Rig.Input.IsPausedHere);
         Assert.Equal(0f, f.Hold(0.5f, Key.W));
 
+        // a click into the view resumes and captures again; the held click does not fire
         f.Input.PressMouse();
-        f.Host.Frame();
-        f.Input.ReleaseMouse();
-        f.Host.Frame();
+        f.Host.Frames(2);
         Assert.Equal(1f, f.Rt.Time.Scale);
         Assert.True(f.Input.CursorLocked);
+        f.Host.Frames(3);
+        Assert.False(f.Rig.Input.fireHold);
+        f.Input.ReleaseMouse();
+        f.Host.Frame();
+        f.Input.PressMouse();
+        f.Host.Frame();
+        Assert.True(f.Rig.Input.fireHold);
+        f.Input.ReleaseMouse();
         Assert.True(f.Hold(0.5f, Key.W) > 1f);
+
+        // Esc pauses, and Esc again resumes
+        f.Tap(Key.Escape);
+        Assert.Equal(0f, f.Rt.Time.Scale);
+        f.Tap(Key.Escape);
+        Assert.Equal(1f, f.Rt.Time.Scale);
+        Assert.False(f.Rig.Input.IsPausedHere);
+    }
+
+    [Fact]
+    public void ThePauseButtonOfTheTouchSchemePausesAndResumes()
+    {
+        using var f = new PlayerRigFixture(InputScheme.Touch);
+        f.Rig.Input.PauseButtonPressed();
+        f.Host.Frame();
+        Assert.Equal(0f, f.Rt.Time.Scale);
+        f.Rig.Input.PauseButtonPressed();
+        f.Host.Frame();
+        Assert.Equal(1f, f.Rt.Time.Scale);
+        // a tap on the view resumes too
+        f.Rig.Input.PauseButtonPressed();
+        f.Host.Frame();
+        f.Input.TouchDown(7, RightHalf);
+        f.Host.Frame();
+        Assert.Equal(1f, f.Rt.Time.Scale);
     }
 }

@@ -70,6 +70,8 @@ public class PlayerInput : Component
 
     private long sampledFrame = -1;
     private int captureSettle;
+    private bool captureClickHeld;
+    private bool pausedViaMenu;
     private bool jumpQueued, crouchQueued, pauseQueued, jumpButtonHeld;
     private int stickFinger = -1, lookFinger = -1;
     private Vector2 stickOrigin;
@@ -158,7 +160,17 @@ public class PlayerInput : Component
             moveX = moveY = lookX = lookY = 0f;
             sprintHold = crouchPress = jumpPress = jumpHold = fireHold = firePress = zoomHold = reloadPress = false;
         }
-        if (pausePress) Pause(s);
+        if (pausePress)
+        {
+            // the same key or button ends a pause the body made itself
+            if (pausedHere) { Resume(); pausePress = false; }
+            else if (pausedViaMenu && Runtime.Time.Scale <= 0f && pauseReceiver != null && pauseReceiver.Exists && HasReceiver(pauseReceiver, "resume_pressed"))
+            {
+                pausedViaMenu = false;
+                pauseReceiver.Send("resume_pressed");
+            }
+            else Pause(s);
+        }
     }
 
     private void SampleDesktop(InputState s, bool playing)
@@ -166,17 +178,21 @@ public class PlayerInput : Component
         s.MouseActsAsTouch = !s.CursorLocked;
         if (s.WasPressed(Key.Escape))
         {
-            if (pausedHere) Resume();
-            else { pausePress = true; freedByEsc = true; }
+            pausePress = true;
+            freedByEsc = !pausedHere;
         }
         else if (pausedHere && s.WasPressed(MouseButton.Left) && !OverUi(s.MousePosition))
+        {
             Resume();
+            captureClickHeld = true;   // the click that resumed does not fire either
+        }
 
         // the cursor is captured while play runs; a menu, the start panel or Esc frees it,
         // and a click into the view (not on a button) captures it again
         if (!playing) freedByEsc = false;
         bool clickToCapture = playing && !s.CursorLocked && s.WasPressed(MouseButton.Left) && !OverUi(s.MousePosition);
-        if (clickToCapture) freedByEsc = false;
+        if (clickToCapture) { freedByEsc = false; captureClickHeld = true; }
+        if (!s.IsHeld(MouseButton.Left)) captureClickHeld = false;
         bool wantLock = playing && !freedByEsc && !inputLocked && !pausedHere;
         // the frames right after the capture carry the jump of the cursor to its
         // captured place, not the player's hand: they do not turn the view
@@ -200,9 +216,9 @@ public class PlayerInput : Component
         crouchPress = s.WasPressed(Key.C);
         jumpPress = s.WasPressed(Key.Space);
         jumpHold = s.IsHeld(Key.Space);
-        // the click that captured the cursor does not also fire
-        fireHold = !clickToCapture && s.IsHeld(MouseButton.Left);
-        firePress = !clickToCapture && s.WasPressed(MouseButton.Left);
+        // the click that captured the cursor does not also fire, however long it is held
+        fireHold = !captureClickHeld && s.IsHeld(MouseButton.Left);
+        firePress = !captureClickHeld && s.WasPressed(MouseButton.Left);
         zoomHold = s.IsHeld(MouseButton.Right);
         reloadPress = s.WasPressed(Key.R);
     }
@@ -225,6 +241,7 @@ public class PlayerInput : Component
                 if (stickFinger == t.Id) stickFinger = -1;
                 if (lookFinger == t.Id) lookFinger = -1;
                 if (OnUiPress(t)) continue;
+                if (pausedHere) { Resume(); continue; }
                 if (t.Position.X < halfWidth && stickFinger < 0)
                 {
                     stickFinger = t.Id;
@@ -334,6 +351,7 @@ public class PlayerInput : Component
         if (pauseReceiver != null && pauseReceiver.Exists && HasReceiver(pauseReceiver, "paused_btn_pressed"))
         {
             pauseReceiver.Send("paused_btn_pressed");
+            pausedViaMenu = true;
             return;
         }
         timeScaleBeforePause = Runtime.Time.Scale;
