@@ -72,6 +72,7 @@ public static class MissionHud
         // ---- the play canvas: controls and the mode panels ----
         var playCanvas = Ui.CreateCanvas("GamePlayCanvas", 6, p.Hud);
         p.GamePlayCanvas = playCanvas.Owner;
+        p.GamePlayCanvas.Tag = "HudCanvas";
         p.PauseButton = Ui.CreateButton(p.GamePlayCanvas, "PauseButton", "II", Anchor.TopRight, new Vector2(-20, -20), new Vector2(64, 64), Panel, null, 28).Owner;
 
         p.TouchControls = Ui.CreateStretched(p.GamePlayCanvas, "TouchControls").Owner;

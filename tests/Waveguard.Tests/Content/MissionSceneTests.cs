@@ -290,6 +290,7 @@ public class MissionSceneTests
         Assert.Equal(PlayerRig.BodyLayer, f.Rig.FpsPlayer.Layer);
         Assert.All(f.Rig.Model.GetAllInChildren<MeshRenderer>(true), r => Assert.Equal(PlayerRig.ModelLayer, r.Owner.Layer));
         Assert.Same(f.Parts.Waves.Owner, f.Rt.Objects.FindWithTag("wavesystem"));
+        Assert.Same(f.Parts.Hud.GamePlayCanvas, f.Rt.Objects.FindWithTag("HudCanvas"));
         Assert.Same(f.Rig.View.Get<Camera>(), Camera.Primary);
         Assert.Same(f.Parts.Hud.Manager, GameManager.instance);
         Assert.Same(f.Parts.Hud.Gui.Owner, f.Parts.Hud.Manager.Owner);

@@ -40,6 +40,7 @@ public class PlayerCameraTests
         Assert.True(view.Y > head.Y);
         Assert.All(f.Rig.Model.GetAllInChildren<MeshRenderer>(true), r => Assert.True(r.IsActiveAndEnabled));
         Assert.All(f.Rig.Weapons.GetAllInChildren<MeshRenderer>(true), r => Assert.False(r.Enabled));
+        Assert.True(f.Rig.Model.Transform.Forward.X > 0.99f, "the body faces the way the player looks");
         // the body can be seen from there
         var cam = f.Rig.View.Get<Camera>()!;
         Assert.Contains(f.Rig.Model.GetAllInChildren<MeshRenderer>(), r => cam.CanSee(r));

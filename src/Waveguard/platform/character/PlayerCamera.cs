@@ -111,5 +111,7 @@ public class PlayerCamera : Component
         back = MathX.NormalizedOrZero(back);
         if (back == Vector3.Zero) back = Vector3.UnitZ;
         Transform.Position = head - back * thirdPersonDistance + Vector3.UnitY * thirdPersonLift;
+        // the body seen from outside faces where the player looks
+        if (thirdPersonBody != null) thirdPersonBody.Transform.Rotation = MathX.LookRotation(back);
     }
 }
