@@ -119,6 +119,8 @@ public static class DesktopHost
             UpdateScreen();
             if (options.StartScene != null && !runtime.Scenes.LoadNow(options.StartScene))
                 throw new DesktopFailure($"the scene \"{options.StartScene}\" failed to build (see the log above)");
+            if (options.Boot != null && !options.Boot(runtime))
+                throw new DesktopFailure("the game could not start (see the lines above)");
 
             modules = DiscoverModules();
             CallModules(modules, Stage.Init, runtime, 0, 0);

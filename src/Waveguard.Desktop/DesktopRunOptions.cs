@@ -15,6 +15,8 @@ public sealed class DesktopRunOptions
     public int ScreenshotAfterFrames { get; set; } = 1;
     /// <summary>Runs once after the first frame (console commands given on the command line).</summary>
     public Action<Runtime>? AfterFirstFrame { get; set; }
+    /// <summary>Runs once the window is open, after <see cref="StartScene"/>; returning false ends the run as a failure.</summary>
+    public Func<Runtime, bool>? Boot { get; set; }
     /// <summary>Checked after every frame; true closes the window (the game's quit).</summary>
     public Func<bool>? ShouldQuit { get; set; }
     /// <summary>Stop after this many frames (0: run until the window is closed).</summary>

@@ -45,7 +45,8 @@ public sealed class InputMapper : IDesktopModule
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w > 0 && h > 0 && (Screen.Width != w || Screen.Height != h)) { Screen.Width = w; Screen.Height = h; }
 
-        bool focused = Raylib.IsWindowFocused();
+        // while the console is open the keyboard and mouse belong to it
+        bool focused = Raylib.IsWindowFocused() && !ConsoleOverlay.IsOpen;
         if (!focused)
         {
             // keys let go while another window has the keyboard would otherwise stay down

@@ -24,16 +24,8 @@ public static class Program
             return 0;
         }
         if (options.Bench != null) return RunBenchmark(options.Bench, stdout, stderr);
-        if (!options.Headless) return RunWindowed(options, stderr);
+        if (!options.Headless) return WindowedSession.Run(options, stdout, stderr);
         return HeadlessSession.Run(options, stdin, stdout, stderr, stdinRedirected);
-    }
-
-    /// <summary>The game in a window.</summary>
-    private static int RunWindowed(CommandLine options, TextWriter stderr)
-    {
-        _ = options;
-        stderr.WriteLine("Waveguard: the game window is not part of this build yet; run with --headless (see --help)");
-        return 2;
     }
 
     /// <summary>The engine, the game and this host: where scenes, benchmarks and console types come from.</summary>

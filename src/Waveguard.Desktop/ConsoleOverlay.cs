@@ -1,0 +1,112 @@
+using Raylib_cs;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Hosting;
+using Color = Raylib_cs.Color;
+
+namespace Waveguard.Desktop;
+
+/// <summary>
+/// The console in the window: the backquote key opens and closes it, Enter
+/// runs the typed line, Up and Down walk the history. While it is open the
+/// game gets no keyboard or mouse input and the cursor is free.
+/// </summary>
+public sealed class ConsoleOverlay : IDesktopModule
+{
+    private const int MaxLines = 14;
+    private readonly List<string> lines = new();
+    private readonly List<string> history = new();
+    private readonly System.Text.StringBuilder typed = new();
+    private int historyIndex;
+    private CommandConsole? console;
+    private LineCollector? collector;
+
+    /// <summary>The console is open (the input mapper leaves the game's input alone).</summary>
+    public static bool IsOpen { get; private set; }
+
+    public int Order => -200;
+
+    public void Init(Runtime runtime)
+    {
+        IsOpen = false;
+        console = CommandConsole.Of(runtime);
+        collector = new LineCollector(lines, MaxLines);
+    }
+
+    public void BeforeFrame(Runtime runtime)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Grave))
+        {
+            IsOpen = !IsOpen;
+            // the backquote itself is not part of a command
+            while (Raylib.GetCharPressed() != 0) { }
+            return;
+        }
+        if (!IsOpen || console == null) return;
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c != '`' && typed.Length < 200) typed.Append((char)c);
+        if ((Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) && typed.Length > 0)
+            typed.Length--;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) { IsOpen = false; return; }
+        if (Raylib.IsKeyPressed(KeyboardKey.Up) && history.Count > 0)
+        {
+            historyIndex = Math.Max(0, historyIndex - 1);
+            typed.Clear().Append(history[historyIndex]);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Down) && history.Count > 0)
+        {
+            historyIndex = Math.Min(history.Count, historyIndex + 1);
+            typed.Clear();
+            if (historyIndex < history.Count) typed.Append(history[historyIndex]);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        {
+            string line = typed.ToString().Trim();
+            typed.Clear();
+            if (line.Length == 0) return;
+            history.Add(line);
+            historyIndex = history.Count;
+            collector!.Add("> " + line);
+            var previous = console.Output;
+            console.Output = collector;
+            try { console.ExecuteAll(line); }
+            finally { console.Output = previous; }
+        }
+    }
+
+    public void DrawOverlay(Runtime runtime, int width, int height)
+    {
+        if (!IsOpen) return;
+        const int lineHeight = 20;
+        int boxHeight = (MaxLines + 2) * lineHeight;
+        Raylib.DrawRectangle(0, 0, width, boxHeight, new Color(10, 12, 16, 215));
+        int y = 6;
+        for (int i = 0; i < lines.Count; i++, y += lineHeight)
+            Raylib.DrawText(lines[i], 10, y, 18, lines[i].StartsWith("error:", StringComparison.Ordinal) ? new Color(255, 120, 110, 255) : new Color(220, 226, 232, 255));
+        bool caret = (Raylib.GetTime() % 1.0) < 0.5;
+        Raylib.DrawText("] " + typed + (caret ? "_" : ""), 10, boxHeight - lineHeight - 4, 18, new Color(255, 214, 110, 255));
+    }
+
+    public void Shutdown(Runtime runtime) => IsOpen = false;
+
+    /// <summary>Keeps the last lines the console printed.</summary>
+    private sealed class LineCollector(List<string> lines, int max) : TextWriter
+    {
+        private readonly System.Text.StringBuilder pending = new();
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public void Add(string line)
+        {
+            lines.Add(line.Length > 160 ? line[..160] + "…" : line);
+            while (lines.Count > max) lines.RemoveAt(0);
+        }
+
+        public override void Write(char value)
+        {
+            if (value == '\n') { Add(pending.ToString()); pending.Clear(); }
+            else if (value != '\r') pending.Append(value);
+        }
+
+        public override void WriteLine(string? value) { Write(value); Write('\n'); }
+    }
+}

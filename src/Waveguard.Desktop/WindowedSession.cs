@@ -1,0 +1,67 @@
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Hosting;
+using Waveguard.Engine.Storage;
+
+namespace Waveguard.Desktop;
+
+/// <summary>
+/// The game in a window: the same set-up as a headless run, then the desktop
+/// host's loop. Console commands given with --exec or --script run after the
+/// first drawn frame; the backquote key opens the console in the window.
+/// </summary>
+internal static class WindowedSession
+{
+    public static int Run(CommandLine options, TextWriter stdout, TextWriter stderr)
+    {
+        string prefsDir = options.PrefsDirectory ?? Preferences.DefaultDirectory();
+        Preferences prefs;
+        try { prefs = Preferences.Open(prefsDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"error: cannot use preferences folder \"{prefsDir}\": {e.Message}");
+            return 1;
+        }
+
+        using var runtime = new Runtime(options.Seed);
+        try
+        {
+            runtime.AddSystem(prefs);
+            var console = CommandConsole.Of(runtime);
+            console.Output = stdout;
+            console.StepFrame = () => runtime.Tick(HeadlessHost.FrameStep);
+            if (!GameBoot.Setup(runtime, options, stdout, out int setupCode)) return setupCode;
+
+            string? script = null;
+            if (options.ScriptFile != null)
+            {
+                try { script = File.ReadAllText(options.ScriptFile); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    stderr.WriteLine($"error: cannot read script \"{options.ScriptFile}\": {e.Message}");
+                    return 1;
+                }
+            }
+
+            var run = new DesktopRunOptions
+            {
+                Boot = rt => GameBoot.Start(rt, options, stdout),
+                ScreenshotPath = options.ScreenshotPath,
+                ScreenshotAfterFrames = options.Frames ?? 1,
+                AfterFirstFrame = _ =>
+                {
+                    if (options.Exec != null) console.ExecuteAll(options.Exec);
+                    else if (script != null) console.Run(new StringReader(script));
+                    stdout.Flush();
+                },
+                ShouldQuit = () => console.QuitRequested,
+            };
+            int code = DesktopHost.Run(runtime, run);
+            if (code != 0) return code;
+            return console.ErrorCount > 0 ? 1 : 0;
+        }
+        finally
+        {
+            prefs.Dispose();
+        }
+    }
+}
