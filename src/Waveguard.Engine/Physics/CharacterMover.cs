@@ -94,6 +94,8 @@ public sealed class CharacterMover : Collider
     /// <summary>Vertical speed kept by <see cref="SimpleMove"/> and set by <see cref="Jump"/>.</summary>
     public float VerticalSpeed { get; set; }
 
+    private float contactLimit;
+
     internal float HalfLength => MathF.Max(0f, height * 0.5f - radius);
 
     /// <summary>World position of the capsule's centre.</summary>
@@ -126,15 +128,36 @@ public sealed class CharacterMover : Collider
             return CollisionFlags.None;
         }
         var start = WorldCenter;
-        var centre = w.MoverDepenetrate(this, start, radius, HalfLength, out _);
+        var from = w.MoverDepenetrate(this, start, radius, HalfLength, out _);
         bool wasGrounded = IsGrounded;
+        float horizontalLength = MathF.Sqrt(delta.X * delta.X + delta.Z * delta.Z);
+        bool stepping = wasGrounded && horizontalLength > 1e-6f && stepOffset > 0f;
+        var centre = from;
+        var flags = MoveOnce(w, ref centre, delta, stepping ? stepOffset : 0f, wasGrounded, out bool landedSteep);
+        if (stepping && landedSteep)
+        {
+            // the step-up carried the capsule onto a slope too steep to stand on: walk without it
+            centre = from;
+            flags = MoveOnce(w, ref centre, delta, 0f, wasGrounded, out _);
+        }
+
+        t.Position = centre - Center;
+        w.PlaceMover(this, false);
+        float dt = Time.Delta;
+        Velocity = dt > 0f ? (centre - start) / dt : Vector3.Zero;
+        IsGrounded = (flags & CollisionFlags.Below) != 0;
+        Flags = flags;
+        return flags;
+    }
+
+    private CollisionFlags MoveOnce(PhysicsWorld w, ref Vector3 centre, Vector3 delta, float stepUp, bool wasGrounded, out bool landedSteep)
+    {
         var flags = CollisionFlags.None;
+        landedSteep = false;
         GroundCollider = null;
         GroundNormal = Vector3.UnitY;
-
-        var horizontal = new Vector3(delta.X, 0f, delta.Z);
-        float horizontalLength = horizontal.Length();
-        float stepUp = wasGrounded && horizontalLength > 1e-6f ? stepOffset : 0f;
+        // an edge the capsule's rounded bottom rests on counts as ground only up to the step height
+        contactLimit = centre.Y - height * 0.5f + stepUp + 2f * skin;
 
         // 1. rise: the step offset (so low steps are walked over) and any upward part
         float climbed = 0f;
@@ -146,20 +169,19 @@ public sealed class CharacterMover : Collider
             climbed = MathF.Min(stepUp, moved);
         }
 
-        // 2. the horizontal part, sliding along walls
-        if (horizontalLength > 0f) flags |= Slide(w, ref centre, horizontal, wallsOnly: true);
+        // 2. the horizontal part, sliding along walls (slopes and steps are climbed by the rise, not by sliding)
+        var horizontal = new Vector3(delta.X, 0f, delta.Z);
+        if (horizontal.LengthSquared() > 0f) flags |= Slide(w, ref centre, horizontal, wallsOnly: true);
 
         // 3. fall back by what was climbed plus any downward part; stick to the ground when walking down
         float down = climbed + MathF.Max(0f, -delta.Y);
         float snap = wasGrounded && delta.Y <= 0f ? stepOffset : 0f;
-        if (down + snap > 0f) flags |= Descend(w, ref centre, down, snap);
-
-        t.Position = centre - Center;
-        w.PlaceMover(this, false);
-        float dt = Time.Delta;
-        Velocity = dt > 0f ? (centre - start) / dt : Vector3.Zero;
-        IsGrounded = (flags & CollisionFlags.Below) != 0;
-        Flags = flags;
+        if (down + snap > 0f)
+        {
+            var d = Descend(w, ref centre, down, snap);
+            landedSteep = (d & CollisionFlags.Sides) != 0 && (d & CollisionFlags.Below) == 0;
+            flags |= d;
+        }
         return flags;
     }
 
@@ -252,17 +274,14 @@ public sealed class CharacterMover : Collider
             centre += dir * moved;
             remaining = dir * (len - moved);
             bool walkable = n.Y >= cosSlope;
-            if (!walkable)
+            if (wallsOnly)
             {
                 flags |= n.Y < -0.5f ? CollisionFlags.Above : CollisionFlags.Sides;
-                if (wallsOnly)
-                {
-                    // a wall (or a slope too steep) is not climbed by sliding up it
-                    var flat = new Vector3(n.X, 0f, n.Z);
-                    if (flat.LengthSquared() < 1e-8f) break;
-                    n = Vector3.Normalize(flat);
-                }
+                var flat = new Vector3(n.X, 0f, n.Z);
+                if (flat.LengthSquared() < 1e-8f) break;
+                n = Vector3.Normalize(flat);
             }
+            else if (!walkable) flags |= n.Y < -0.5f ? CollisionFlags.Above : CollisionFlags.Sides;
             else flags |= CollisionFlags.Below;
             if (i == 0) firstNormal = n;
             else
@@ -286,12 +305,19 @@ public sealed class CharacterMover : Collider
     private CollisionFlags Descend(PhysicsWorld w, ref Vector3 centre, float down, float snap)
     {
         float reach = down + snap;
-        if (!w.MoverSweep(this, centre, -Vector3.UnitY, reach + skin, out float hitDistance, out var n, out var col))
+        if (!w.MoverSweep(this, centre, -Vector3.UnitY, reach + skin, out float hitDistance, out var n, out var col, out var point))
         {
             centre.Y -= down;
             return CollisionFlags.None;
         }
         float moved = MathF.Min(MathF.Max(0f, hitDistance - skin), reach);
+        if (n.Y < cosSlope && n.Y > 0.01f && point.Y <= contactLimit)
+        {
+            // resting on an edge: stand on it when the surface just inside the edge is walkable
+            var outward = new Vector3(point.X - centre.X, 0f, point.Z - centre.Z);
+            var probe = point + MathX.NormalizedOrZero(outward) * 0.02f;
+            if (w.MoverSurfaceBelow(this, probe, out var surface) && surface.Y >= cosSlope) n = surface;
+        }
         if (n.Y >= cosSlope)
         {
             centre.Y -= moved;

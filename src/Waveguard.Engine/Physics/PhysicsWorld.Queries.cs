@@ -456,7 +456,10 @@ public sealed partial class PhysicsWorld
     private static bool MoverPost(DynamicTree.SweepCastResult r) => r.Normal.LengthSquared() > 0f;
 
     /// <summary>Sweeps the mover's capsule (centre <paramref name="centre"/>) along a unit direction.</summary>
-    internal bool MoverSweep(CharacterMover m, Vector3 centre, Vector3 dir, float distance, out float hitDistance, out Vector3 normal, out Collider? collider)
+    internal bool MoverSweep(CharacterMover m, Vector3 centre, Vector3 dir, float distance, out float hitDistance, out Vector3 normal, out Collider? collider) =>
+        MoverSweep(m, centre, dir, distance, out hitDistance, out normal, out collider, out _);
+
+    internal bool MoverSweep(CharacterMover m, Vector3 centre, Vector3 dir, float distance, out float hitDistance, out Vector3 normal, out Collider? collider, out Vector3 point)
     {
         moverSelf = m;
         moverMask = m.CollisionMask;
@@ -464,19 +467,37 @@ public sealed partial class PhysicsWorld
         var pos = J.V(centre);
         var d = J.V(dir);
         bool found = Tree.SweepCastCapsule(m.Radius, m.HalfLength, ori, pos, d, distance, moverPre, moverPost,
-            out var proxy, out _, out _, out var n, out float lambda);
+            out var proxy, out _, out var pointB, out var n, out float lambda);
         moverSelf = null;
         if (!found || proxy is not IColliderShape s)
         {
             hitDistance = distance;
             normal = default;
             collider = null;
+            point = default;
             return false;
         }
         hitDistance = lambda;
         normal = -MathX.NormalizedOrZero(J.V(n));
         collider = s.Collider;
+        point = J.V(pointB);
         return true;
+    }
+
+    private readonly DynamicTree.RayCastFilterPre moverRayPre;
+
+    /// <summary>
+    /// The surface right under a point the capsule touched: a rounded capsule
+    /// meets a step's edge at a slant, but what it stands on is the step's top.
+    /// </summary>
+    internal bool MoverSurfaceBelow(CharacterMover m, Vector3 point, out Vector3 normal)
+    {
+        moverSelf = m;
+        moverMask = m.CollisionMask;
+        bool found = Tree.RayCast(J.V(point + new Vector3(0, 0.05f, 0)), -JVector.UnitY, 0.1f, moverRayPre, rayPost, out _, out var n, out _);
+        moverSelf = null;
+        normal = found ? J.V(n) : default;
+        return found;
     }
 
     /// <summary>Pushes the mover's capsule out of whatever it overlaps; returns the corrected centre.</summary>

@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         sweepPost = SweepPost;
         moverPre = MoverPre;
         moverPost = MoverPost;
+        moverRayPre = p => MoverAccepts(p);
     }
 
     internal static PhysicsWorld Of(Runtime rt)
@@ -117,7 +118,30 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if ((uint)a >= 32 || (uint)b >= 32) { Log.Warn($"layer pair {a}, {b} out of range"); return; }
         if (collide) { layerCollides[a] |= 1u << b; layerCollides[b] |= 1u << a; }
-        else { layerCollides[a] &= ~(1u << b); layerCollides[b] &= ~(1u << a); }
+        else
+        {
+            layerCollides[a] &= ~(1u << b);
+            layerCollides[b] &= ~(1u << a);
+            DropArbitersBetweenLayers();
+        }
+    }
+
+    /// <summary>Removes contacts that the layer rules no longer allow (contacts that exist persist otherwise).</summary>
+    private void DropArbitersBetweenLayers()
+    {
+        var doomed = new List<Arbiter>();
+        void Scan(RigidBody body)
+        {
+            foreach (var arb in body.Contacts)
+            {
+                ref var d = ref arb.Handle.Data;
+                if (!byShapeId.TryGetValue(d.Key.Key1, out var c1) || !byShapeId.TryGetValue(d.Key.Key2, out var c2)) continue;
+                if (!LayersCollide(c1.Owner.Layer, c2.Owner.Layer) && !doomed.Contains(arb)) doomed.Add(arb);
+            }
+        }
+        foreach (var rb in bodies) if (rb.jbody != null) Scan(rb.jbody);
+        foreach (var m in movers) if (m.jbody != null) Scan(m.jbody);
+        foreach (var arb in doomed) world.Remove(arb);
     }
 
     /// <summary>Stops (or resumes) contacts between two colliders, also for the character mover's sweeps and triggers.</summary>
@@ -616,6 +640,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         inStep = true;
         SyncFromTransforms(step);
         inStep = false;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].ApplyAccumulated(step);
         contactKeys.Clear();
         pendingContacts.Clear();
         world.Step(step, MultiThreaded);

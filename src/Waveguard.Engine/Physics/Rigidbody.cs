@@ -193,10 +193,39 @@ public sealed class Rigidbody : Component
         var f = J.V(force);
         switch (mode)
         {
-            case ForceMode.Force: jbody.AddForce(f); break;
-            case ForceMode.Acceleration: jbody.AddForce(f * mass); break;
+            case ForceMode.Force: Accumulate(f, JVector.Zero); break;
+            case ForceMode.Acceleration: Accumulate(f * mass, JVector.Zero); break;
             case ForceMode.Impulse: jbody.ApplyImpulse(f); break;
             case ForceMode.VelocityChange: jbody.ApplyImpulse(f * mass); break;
+        }
+    }
+
+    // Continuous forces and torques gathered until the next step, which turns them
+    // into velocity over its own duration (Jitter2's accumulators act one step later).
+    private JVector accForce, accTorque;
+    private bool hasAccumulated;
+
+    private void Accumulate(in JVector force, in JVector torque)
+    {
+        accForce += force;
+        accTorque += torque;
+        hasAccumulated = true;
+    }
+
+    internal void ApplyAccumulated(float step)
+    {
+        if (!hasAccumulated) return;
+        hasAccumulated = false;
+        var f = accForce;
+        var t = accTorque;
+        accForce = accTorque = JVector.Zero;
+        var b = jbody;
+        if (b == null || isKinematic) return;
+        if (f.LengthSquared() > 0f) b.ApplyImpulse(f * step);
+        if (t.LengthSquared() > 0f)
+        {
+            b.SetActivationState(true);
+            b.AngularVelocity += JVector.Transform(t * step, b.Data.InverseInertiaWorld);
         }
     }
 
@@ -215,8 +244,8 @@ public sealed class Rigidbody : Component
         var p = J.V(position);
         switch (mode)
         {
-            case ForceMode.Force: jbody.AddForce(f, p); break;
-            case ForceMode.Acceleration: jbody.AddForce(f * mass, p); break;
+            case ForceMode.Force: Accumulate(f, (p - jbody.Position) % f); break;
+            case ForceMode.Acceleration: Accumulate(f * mass, (p - jbody.Position) % (f * mass)); break;
             case ForceMode.Impulse: jbody.ApplyImpulse(f, p); break;
             case ForceMode.VelocityChange: jbody.ApplyImpulse(f * mass, p); break;
         }
@@ -232,8 +261,7 @@ public sealed class Rigidbody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                jbody.Torque += t;
-                jbody.SetActivationState(true);
+                Accumulate(JVector.Zero, t);
                 break;
             case ForceMode.Acceleration:
                 AddAngular(t * (world?.LastStep ?? 0.02f));
