@@ -501,7 +501,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes the mover's capsule out of whatever it overlaps; returns the corrected centre.</summary>
-    internal Vector3 MoverDepenetrate(CharacterMover m, Vector3 centre, float radius, float halfLength, out bool blocked)
+    internal Vector3 MoverDepenetrate(CharacterMover m, Vector3 centre, float radius, float halfLength, float skin, out bool blocked)
     {
         blocked = false;
         moverSelf = m;
@@ -510,7 +510,7 @@ public sealed partial class PhysicsWorld
         var ident = JQuaternion.Identity;
         for (int pass = 0; pass < 4; pass++)
         {
-            var ext = new Vector3(radius, radius + halfLength, radius) + new Vector3(0.01f);
+            var ext = new Vector3(radius, radius + halfLength, radius) + new Vector3(skin);
             int count = Gather(new JBoundingBox(J.V(centre - ext), J.V(centre + ext)));
             bool any = false;
             for (int i = 0; i < count; i++)
@@ -524,9 +524,10 @@ public sealed partial class PhysicsWorld
                 var bp = body.Position;
                 var pc = J.V(centre);
                 NarrowPhase.Collision(capsule, shape, ident, bo, pc, bp, out _, out _, out var n, out float pen);
-                if (!(pen > 1e-5f) || !float.IsFinite(pen)) continue;
+                // closer than half the skin (or inside): back out to a full skin's gap
+                if (!(pen > -skin * 0.5f) || !float.IsFinite(pen)) continue;
                 // the normal points from the capsule into the other shape: back out along it
-                var push = -J.V(n) * (pen + 1e-3f);
+                var push = -J.V(n) * (pen + skin);
                 if (!MathX.IsFinite(push)) continue;
                 centre += push;
                 any = true;
