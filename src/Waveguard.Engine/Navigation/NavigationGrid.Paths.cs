@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Waveguard.Engine.Core;
 
 namespace Waveguard.Engine.Navigation;
@@ -8,13 +9,23 @@ public sealed partial class NavigationGrid
     private const float Sqrt2 = 1.41421356f;
 
     // A* state, reused between searches; a generation stamp saves clearing it
-    private float[] gScore = Array.Empty<float>();
-    private int[] parent = Array.Empty<int>();
-    private int[] seen = Array.Empty<int>();
-    private int[] closed = Array.Empty<int>();
+    private struct Node
+    {
+        public float G;
+        public int Parent;
+        public int Seen;
+        public int Closed;
+    }
+
+    private struct HeapEntry
+    {
+        public float Key;
+        public int Cell;
+    }
+
+    private Node[] nodes = Array.Empty<Node>();
     private int generation;
-    private int[] heapCell = new int[1024];
-    private float[] heapKey = new float[1024];
+    private HeapEntry[] heap = new HeapEntry[1024];
     private int heapCount;
 
     private readonly List<int> cellPath = new();
@@ -28,18 +39,8 @@ public sealed partial class NavigationGrid
 
     private void EnsureSearchCapacity()
     {
-        if (gScore.Length < cellCount)
-        {
-            gScore = new float[cellCount];
-            parent = new int[cellCount];
-            seen = new int[cellCount];
-            closed = new int[cellCount];
-        }
-        else
-        {
-            Array.Clear(seen);
-            Array.Clear(closed);
-        }
+        if (nodes.Length < cellCount) nodes = new Node[cellCount];
+        else Array.Clear(nodes);
         generation = 0;
     }
 
@@ -83,120 +84,125 @@ public sealed partial class NavigationGrid
         return status;
     }
 
+    private float heuristicScale;
+
     private float Heuristic(int c, int gx, int gz)
     {
         int dx = Math.Abs(cellX[c] - gx), dz = Math.Abs(cellZ[c] - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        // octile distance, nudged up a hair so that ties go to cells nearer the goal
-        return cs * (hi + (Sqrt2 - 1f) * lo) * 1.001f;
+        // octile distance, weighted (and nudged up a hair so that ties go to cells nearer the goal)
+        return heuristicScale * (hi + (Sqrt2 - 1f) * lo);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Search(int start, int goal)
     {
         if (++generation == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(nodes);
             generation = 1;
         }
         int gen = generation;
         int gx = cellX[goal], gz = cellZ[goal];
+        heuristicScale = cs * MathF.Max(1f, Settings.HeuristicWeight) * 1.001f;
+        var ns = nodes;
+        var wl = wlinks;
+        var ys = cellY;
         heapCount = 0;
-        gScore[start] = 0f;
-        parent[start] = -1;
-        seen[start] = gen;
+        ref var s0 = ref ns[start];
+        s0.G = 0f;
+        s0.Parent = -1;
+        s0.Seen = gen;
         Push(start, Heuristic(start, gx, gz));
         int expanded = 0;
         float diag = cs * Sqrt2;
         while (heapCount > 0)
         {
             int c = Pop();
-            if (closed[c] == gen) continue;
-            closed[c] = gen;
+            ref var nc = ref ns[c];
+            if (nc.Closed == gen) continue;
+            nc.Closed = gen;
             expanded++;
             if (c == goal)
             {
                 LastSearchExpanded = expanded;
                 return true;
             }
-            float gc = gScore[c];
-            float yc = cellY[c];
+            float gc = nc.G;
+            float yc = ys[c];
             int b = c * 4;
-            for (int dir = 0; dir < 4; dir++)
-            {
-                int n = links[b + dir];
-                if (n < 0 || !walkable[n] || closed[n] == gen) continue;
-                Relax(n, c, gc + cs + MathF.Abs(cellY[n] - yc), gen, gx, gz);
-            }
+            int px = wl[b], mx = wl[b + 1], pz = wl[b + 2], mz = wl[b + 3];
+            if (px >= 0) Relax(px, c, gc + cs + MathF.Abs(ys[px] - yc), gen, gx, gz);
+            if (mx >= 0) Relax(mx, c, gc + cs + MathF.Abs(ys[mx] - yc), gen, gx, gz);
+            if (pz >= 0) Relax(pz, c, gc + cs + MathF.Abs(ys[pz] - yc), gen, gx, gz);
+            if (mz >= 0) Relax(mz, c, gc + cs + MathF.Abs(ys[mz] - yc), gen, gx, gz);
             // diagonals: both side steps open and meeting in the same cell
-            for (int ix = 0; ix < 2; ix++)
+            Diagonal(px, pz, 2, 0);
+            Diagonal(px, mz, 3, 0);
+            Diagonal(mx, pz, 2, 1);
+            Diagonal(mx, mz, 3, 1);
+
+            void Diagonal(int a, int side, int dirFromA, int dirFromSide)
             {
-                int a = links[b + ix];
-                if (a < 0 || !walkable[a]) continue;
-                for (int iz = 2; iz < 4; iz++)
-                {
-                    int side = links[b + iz];
-                    if (side < 0 || !walkable[side]) continue;
-                    int d = links[a * 4 + iz];
-                    if (d < 0 || d != links[side * 4 + ix] || !walkable[d] || closed[d] == gen) continue;
-                    Relax(d, c, gc + diag + MathF.Abs(cellY[d] - yc), gen, gx, gz);
-                }
+                if (a < 0 || side < 0) return;
+                int d = wl[a * 4 + dirFromA];
+                if (d < 0 || d != wl[side * 4 + dirFromSide]) return;
+                Relax(d, c, gc + diag + MathF.Abs(ys[d] - yc), gen, gx, gz);
             }
         }
         LastSearchExpanded = expanded;
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Relax(int n, int from, float g, int gen, int gx, int gz)
     {
-        if (seen[n] == gen && g >= gScore[n]) return;
-        seen[n] = gen;
-        gScore[n] = g;
-        parent[n] = from;
+        ref var node = ref nodes[n];
+        if (node.Closed == gen) return;
+        if (node.Seen == gen && g >= node.G) return;
+        node.Seen = gen;
+        node.G = g;
+        node.Parent = from;
         Push(n, g + Heuristic(n, gx, gz));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Push(int cell, float key)
     {
-        if (heapCount == heapCell.Length)
-        {
-            Array.Resize(ref heapCell, heapCount * 2);
-            Array.Resize(ref heapKey, heapCount * 2);
-        }
+        if (heapCount == heap.Length) Array.Resize(ref heap, heapCount * 2);
+        var h = heap;
         int i = heapCount++;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (heapKey[p] <= key) break;
-            heapCell[i] = heapCell[p];
-            heapKey[i] = heapKey[p];
+            if (h[p].Key <= key) break;
+            h[i] = h[p];
             i = p;
         }
-        heapCell[i] = cell;
-        heapKey[i] = key;
+        h[i].Key = key;
+        h[i].Cell = cell;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Pop()
     {
-        int top = heapCell[0];
+        var h = heap;
+        int top = h[0].Cell;
         int last = --heapCount;
         if (last == 0) return top;
-        int cell = heapCell[last];
-        float key = heapKey[last];
+        var moving = h[last];
         int i = 0;
         while (true)
         {
             int l = 2 * i + 1;
             if (l >= last) break;
             int r = l + 1;
-            int m = r < last && heapKey[r] < heapKey[l] ? r : l;
-            if (heapKey[m] >= key) break;
-            heapCell[i] = heapCell[m];
-            heapKey[i] = heapKey[m];
+            int m = r < last && h[r].Key < h[l].Key ? r : l;
+            if (h[m].Key >= moving.Key) break;
+            h[i] = h[m];
             i = m;
         }
-        heapCell[i] = cell;
-        heapKey[i] = key;
+        h[i] = moving;
         return top;
     }
 
@@ -206,10 +212,11 @@ public sealed partial class NavigationGrid
     /// turns; between the last one in view and the first one out of view a binary
     /// search finds the furthest cell still in view.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Smooth(Vector3 from, int start, Vector3 end, int goal, List<Vector3> corners)
     {
         cellPath.Clear();
-        for (int c = goal; c >= 0; c = parent[c])
+        for (int c = goal; c >= 0; c = nodes[c].Parent)
         {
             cellPath.Add(c);
             if (c == start) break;

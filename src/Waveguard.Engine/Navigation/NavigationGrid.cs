@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Physics;
 using Waveguard.Engine.Scenes;
@@ -42,6 +43,7 @@ public sealed partial class NavigationGrid : IEngineSystem
     private float[] cellY = Array.Empty<float>();
     private float[] cellCeil = Array.Empty<float>();
     private int[] links = Array.Empty<int>();      // 4 per cell: +x, -x, +z, -z; -1 when not connected
+    private int[] wlinks = Array.Empty<int>();     // the same between walkable cells only (-1 from or to any other)
     private bool[] walkable = Array.Empty<bool>();
     private int[] component = Array.Empty<int>();
     private int[] cellX = Array.Empty<int>(), cellZ = Array.Empty<int>();
@@ -219,6 +221,14 @@ public sealed partial class NavigationGrid : IEngineSystem
         // 4. keep the agent's radius from edges: cells near a missing link are not walkable
         Erode(s.AgentRadius);
 
+        wlinks = new int[links.Length];
+        for (int c = 0; c < cellCount; c++)
+            for (int d = 0; d < 4; d++)
+            {
+                int n = links[c * 4 + d];
+                wlinks[c * 4 + d] = walkable[c] && n >= 0 && walkable[n] ? n : -1;
+            }
+
         // 5. connected regions, so an unreachable goal is known without a search
         Label();
 
@@ -235,7 +245,7 @@ public sealed partial class NavigationGrid : IEngineSystem
         cellCount = walkableCount = 0;
         colStart = new int[1];
         cellY = cellCeil = Array.Empty<float>();
-        links = component = cellX = cellZ = Array.Empty<int>();
+        links = wlinks = component = cellX = cellZ = Array.Empty<int>();
         walkable = Array.Empty<bool>();
         everBaked = true;
         Version++;
@@ -398,8 +408,8 @@ public sealed partial class NavigationGrid : IEngineSystem
                 int cur = stack.Pop();
                 for (int dir = 0; dir < 4; dir++)
                 {
-                    int n = links[cur * 4 + dir];
-                    if (n < 0 || !walkable[n] || component[n] >= 0) continue;
+                    int n = wlinks[cur * 4 + dir];
+                    if (n < 0 || component[n] >= 0) continue;
                     component[n] = next;
                     stack.Push(n);
                 }
@@ -513,6 +523,7 @@ public sealed partial class NavigationGrid : IEngineSystem
     /// column by column over linked walkable cells. Returns the cell reached at <paramref name="to"/>,
     /// or -1 when the way is blocked; <paramref name="lastCell"/> is the last cell reached.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int Walk(Vector3 from, int fromCell, Vector3 to, out int lastCell)
     {
         lastCell = fromCell;
@@ -528,6 +539,7 @@ public sealed partial class NavigationGrid : IEngineSystem
         float tDeltaX = dx != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
         float tDeltaZ = dz != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
         int dirX = sx > 0 ? 0 : 1, dirZ = sz > 0 ? 2 : 3;
+        if (!walkable[fromCell]) return -1;
         int cell = fromCell;
         int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
         while ((x != ex || z != ez) && guard-- > 0)
@@ -536,27 +548,27 @@ public sealed partial class NavigationGrid : IEngineSystem
             if (MathF.Abs(tMaxX - tMaxZ) < tie)
             {
                 // through a corner: both ways round must be open
-                int a = links[cell * 4 + dirX];
-                int b = links[cell * 4 + dirZ];
-                if (a < 0 || b < 0 || !walkable[a] || !walkable[b]) return -1;
-                int d1 = links[a * 4 + dirZ], d2 = links[b * 4 + dirX];
-                if (d1 < 0 || d1 != d2 || !walkable[d1]) return -1;
+                int a = wlinks[cell * 4 + dirX];
+                int b = wlinks[cell * 4 + dirZ];
+                if (a < 0 || b < 0) return -1;
+                int d1 = wlinks[a * 4 + dirZ], d2 = wlinks[b * 4 + dirX];
+                if (d1 < 0 || d1 != d2) return -1;
                 cell = d1;
                 x += sx; z += sz;
                 tMaxX += tDeltaX; tMaxZ += tDeltaZ;
             }
             else if (tMaxX < tMaxZ)
             {
-                int n = links[cell * 4 + dirX];
-                if (n < 0 || !walkable[n]) return -1;
+                int n = wlinks[cell * 4 + dirX];
+                if (n < 0) return -1;
                 cell = n;
                 x += sx;
                 tMaxX += tDeltaX;
             }
             else
             {
-                int n = links[cell * 4 + dirZ];
-                if (n < 0 || !walkable[n]) return -1;
+                int n = wlinks[cell * 4 + dirZ];
+                if (n < 0) return -1;
                 cell = n;
                 z += sz;
                 tMaxZ += tDeltaZ;

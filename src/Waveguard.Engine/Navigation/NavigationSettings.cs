@@ -35,6 +35,13 @@ public sealed class NavigationSettings
     /// <summary>Paths computed per frame before further requests wait for the next frame (they report pending).</summary>
     public int MaxPathsPerFrame { get; set; } = 48;
 
+    /// <summary>
+    /// Weight of the distance-to-goal estimate in the path search: 1 finds the shortest
+    /// path over the cells; the default 1.5 searches about a sixteenth of the cells for
+    /// paths that, once straightened, come out about 2 % longer on average.
+    /// </summary>
+    public float HeuristicWeight { get; set; } = 1.5f;
+
     /// <summary>The area to bake; by default the bounds of the baked colliders.</summary>
     public BoundingBox? Area { get; set; }
 

@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         world = new World
         {
             SolveMode = SolveMode.Deterministic,
-            SubstepCount = 2,
+            SubstepCount = 1,
         };
         filter = new ContactFilter(this);
         world.BroadPhaseFilter = filter;
@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>Solver sub-steps per fixed step (default 2, so a 20 ms step integrates at 10 ms).</summary>
+    /// <summary>Solver sub-steps per fixed step (default 1; more steadies tall stacks and long joint chains at a cost).</summary>
     public int SubstepCount
     {
         get => world.SubstepCount;
@@ -200,6 +200,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            // two bodies that nothing pushes (static, kinematic, movers) need no contact
+            var ba = ((RigidBodyShape)proxyA).RigidBody;
+            var bb = ((RigidBodyShape)proxyB).RigidBody;
+            if (ba != null && bb != null && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
             return Allow(sa.Collider, sb.Collider);
         }
 
@@ -634,6 +638,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public void Step(float step)
     {
         if (!(step > 0f) || !float.IsFinite(step)) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         stepIndex++;
         LastStep = step;
         if (pendingJoints.Count > 0) TryBuildJoints();
@@ -647,7 +652,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         WriteBack();
         DispatchContacts();
         ProcessTriggers();
+        LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
+
+    /// <summary>Wall time of the last physics step, callbacks included.</summary>
+    public double LastStepMilliseconds { get; private set; }
 
     /// <summary>Brings the simulation in line with transforms the scene moved since the last step.</summary>
     public void SyncTransforms()
