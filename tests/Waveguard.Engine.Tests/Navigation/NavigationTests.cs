@@ -253,3 +253,27 @@ public class NavigationTests
         Assert.False(grid.IsWalkable(new Vector3(30, 0, 3)));
     }
 }
+
+public class NavAgentWithMoverTests
+{
+    [Fact]
+    public void AnAgentWithACharacterMoverWalksThroughItAndStaysOnTheGround()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(40f);
+        s.Box("wall", new Vector3(0, 1.5f, 0), new Vector3(10, 3, 1));
+        var grid = s.Runtime.GetSystem<NavigationGrid>();
+        grid.Bake();
+        var soldier = new SceneObject(s.Runtime, "soldier");
+        soldier.Transform.Position = new Vector3(0, 3, -5); // spawned in the air
+        var mover = soldier.Add<CharacterMover>();
+        var agent = soldier.Add<NavAgent>(a => a.Speed = 4f);
+        Assert.True(agent.IsOnNavMesh);
+        Assert.True(agent.SetDestination(new Vector3(0, 0, 5)));
+        Assert.True(s.Host.RunUntil(() => !agent.HasPath, 60 * 20));
+        var p = soldier.Transform.Position;
+        Assert.Equal(new Vector3(0, 0, 5), p with { Y = 0 }, new Vec3Comparer(0.15f));
+        Assert.InRange(p.Y, -0.05f, 0.1f);
+        Assert.True(mover.IsGrounded);
+    }
+}

@@ -247,3 +247,31 @@ public class RigidbodyTests
         Assert.True(swing <= 50f, $"swing {swing}° beyond the 45° cone");
     }
 }
+
+public class PhysicsReplayTests
+{
+    private static List<Vector3> Simulate()
+    {
+        using var s = new PhysicsScene(seed: 3);
+        s.Ground();
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 12; i++)
+        {
+            var rb = s.Crate("c" + i, new Vector3(i % 4 * 0.7f - 1, 1 + i * 0.9f, i / 4 * 0.7f - 0.7f), new Vector3(0.6f));
+            rb.Transform.Rotation = MathX.Euler(i * 7, i * 13, i * 3);
+            bodies.Add(rb);
+        }
+        s.Seconds(3);
+        return bodies.Select(b => b.Transform.Position).ToList();
+    }
+
+    [Fact]
+    public void TheSameSceneReplaysToTheSamePoses()
+    {
+        // the step runs on worker threads; the outcome must not depend on their timing
+        var a = Simulate();
+        var b = Simulate();
+        Assert.Equal(a, b);
+        Assert.Contains(a, p => p.Y < 1f);
+    }
+}
