@@ -90,7 +90,14 @@ public sealed class NavAgent : Component
     public float RemainingDistance { get; private set; }
 
     /// <summary>Whether the agent stands on the walkable grid.</summary>
-    public bool IsOnNavMesh => IsActiveAndEnabled && cell >= 0 && grid != null && gridVersion == grid.Version;
+    public bool IsOnNavMesh
+    {
+        get
+        {
+            EnsureSettled();
+            return IsActiveAndEnabled && cell >= 0 && grid != null && gridVersion == grid.Version;
+        }
+    }
 
     /// <summary>Current velocity (horizontal).</summary>
     public Vector3 Velocity { get; private set; }
@@ -144,6 +151,7 @@ public sealed class NavAgent : Component
     public bool Warp(Vector3 position)
     {
         if (!MathX.IsFinite(position) || grid == null) return false;
+        needsSettle = false;
         grid.EnsureBaked();
         var s = grid.Settings;
         int c = grid.NearestCell(position - new Vector3(0, BaseOffset, 0), s.SnapRadius, 1f, s.SnapHeight);
@@ -227,6 +235,18 @@ public sealed class NavAgent : Component
         mover = Get<CharacterMover>();
         hasWritten = false;
         ResetPath();
+        cell = -1;
+        // while a scene is coming up its grid is baked once everything is enabled: settle then
+        if (grid.IsCurrent) Settle();
+        else needsSettle = true;
+    }
+
+    private bool needsSettle;
+
+    private void EnsureSettled()
+    {
+        if (!needsSettle || grid == null || !IsActiveAndEnabled) return;
+        needsSettle = false;
         Settle();
     }
 
@@ -234,6 +254,7 @@ public sealed class NavAgent : Component
     {
         ResetPath();
         cell = -1;
+        needsSettle = false;
     }
 
     protected internal override void OnUpdate() => Tick(Time.Delta);
@@ -241,6 +262,7 @@ public sealed class NavAgent : Component
     internal void Tick(float dt)
     {
         if (grid == null || dt <= 0f) return;
+        EnsureSettled();
         if (gridVersion != grid.Version) Settle();
         if (cell < 0) return;
 

@@ -75,8 +75,10 @@ public sealed partial class NavigationGrid : IEngineSystem
     {
         runtime ??= rt;
         Bake();
-        bakedFor = scene;
     }
+
+    /// <summary>True when the grid was baked for the scene now active.</summary>
+    internal bool IsCurrent => everBaked && runtime != null && bakedFor == runtime.Scenes.Active;
 
     void IEngineSystem.OnFrameStart(Runtime rt)
     {
@@ -93,7 +95,6 @@ public sealed partial class NavigationGrid : IEngineSystem
         runtime = rt;
         if (everBaked && bakedFor == rt.Scenes.Active) return;
         Bake();
-        bakedFor = rt.Scenes.Active;
     }
 
     // ---- bake -------------------------------------------------------------------------
@@ -234,6 +235,7 @@ public sealed partial class NavigationGrid : IEngineSystem
 
         EnsureSearchCapacity();
         everBaked = true;
+        bakedFor = rt.Scenes.Active;
         Version++;
         LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
         Log.Diagnostic($"navigation grid baked: {width}×{depth} columns, {cellCount} cells, {walkableCount} walkable, {LastBakeMilliseconds:0.0} ms");
@@ -241,6 +243,7 @@ public sealed partial class NavigationGrid : IEngineSystem
 
     private void Clear()
     {
+        bakedFor = runtime?.Scenes.Active;
         width = depth = 0;
         cellCount = walkableCount = 0;
         colStart = new int[1];

@@ -225,6 +225,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void AddCollider(Collider c)
     {
+        if (world.IsDisposed) return;
         if (c.registered) return;
         c.world = this;
         c.registered = true;
@@ -235,6 +236,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void RemoveCollider(Collider c)
     {
+        if (world.IsDisposed) return;
         if (!c.registered) return;
         if (c.IsTrigger || c.triggerContacts != null) FlushTrigger(c);
         triggers.Remove(c);
@@ -389,6 +391,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void AddRigidbody(Rigidbody rb)
     {
+        if (world.IsDisposed) return;
         if (rb.jbody != null) return;
         rb.world = this;
         var body = world.CreateRigidBody();
@@ -436,6 +439,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void RemoveRigidbody(Rigidbody rb)
     {
+        if (world.IsDisposed) return;
         var body = rb.jbody;
         if (body == null) return;
         var cols = rb.colliders.ToArray();
@@ -543,6 +547,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void AddJoint(PhysicsJoint j)
     {
+        if (world.IsDisposed) return;
         j.world = this;
         if (!joints.Contains(j)) joints.Add(j);
         QueueJoint(j);
@@ -551,6 +556,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void RemoveJoint(PhysicsJoint j)
     {
+        if (world.IsDisposed) return;
         UnbuildJoint(j, requeue: false);
         joints.Remove(j);
         pendingJoints.Remove(j);
@@ -637,7 +643,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Runs one physics step of <paramref name="step"/> seconds (the frame loop calls this at the fixed step).</summary>
     public void Step(float step)
     {
-        if (!(step > 0f) || !float.IsFinite(step)) return;
+        if (!(step > 0f) || !float.IsFinite(step) || world.IsDisposed) return;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         stepIndex++;
         LastStep = step;
@@ -661,6 +667,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Brings the simulation in line with transforms the scene moved since the last step.</summary>
     public void SyncTransforms()
     {
+        if (world.IsDisposed) return;
         inStep = false;
         SyncFromTransforms(LastStep);
     }

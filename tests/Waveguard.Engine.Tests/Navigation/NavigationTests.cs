@@ -240,14 +240,22 @@ public class NavigationTests
         using var rt = new Runtime();
         var host = new Waveguard.Engine.Hosting.HeadlessHost(rt);
         var grid = rt.GetSystem<NavigationGrid>();
+        NavAgent? soldier = null;
         rt.Scenes.Register("yard", _ =>
         {
+            // the soldier comes first in the tree, before the ground it will stand on
+            var o = new SceneObject("soldier");
+            o.Transform.Position = new Vector3(2, 5, 2);
+            soldier = o.Add<NavAgent>();
             var g = new SceneObject("ground");
             g.Transform.Position = new Vector3(0, -0.5f, 0);
             g.Add<BoxCollider>(b => b.Size = new Vector3(20, 1, 20));
         });
         rt.Scenes.LoadNow("yard");
         Assert.True(grid.IsBaked);
+        Assert.Equal(1, grid.Version);
+        Assert.True(soldier!.IsOnNavMesh);
+        Assert.Equal(new Vector3(2, 0, 2), soldier.Transform.Position, new Vec3Comparer(0.01f));
         Assert.True(grid.WalkableCellCount > 1000);
         Assert.True(grid.IsWalkable(new Vector3(3, 0, 3)));
         Assert.False(grid.IsWalkable(new Vector3(30, 0, 3)));
