@@ -206,6 +206,22 @@ public sealed class ObjectRegistry
         return null;
     }
 
+    /// <summary>Every active object with the given name, in tree order (active scene first).</summary>
+    public List<SceneObject> FindAllWithName(string name, List<SceneObject>? into = null)
+    {
+        into ??= new List<SceneObject>();
+        foreach (var scene in runtime.Scenes.LiveScenes())
+            for (int i = 0; i < scene.RootList.Count; i++) CollectActiveNamed(scene.RootList[i], name, into);
+        return into;
+    }
+
+    private static void CollectActiveNamed(SceneObject o, string name, List<SceneObject> into)
+    {
+        if (!Findable(o)) return;
+        if (o.Name == name) into.Add(o);
+        for (int i = 0; i < o.ChildList.Count; i++) CollectActiveNamed(o.ChildList[i], name, into);
+    }
+
     private static SceneObject? FindActive(SceneObject o, string name)
     {
         if (!Findable(o)) return null;

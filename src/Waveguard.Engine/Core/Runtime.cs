@@ -35,8 +35,8 @@ public sealed class Runtime : IDisposable
     private readonly Dictionary<Type, IEngineSystem> systemByType = new();
     private readonly CallbackList updates = new(0), lateUpdates = new(1), physicsSteps = new(2);
     private List<Component> pendingFirst = new(), pendingFirstNext = new();
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
+    private List<SceneObject> destroyQueue = new(), destroyBatch = new();
+    private List<Component> componentDestroyQueue = new(), componentDestroyBatch = new();
     private readonly List<(SceneObject obj, double due)> delayedDestroys = new();
     private double physicsAccumulator;
 
@@ -458,25 +458,38 @@ public sealed class Runtime : IDisposable
         {
             if (componentDestroyQueue.Count > 0)
             {
-                var comps = componentDestroyQueue.ToArray();
-                componentDestroyQueue.Clear();
-                foreach (var c in comps) DestroyComponentNow(c);
+                (componentDestroyQueue, componentDestroyBatch) = (componentDestroyBatch, componentDestroyQueue);
+                for (int i = 0; i < componentDestroyBatch.Count; i++) DestroyComponentNow(componentDestroyBatch[i]);
+                componentDestroyBatch.Clear();
             }
             if (destroyQueue.Count > 0)
             {
-                var objs = destroyQueue.ToArray();
-                destroyQueue.Clear();
-                foreach (var o in objs) DestroyNow(o);
+                (destroyQueue, destroyBatch) = (destroyBatch, destroyQueue);
+                for (int i = 0; i < destroyBatch.Count; i++) DestroyNow(destroyBatch[i]);
+                destroyBatch.Clear();
             }
         }
     }
 
-    /// <summary>Tears down every object of a scene at once (scene switch).</summary>
+    /// <summary>
+    /// Tears down every object of a scene at once (scene switch). The scene is
+    /// no longer live by then, so objects that disabled or destroyed callbacks
+    /// create in it never start; they are torn down with the rest.
+    /// </summary>
     internal void DestroySceneObjects(Scene scene)
     {
-        var roots = scene.RootList.ToArray();
-        foreach (var r in roots) DestroyNow(r);
-        scene.RootList.Clear();
+        scene.IsActivated = false;
+        int guard = 0;
+        while (scene.RootList.Count > 0 && guard++ < 64)
+        {
+            var roots = scene.RootList.ToArray();
+            foreach (var r in roots) DestroyNow(r);
+        }
+        if (scene.RootList.Count > 0)
+        {
+            Log.Error($"{scene}: objects kept being created while it was torn down; dropping {scene.RootList.Count}");
+            scene.RootList.Clear();
+        }
         delayedDestroys.RemoveAll(d => d.obj.destroyed || d.obj.Root.scene == scene);
     }
 

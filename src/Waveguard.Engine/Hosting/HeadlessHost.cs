@@ -14,12 +14,20 @@ public sealed class HeadlessHost
     {
         Runtime = runtime;
         runtime.MainThread.BindToCurrentThread();
+        System = runtime.GetSystem<SystemFacilities>();
+        // no browser opens without a window: addresses are recorded instead
+        System.RecordUrlsOnly = true;
     }
 
     public Runtime Runtime { get; }
+    public SystemFacilities System { get; }
 
-    /// <summary>Set by the quit facility; a host loop stops when it is set.</summary>
-    public bool QuitRequested { get; set; }
+    /// <summary>Set by the quit facility; the host's loops stop when it is set.</summary>
+    public bool QuitRequested
+    {
+        get => System.QuitRequested;
+        set { if (value) System.Quit(); else System.ClearQuit(); }
+    }
 
     public void Frame() => Runtime.Tick(FrameStep);
 

@@ -26,6 +26,9 @@ public sealed class SceneManager
     }
 
     public Scene Active { get; private set; }
+
+    /// <summary>The scene a game run starts in when none is asked for (the game sets it when it registers its scenes).</summary>
+    public string? StartupScene { get; set; }
     internal Scene Persistent { get; }
     public string ActiveName => Active.Name;
 
@@ -60,13 +63,22 @@ public sealed class SceneManager
     /// <summary>Reloads the active scene at the end of the frame.</summary>
     public bool Reload() => Load(Active.Name);
 
-    /// <summary>Builds and activates the named scene at once. Not for use inside a frame.</summary>
+    /// <summary>
+    /// Builds and activates the named scene at once. Asked for inside a frame
+    /// (by a component), the switch waits for the end of that frame, since
+    /// the objects running the frame must not vanish under it.
+    /// </summary>
     public bool LoadNow(string name)
     {
         if (!builders.ContainsKey(name))
         {
             Log.Error($"no scene named \"{name}\"");
             return false;
+        }
+        if (runtime.InFrame)
+        {
+            pendingSwitch = name;
+            return true;
         }
         var scene = Build(name);
         if (scene == null) return false;
@@ -156,7 +168,8 @@ public sealed class SceneManager
             op.Progress = 1f;
             op.IsDone = true;
             op.Activated = true;
-            op.RaiseCompleted();
+            try { op.RaiseCompleted(); }
+            catch (Exception e) { Log.Error($"a load-completed handler failed for \"{op.SceneName}\": {e}"); }
             return;
         }
     }
@@ -166,14 +179,14 @@ public sealed class SceneManager
         var old = Active;
         runtime.NotifySceneUnloading(old);
         runtime.DestroySceneObjects(old);
-        old.IsActivated = false;
-        // pending background loads of other scenes are dropped with the old scene's requests
+        // background loads still pending go on and activate later, when allowed
         Active = scene;
         scene.IsActivated = true;
         runtime.Time.MarkSceneLoaded();
         var roots = scene.RootList;
         for (int i = 0; i < roots.Count; i++) runtime.SyncTree(roots[i]);
         runtime.NotifySceneActivated(scene);
-        SceneActivated?.Invoke(scene);
+        try { SceneActivated?.Invoke(scene); }
+        catch (Exception e) { Log.Error($"a scene-activated handler failed for \"{scene.Name}\": {e}"); }
     }
 }

@@ -203,7 +203,12 @@ public sealed class Preferences : IEngineSystem, IDisposable
             Save();
             return;
         }
-        if (File.Exists(backup)) Log.Warn($"preferences backup {backup} is damaged too ({why}); starting empty");
+        if (File.Exists(backup))
+        {
+            string aside = Path.Combine(directory!, $"preferences.backup.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}.json");
+            try { File.Move(backup, aside, overwrite: true); } catch (IOException) { }
+            Log.Warn($"preferences backup {backup} is damaged too ({why}); kept aside as {Path.GetFileName(aside)}; starting empty");
+        }
     }
 
     private void Fill(Dictionary<string, (PreferenceType, string)> parsed)

@@ -1,0 +1,33 @@
+using Waveguard.Engine.Core;
+
+namespace Waveguard.Desktop;
+
+/// <summary>Per-frame figures handed to <see cref="DesktopRunOptions.FrameObserver"/>.</summary>
+public readonly record struct FrameStats(long Frame, double FrameMs, double SimMs, double DrawMs, int DrawCalls);
+
+/// <summary>How <see cref="DesktopHost.Run"/> opens the window and when it stops.</summary>
+public sealed class DesktopRunOptions
+{
+    /// <summary>Scene loaded before the first frame (null: whatever the runtime already has active).</summary>
+    public string? StartScene { get; set; }
+    /// <summary>Write a PNG of the window here after <see cref="ScreenshotAfterFrames"/> frames, then exit.</summary>
+    public string? ScreenshotPath { get; set; }
+    public int ScreenshotAfterFrames { get; set; } = 1;
+    /// <summary>Runs once after the first frame (console commands given on the command line).</summary>
+    public Action<Runtime>? AfterFirstFrame { get; set; }
+    /// <summary>Checked after every frame; true closes the window (the game's quit).</summary>
+    public Func<bool>? ShouldQuit { get; set; }
+    /// <summary>Stop after this many frames (0: run until the window is closed).</summary>
+    public int MaxFrames { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool VSync { get; set; } = true;
+    public bool Resizable { get; set; } = true;
+    /// <summary>4× multisampling of edges; costly on software GL.</summary>
+    public bool Antialiasing { get; set; } = true;
+    public string Title { get; set; } = "Waveguard";
+    /// <summary>Start with the F3 figures shown.</summary>
+    public bool ShowStats { get; set; }
+    /// <summary>Called after every frame with its timings (benchmarks).</summary>
+    public Action<FrameStats>? FrameObserver { get; set; }
+}

@@ -1,0 +1,48 @@
+using Waveguard.Engine.Core;
+
+namespace Waveguard.Desktop;
+
+/// <summary>What every host does before its first frame: set the game up, take the mission options, open the first scene.</summary>
+internal static class GameBoot
+{
+    /// <summary>Registers the game and applies --level and --mode. False (with the exit code) when something is wrong.</summary>
+    public static bool Setup(Runtime runtime, CommandLine options, TextWriter output, out int exitCode)
+    {
+        exitCode = 0;
+        if (!GameSetupHook.Run(runtime, out _))
+        {
+            output.WriteLine("error: the game failed to set up (see the log)");
+            exitCode = 1;
+            return false;
+        }
+        var problem = GameSetup.ApplyOptions(options.Level, options.Mode);
+        if (problem != null)
+        {
+            output.WriteLine("error: " + problem);
+            exitCode = 2;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Opens --scene, or the game's start-up scene; while the game has none,
+    /// the launch runs the first-start defaults and opens the mission.
+    /// </summary>
+    public static bool Start(Runtime runtime, CommandLine options, TextWriter output)
+    {
+        string? start = options.Scene ?? runtime.Scenes.StartupScene;
+        if (start == null)
+        {
+            GameSetup.Launch(runtime);
+            if (runtime.Scenes.ActiveName == GameSetup.MissionScene) return true;
+            output.WriteLine($"error: scene \"{GameSetup.MissionScene}\" failed to load (see the log)");
+            return false;
+        }
+        if (runtime.Scenes.LoadNow(start)) return true;
+        output.WriteLine(runtime.Scenes.IsRegistered(start)
+            ? $"error: scene \"{start}\" failed to load (see the log)"
+            : $"error: no scene named \"{start}\"");
+        return false;
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Raylib_cs;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Hosting;
+using Waveguard.Engine.Input;
+using RlKey = Raylib_cs.KeyboardKey;
+using RlMouse = Raylib_cs.MouseButton;
+using RlPad = Raylib_cs.GamepadButton;
+using RlAxis = Raylib_cs.GamepadAxis;
+using GamepadButton = Waveguard.Engine.Input.GamepadButton;
+using Key = Waveguard.Engine.Input.Key;
+
+namespace Waveguard.Desktop;
+
+/// <summary>
+/// Reads keyboard, mouse and the first gamepad from the window before every
+/// frame and writes them into the engine's input state (window positions are
+/// flipped so +Y is up), and captures or frees the cursor as the game asks.
+/// Touch screens reach a desktop window as the mouse, which the input state
+/// already turns into touch 0.
+/// </summary>
+public sealed class InputMapper : IDesktopModule
+{
+    private static readonly (RlKey From, Key To)[] Keys = BuildKeys();
+    private static readonly (RlPad From, GamepadButton To)[] PadButtons =
+    [
+        (RlPad.RightFaceDown, GamepadButton.South), (RlPad.RightFaceRight, GamepadButton.East),
+        (RlPad.RightFaceLeft, GamepadButton.West), (RlPad.RightFaceUp, GamepadButton.North),
+        (RlPad.LeftTrigger1, GamepadButton.LeftShoulder), (RlPad.RightTrigger1, GamepadButton.RightShoulder),
+        (RlPad.LeftTrigger2, GamepadButton.LeftTrigger), (RlPad.RightTrigger2, GamepadButton.RightTrigger),
+        (RlPad.MiddleLeft, GamepadButton.Select), (RlPad.MiddleRight, GamepadButton.Start), (RlPad.Middle, GamepadButton.Home),
+        (RlPad.LeftThumb, GamepadButton.LeftStick), (RlPad.RightThumb, GamepadButton.RightStick),
+        (RlPad.LeftFaceUp, GamepadButton.DpadUp), (RlPad.LeftFaceDown, GamepadButton.DpadDown),
+        (RlPad.LeftFaceLeft, GamepadButton.DpadLeft), (RlPad.LeftFaceRight, GamepadButton.DpadRight),
+    ];
+
+    private bool cursorLocked, cursorHidden, wasFocused = true;
+
+    /// <summary>First, so the frame's input is in place before anything else looks at it.</summary>
+    public int Order => -100;
+
+    public void BeforeFrame(Runtime runtime)
+    {
+        var input = runtime.GetSystem<InputState>();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0 && (Screen.Width != w || Screen.Height != h)) { Screen.Width = w; Screen.Height = h; }
+
+        bool focused = Raylib.IsWindowFocused();
+        if (!focused)
+        {
+            // keys let go while another window has the keyboard would otherwise stay down
+            if (wasFocused) input.ReleaseAll();
+            wasFocused = false;
+            ApplyCursor(input, focused: false);
+            return;
+        }
+        wasFocused = true;
+        ApplyCursor(input, focused: true);
+
+        foreach (var (from, to) in Keys) input.SetKey(to, Raylib.IsKeyDown(from));
+
+        input.SetMouseButton(Engine.Input.MouseButton.Left, Raylib.IsMouseButtonDown(RlMouse.Left));
+        input.SetMouseButton(Engine.Input.MouseButton.Right, Raylib.IsMouseButtonDown(RlMouse.Right));
+        input.SetMouseButton(Engine.Input.MouseButton.Middle, Raylib.IsMouseButtonDown(RlMouse.Middle));
+        var d = Raylib.GetMouseDelta();
+        if (cursorLocked) input.AddMouseMotion(new Vector2(d.X, -d.Y));
+        else
+        {
+            var p = Raylib.GetMousePosition();
+            input.SetMousePosition(new Vector2(p.X, h - p.Y));
+        }
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel.X != 0 || wheel.Y != 0) input.ScrollWheel(wheel.Y, wheel.X);
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) input.TypeText(char.ConvertFromUtf32(c));
+
+        bool pad = Raylib.IsGamepadAvailable(0);
+        input.SetGamepadConnected(pad);
+        if (pad)
+        {
+            foreach (var (from, to) in PadButtons) input.SetGamepadButton(to, Raylib.IsGamepadButtonDown(0, from));
+            input.SetGamepadAxis(Engine.Input.GamepadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, RlAxis.LeftX));
+            input.SetGamepadAxis(Engine.Input.GamepadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, RlAxis.LeftY));
+            input.SetGamepadAxis(Engine.Input.GamepadAxis.RightX, Raylib.GetGamepadAxisMovement(0, RlAxis.RightX));
+            input.SetGamepadAxis(Engine.Input.GamepadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, RlAxis.RightY));
+            // triggers rest at −1 and read 1 when pulled
+            input.SetGamepadAxis(Engine.Input.GamepadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, RlAxis.LeftTrigger) + 1) * 0.5f);
+            input.SetGamepadAxis(Engine.Input.GamepadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, RlAxis.RightTrigger) + 1) * 0.5f);
+        }
+    }
+
+    public void Shutdown(Runtime runtime)
+    {
+        if (cursorLocked) Raylib.EnableCursor();
+        cursorLocked = false;
+    }
+
+    private void ApplyCursor(InputState input, bool focused)
+    {
+        bool lockWanted = input.CursorLocked && focused;
+        if (lockWanted != cursorLocked)
+        {
+            if (lockWanted) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            cursorLocked = lockWanted;
+            cursorHidden = lockWanted;
+        }
+        if (!cursorLocked)
+        {
+            bool hide = !input.CursorVisible && focused;
+            if (hide != cursorHidden)
+            {
+                if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
+                cursorHidden = hide;
+            }
+        }
+    }
+
+    private static (RlKey, Key)[] BuildKeys()
+    {
+        var list = new List<(RlKey, Key)>();
+        for (int i = 0; i < 26; i++) list.Add((RlKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) list.Add((RlKey.Zero + i, Key.Digit0 + i));
+        for (int i = 0; i < 12; i++) list.Add((RlKey.F1 + i, Key.F1 + i));
+        for (int i = 0; i < 10; i++) list.Add((RlKey.Kp0 + i, Key.Keypad0 + i));
+        list.AddRange(
+        [
+            (RlKey.Space, Key.Space), (RlKey.Enter, Key.Enter), (RlKey.Escape, Key.Escape), (RlKey.Tab, Key.Tab),
+            (RlKey.Backspace, Key.Backspace), (RlKey.Insert, Key.Insert), (RlKey.Delete, Key.Delete),
+            (RlKey.Home, Key.Home), (RlKey.End, Key.End), (RlKey.PageUp, Key.PageUp), (RlKey.PageDown, Key.PageDown),
+            (RlKey.Up, Key.Up), (RlKey.Down, Key.Down), (RlKey.Left, Key.Left), (RlKey.Right, Key.Right),
+            (RlKey.LeftShift, Key.LeftShift), (RlKey.RightShift, Key.RightShift),
+            (RlKey.LeftControl, Key.LeftControl), (RlKey.RightControl, Key.RightControl),
+            (RlKey.LeftAlt, Key.LeftAlt), (RlKey.RightAlt, Key.RightAlt),
+            (RlKey.LeftSuper, Key.LeftSuper), (RlKey.RightSuper, Key.RightSuper),
+            (RlKey.CapsLock, Key.CapsLock), (RlKey.Grave, Key.Backquote), (RlKey.Minus, Key.Minus), (RlKey.Equal, Key.Equals),
+            (RlKey.LeftBracket, Key.LeftBracket), (RlKey.RightBracket, Key.RightBracket), (RlKey.Backslash, Key.Backslash),
+            (RlKey.Semicolon, Key.Semicolon), (RlKey.Apostrophe, Key.Apostrophe), (RlKey.Comma, Key.Comma),
+            (RlKey.Period, Key.Period), (RlKey.Slash, Key.Slash),
+            (RlKey.KpDecimal, Key.KeypadDecimal), (RlKey.KpDivide, Key.KeypadDivide), (RlKey.KpMultiply, Key.KeypadMultiply),
+            (RlKey.KpSubtract, Key.KeypadMinus), (RlKey.KpAdd, Key.KeypadPlus), (RlKey.KpEnter, Key.KeypadEnter),
+        ]);
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,91 @@
+using Waveguard.Combat;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Storage;
+using Waveguard.Frontend;
+using Waveguard.Mission;
+
+namespace Waveguard.Platform.Character;
+
+/// <summary>
+/// The player's health and lives. Hit points start at the stored armour
+/// ("PlayerArmour", 100 when absent). When they run out the player is dead
+/// until <see cref="Restart"/>, and the mission hears of it once through
+/// <see cref="GameManager.CallGameFail"/>. Also holds the crosshair and HUD
+/// objects and the death-replay camera with its starting point.
+/// </summary>
+public class PlayerVitals : Component
+{
+    public float hitPoints;
+    public float maxHitPoints = PrefKeys.PlayerArmourDefault;
+
+    /// <summary>Lives left; the scene sets the starting value.</summary>
+    public int MyLifes = 3;
+
+    /// <summary>The view is zoomed through the sights.</summary>
+    public bool zoomed;
+
+    public SceneObject? CrosshairObj;
+    public SceneObject? HudObj;
+
+    /// <summary>Camera object that replays the player's death; hidden during play.</summary>
+    public SceneObject? DeathReplayCam;
+
+    /// <summary>Where the death-replay camera starts its glide.</summary>
+    public SceneObject? DeathCamStartPoint;
+
+    public PlayerCamera? CameraControl;
+
+    /// <summary>The gun in hand, handed over by the weapon holder.</summary>
+    public WeaponBehavior? WeaponBehaviorComponent;
+
+    /// <summary>Time of the last damaging hit (the HUD hit marker); −16 before any.</summary>
+    public double lastHitTime = -16;
+
+    /// <summary>Health ran out and the player has not been restarted yet.</summary>
+    public bool IsDead { get; private set; }
+
+    private bool hudShownAtStart = true, crosshairShownAtStart = true;
+
+    protected override void OnCreated()
+    {
+        maxHitPoints = Preferences.Of(Runtime).GetFloat(PrefKeys.PlayerArmour, PrefKeys.PlayerArmourDefault);
+        CameraControl ??= Owner.GetInChildren<PlayerCamera>(true);
+        hudShownAtStart = HudObj?.ActiveSelf ?? true;
+        crosshairShownAtStart = CrosshairObj?.ActiveSelf ?? true;
+        hitPoints = maxHitPoints;
+    }
+
+    /// <summary>Takes damage; a dead player takes none until restarted.</summary>
+    public void ApplyDamage(float damage)
+    {
+        if (IsDead || !(damage > 0f) || !float.IsFinite(damage)) return;
+        hitPoints -= damage;
+        lastHitTime = Runtime.Time.Elapsed;
+        if (hitPoints > 0f) return;
+        hitPoints = 0f;
+        IsDead = true;
+        zoomed = false;
+        GameManager.instance?.CallGameFail();
+    }
+
+    /// <summary>Restores health up to the maximum; no effect on a dead player.</summary>
+    public void HealPlayer(float amount) => HealPlayer(amount, false);
+
+    /// <summary>Restores health up to the maximum; <paramref name="fromPickup"/> marks a health pickup (a med kit passes false).</summary>
+    public void HealPlayer(float amount, bool fromPickup)
+    {
+        if (IsDead || !(amount > 0f)) return;
+        hitPoints = MathF.Min(maxHitPoints, hitPoints + amount);
+    }
+
+    /// <summary>Back to life after a respawn: replay camera hidden, health and HUD as at the start.</summary>
+    public void Restart()
+    {
+        DeathReplayCam?.SetActive(false);
+        hitPoints = maxHitPoints;
+        IsDead = false;
+        zoomed = false;
+        HudObj?.SetActive(hudShownAtStart);
+        CrosshairObj?.SetActive(crosshairShownAtStart);
+    }
+}

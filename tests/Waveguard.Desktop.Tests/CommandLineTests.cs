@@ -1,0 +1,108 @@
+using Waveguard.Engine.Storage;
+
+namespace Waveguard.Desktop.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string prefsDir = Path.Combine(Path.GetTempPath(), "wg-cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(prefsDir)) Directory.Delete(prefsDir, recursive: true);
+    }
+
+    private (int Code, string Out, string Err) Start(string stdin, bool piped, params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(args, new StringReader(stdin), output, errors, piped);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    private (int Code, string Out, string Err) Start(params string[] args) => Start("", true, args);
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    [Theory]
+    [InlineData("unknown option \"--bogus\"", "--bogus")]
+    [InlineData("unexpected argument \"stray\"", "--headless", "stray")]
+    [InlineData("--seed needs a whole number", "--seed", "x")]
+    [InlineData("--prefs needs a folder", "--prefs")]
+    [InlineData("--exec needs the commands", "--headless", "--exec")]
+    [InlineData("cannot be used together", "--exec", "echo", "--script", "f")]
+    public void BadOptionsAreNamedAndExitTwo(string fragment, params string[] args)
+    {
+        var (code, _, err) = Start(args);
+        Assert.Equal(2, code);
+        Assert.Contains("error: " , err);
+        Assert.Contains(fragment, err);
+    }
+
+    [Fact]
+    public void HelpListsTheOptions()
+    {
+        var (code, output, _) = Start("--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--headless", "--prefs", "--seed", "--exec", "--script", "--scene", "--bench" })
+            Assert.Contains(option, output);
+    }
+
+    [Fact]
+    public void WithoutHeadlessItSaysTheWindowIsMissingAndFails()
+    {
+        var (code, _, err) = Start();
+        Assert.Equal(2, code);
+        Assert.Contains("--headless", err);
+    }
+
+    [Fact]
+    public void ExecRunsEachCommandAndPrefsGoToTheGivenFolder()
+    {
+        var (code, output, _) = Start("--headless", "--prefs", prefsDir, "--seed", "7",
+            "--exec", "prefs set total_coins int 1500; prefs get total_coins; echo done");
+        Assert.Equal(0, code);
+        Assert.Equal(new[] { "total_coins = 1500", "total_coins = 1500", "done" }, Lines(output));
+        using var prefs = Preferences.Open(prefsDir);
+        Assert.Equal(1500, prefs.GetInt("total_coins"));
+    }
+
+    [Fact]
+    public void AnErrorMakesTheRunExitOneAfterTheLastCommand()
+    {
+        var (code, output, _) = Start("--headless", "--prefs", prefsDir, "--exec", "get Nope.x; echo still here");
+        Assert.Equal(1, code);
+        Assert.Equal(new[] { "error: no type named \"Nope\"", "still here" }, Lines(output));
+    }
+
+    [Fact]
+    public void ScriptFilesAndPipedInputFeedTheConsole()
+    {
+        string script = Path.Combine(prefsDir, "run.txt");
+        Directory.CreateDirectory(prefsDir);
+        File.WriteAllText(script, "# set up\nprefs set lang string English\nframes 2; prefs get lang\n");
+        var fromFile = Start("--headless", "--prefs", prefsDir, "--script", script);
+        Assert.Equal(0, fromFile.Code);
+        Assert.Equal(new[] { "lang = English", "ran 2 frames", "lang = English" }, Lines(fromFile.Out));
+
+        var piped = Start("prefs has lang\nquit\necho never\n", true, "--headless", "--prefs", prefsDir);
+        Assert.Equal(0, piped.Code);
+        Assert.Equal(new[] { "true", "bye" }, Lines(piped.Out));
+
+        var missing = Start("--headless", "--prefs", prefsDir, "--script", Path.Combine(prefsDir, "absent.txt"));
+        Assert.Equal(1, missing.Code);
+        Assert.StartsWith("error: cannot read script", missing.Out);
+    }
+
+    [Fact]
+    public void AnUnknownStartSceneOrBenchmarkIsAnError()
+    {
+        var scene = Start("--headless", "--prefs", prefsDir, "--scene", "nowhere", "--exec", "echo never");
+        Assert.Equal(1, scene.Code);
+        Assert.Equal(new[] { "error: no scene named \"nowhere\"" }, Lines(scene.Out));
+
+        var bench = Start("--headless", "--bench", "nowhere");
+        Assert.Equal(1, bench.Code);
+        Assert.Contains("no benchmark named \"nowhere\"", bench.Err);
+        Assert.Contains("engine", bench.Err);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Collections;
+using Waveguard.Engine.Core;
+
+namespace Waveguard.Engine.Tests.Core;
+
+public class SequenceTests
+{
+    [Fact]
+    public void StartingASequenceRunsItSynchronouslyUpToItsFirstWait()
+    {
+        using var g = new Game();
+        var w = new SceneObject("w").Add<Worker>();
+        var s = w.StartSequence(w.Count(Wait.Seconds(1f), 3));
+        Assert.Equal(1, w.Steps);
+        Assert.Equal("Count", s.Name);
+        Assert.False(s.IsFinished);
+
+        // a body with no wait finishes inside the start call
+        var done = w.StartSequence(w.Count(null, 0));
+        Assert.True(done.IsFinished);
+        Assert.Equal(2, w.Steps);
+    }
+
+    public static IEnumerable<object[]> OneFrameWaits => new[]
+    {
+        new object[] { "null", null! },
+        new object[] { "frame", Wait.Frame },
+        new object[] { "zero scaled seconds", Wait.Seconds(0f) },
+        new object[] { "zero real seconds", Wait.RealSeconds(0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneFrameWaits))]
+    public void ZeroSecondWaitsAndFrameWaitsLastExactlyOneFrame(string kind, Wait? wait)
+    {
+        _ = kind;
+        using var g = new Game();
+        var w = new SceneObject("w").Add<Worker>();
+        w.StartSequence(w.Count(wait, 3));
+        Assert.Equal(1, w.Steps);
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            g.Frames(1);
+            Assert.Equal(1 + frame, w.Steps);
+        }
+    }
+
+    [Fact]
+    public void ZeroSecondWaitsStillTakeAFrameWhilePaused()
+    {
+        using var g = new Game();
+        g.Runtime.Time.Scale = 0f;
+        var w = new SceneObject("w").Add<Worker>();
+        w.StartSequence(w.Count(Wait.Seconds(0f), 2));
+        g.Frames(2);
+        Assert.Equal(3, w.Steps);
+    }
+
+    [Fact]
+    public void ScaledWaitsFreezeAtTimeScaleZeroWhileRealTimeWaitsRun()
+    {
+        using var g = new Game();
+        var scaled = new SceneObject("scaled").Add<Worker>();
+        var real = new SceneObject("real").Add<Worker>();
+        g.Runtime.Time.Scale = 0f;
+        scaled.StartSequence(scaled.Count(Wait.Seconds(0.5f), 1));
+        real.StartSequence(real.Count(Wait.RealSeconds(0.5f), 1));
+
+        g.Frames(29);
+        Assert.Equal((1, 1), (scaled.Steps, real.Steps));
+        g.Frames(2);
+        Assert.Equal((1, 2), (scaled.Steps, real.Steps));
+        g.Frames(600);
+        Assert.Equal(1, scaled.Steps);
+
+        g.Runtime.Time.Scale = 2f;
+        g.Frames(14);
+        Assert.Equal(1, scaled.Steps);
+        g.Frames(2);
+        Assert.Equal(2, scaled.Steps);
+    }
+
+    [Fact]
+    public void StopByNameStopsEveryRunningInstanceOfThatNameOnly()
+    {
+        using var g = new Game();
+        var w = new SceneObject("gun").Add<Worker>();
+        var a = w.StartSequence(w.Shoot());
+        var b = w.StartSequence(w.Shoot());
+        var other = w.StartSequence(w.Count(Wait.Frame, 100));
+
+        w.StopSequence("Shoot");
+        Assert.True(a.IsFinished && b.IsFinished);
+        Assert.False(other.IsFinished);
+        int steps = w.Steps;
+        g.Frames(120);
+        Assert.Equal(steps + 100, w.Steps);   // the shots never resumed; the counter ran to its end
+
+        var c = w.StartSequence(w.Shoot());
+        w.StopAllSequences();
+        Assert.True(c.IsFinished);
+    }
+
+    [Fact]
+    public void StartByMethodNameAndStopByTheSameName()
+    {
+        using var g = new Game();
+        var w = new SceneObject("gun").Add<Worker>();
+        w.StartSequence("Shoot");
+        Assert.True(w.IsSequenceRunning("Shoot"));
+        w.StopSequence("Shoot");
+        Assert.False(w.IsSequenceRunning("Shoot"));
+    }
+
+    private sealed class Chain : Component
+    {
+        public readonly List<string> Log = new();
+        public bool Gate;
+
+        public IEnumerator Inner()
+        {
+            Log.Add("inner");
+            yield return Wait.Seconds(0.1f);
+            Log.Add("inner done");
+        }
+
+        public IEnumerator Outer()
+        {
+            yield return Wait.Until(() => Gate);
+            Log.Add("gate open");
+            yield return StartSequence(Inner());
+            Log.Add("after inner");
+            yield return Inner();
+            Log.Add("after nested");
+        }
+    }
+
+    [Fact]
+    public void WaitsOnAConditionAndOnAnotherSequenceResumeWhenTheyEnd()
+    {
+        using var g = new Game();
+        var c = new SceneObject("c").Add<Chain>();
+        c.StartSequence(c.Outer());
+        g.Frames(10);
+        Assert.Empty(c.Log);
+        c.Gate = true;
+        g.Frames(1);
+        Assert.Equal(new[] { "gate open", "inner" }, c.Log);
+        g.Frames(30);
+        Assert.Equal(new[] { "gate open", "inner", "inner done", "after inner", "inner", "inner done", "after nested" }, c.Log);
+    }
+
+    [Fact]
+    public void AThrowingSequenceEndsAndIsLogged()
+    {
+        using var g = new Game();
+        var w = new SceneObject("w").Add<Worker>();
+        static IEnumerator Bad() { yield return null; throw new InvalidOperationException("broken"); }
+        var s = w.StartSequence(Bad(), "Bad");
+        using var log = Log.Capture();
+        g.Frames(2);
+        Assert.True(s.IsFinished);
+        Assert.True(log.Contains("sequence Bad"));
+    }
+
+    [Fact]
+    public void DelayedCallsRunInScaledTimeAndDoNotFireWhilePaused()
+    {
+        using var g = new Game();
+        var w = new SceneObject("w").Add<Worker>();
+        w.CallLater(nameof(Worker.Call), 1f);
+        Assert.True(w.IsCallPending(nameof(Worker.Call)));
+
+        g.Runtime.Time.Scale = 0f;
+        g.Frames(300);
+        Assert.Equal(0, w.Calls);
+
+        g.Runtime.Time.Scale = 1f;
+        g.Frames(59);
+        Assert.Equal(0, w.Calls);
+        g.Frames(2);
+        Assert.Equal(1, w.Calls);
+        Assert.False(w.IsCallPending(nameof(Worker.Call)));
+    }
+
+    [Fact]
+    public void RepeatingCallsRepeatUntilCancelledAndCancelLeavesOtherNamesAlone()
+    {
+        using var g = new Game();
+        var w = new SceneObject("w").Add<Worker>();
+        w.CallRepeating(nameof(Worker.Tick), 0.5f, 0.25f);
+        w.CallLater(nameof(Worker.Call), 10f);
+        g.Frames(31);
+        Assert.Equal(1, w.Ticks);
+        g.Frames(60);   // 1.5 s: ticks at 0.75, 1.0, 1.25, 1.5
+        Assert.Equal(5, w.Ticks);
+
+        w.CancelCall(nameof(Worker.Tick));
+        Assert.False(w.IsCallPending(nameof(Worker.Tick)));
+        Assert.True(w.IsCallPending(nameof(Worker.Call)));
+        g.Frames(120);
+        Assert.Equal(5, w.Ticks);
+
+        w.CancelAllCalls();
+        Assert.False(w.IsAnyCallPending());
+    }
+
+    [Fact]
+    public void ARepeatingCallCanCancelItselfFromInsideTheCall()
+    {
+        using var g = new Game();
+        var w = new SceneObject("w").Add<Worker>(x => x.StopAfter = 3);
+        w.CallRepeating(nameof(Worker.SelfTick), 0f, 0.1f);
+        g.Frames(120);
+        Assert.Equal(3, w.Ticks);
+        Assert.False(w.IsCallPending(nameof(Worker.SelfTick)));
+    }
+
+    [Fact]
+    public void DelayedCallsOfADestroyedComponentNeverFire()
+    {
+        using var g = new Game();
+        var w = new SceneObject("w").Add<Worker>();
+        w.CallLater(nameof(Worker.Call), 0.1f);
+        g.Runtime.Destroy(w.Owner);
+        g.Frames(30);
+        Assert.Equal(0, w.Calls);
+    }
+}
