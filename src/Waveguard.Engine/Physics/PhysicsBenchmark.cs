@@ -113,7 +113,8 @@ public static class PhysicsBenchmark
         double bakeWarm = sw.Elapsed.TotalMilliseconds;
 
         // ---- the physics step, with everything moving --------------------------------------------
-        host.Frames(180);
+        // ten seconds of play first: the bodies spread out and the step's code is fully compiled
+        host.Frames(600);
         var acc = new double[(int)Jitter2.World.Timings.Last];
         var steps = new List<double>();
         int before = physics.StepCount;
