@@ -248,6 +248,43 @@ public class RigidbodyTests
     }
 }
 
+public class JointTests
+{
+    [Fact]
+    public void AHingedDoorTurnsAboutItsAxisWithinItsLimits()
+    {
+        using var s = new PhysicsScene();
+        var door = s.Crate("door", new Vector3(0.5f, 1, 0), new Vector3(1f, 2f, 0.1f), mass: 5f);
+        door.UseGravity = false;
+        var hinge = door.Owner.Add<AxisJoint>(j =>
+        {
+            j.Anchor = new Vector3(-0.5f, 0, 0); // the door's left edge, joined to the world
+            j.Axis = Vector3.UnitY;
+            j.MinAngle = -45f;
+            j.MaxAngle = 45f;
+        });
+        s.Host.Frame();
+        Assert.True(hinge.IsConnected);
+        door.AddTorque(new Vector3(0, 40, 0), ForceMode.Impulse);
+        float widest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            s.Host.Frame();
+            widest = MathF.Max(widest, MathF.Abs(MathX.WrapSigned(door.Transform.EulerAngles.Y)));
+            Assert.True(door.Transform.Up.Y > 0.99f, "turns about the hinge axis only");
+        }
+        // it swings to its stop (a little past it while the limit pushes back) and no further
+        Assert.InRange(widest, 40f, 55f);
+        Assert.Equal(new Vector3(0, 1, 0), hinge.WorldAnchor, new Vec3Comparer(0.05f));
+        // removing the joint frees the door
+        s.Runtime.Destroy(hinge);
+        s.Host.Frame();
+        door.Velocity = new Vector3(0, 0, 2);
+        s.Seconds(0.5);
+        Assert.True(door.Transform.Position.Z > 0.8f);
+    }
+}
+
 public class PhysicsReplayTests
 {
     private static List<Vector3> Simulate()
