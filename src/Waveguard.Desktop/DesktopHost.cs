@@ -27,7 +27,7 @@ public static class DesktopHost
         }
         catch (DesktopFailure f)
         {
-            Console.Error.WriteLine("error: " + f.Message);
+            (options.ErrorOutput ?? Console.Error).WriteLine("error: " + f.Message);
             return ExitFailure;
         }
     }

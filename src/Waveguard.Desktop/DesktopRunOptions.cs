@@ -17,6 +17,8 @@ public sealed class DesktopRunOptions
     public Action<Runtime>? AfterFirstFrame { get; set; }
     /// <summary>Runs once the window is open, after <see cref="StartScene"/>; returning false ends the run as a failure.</summary>
     public Func<Runtime, bool>? Boot { get; set; }
+    /// <summary>Where the one-line reason of a failed start goes (standard error by default).</summary>
+    public TextWriter? ErrorOutput { get; set; }
     /// <summary>Checked after every frame; true closes the window (the game's quit).</summary>
     public Func<bool>? ShouldQuit { get; set; }
     /// <summary>Stop after this many frames (0: run until the window is closed).</summary>

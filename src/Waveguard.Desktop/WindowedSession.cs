@@ -54,6 +54,7 @@ internal static class WindowedSession
                     stdout.Flush();
                 },
                 ShouldQuit = () => console.QuitRequested,
+                ErrorOutput = stderr,
             };
             int code = DesktopHost.Run(runtime, run);
             if (code != 0) return code;

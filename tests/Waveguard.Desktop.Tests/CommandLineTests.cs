@@ -48,11 +48,39 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void WithoutHeadlessItSaysTheWindowIsMissingAndFails()
+    public void WithoutHeadlessAndWithoutADisplayItNamesTheFixAndExitsTwo()
     {
-        var (code, _, err) = Start();
-        Assert.Equal(2, code);
-        Assert.Contains("--headless", err);
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            var (code, _, err) = Start("--prefs", prefsDir);
+            Assert.Equal(2, code);
+            Assert.Contains("xvfb-run", err);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    /// <summary>The windowed game: the mission opens, commands run after the first frame, the screenshot ends the run.</summary>
+    [DisplayFact]
+    public void InAWindowTheMissionOpensRunsCommandsAndSavesAScreenshot()
+    {
+        using var display = VirtualDisplay.Acquire();
+        string shot = Path.Combine(prefsDir, "mission.png");
+        (int code, string output, string _) result;
+        try { result = Start("--prefs", prefsDir, "--level", "3", "--mode", "tdm", "--frames", "5", "--screenshot", shot,
+            "--exec", "get GameManager.level_no; get GameManager.ModeNum; scene"); }
+        finally { Waveguard.Mission.GameManager.ResetShared(); }
+        var (code, output, _) = result;
+        Assert.Equal(0, code);
+        Assert.Equal(new[] { "3", "1", "1" }, output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.True(File.Exists(shot));
     }
 
     [Fact]

@@ -53,6 +53,13 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         if (current == this) current = null;
+        // systems holding native resources (the physics world) release them with the runtime
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Error($"{systems[i].GetType().Name} failed to dispose: {e.Message}"); }
+        }
     }
 
     /// <summary>Makes this runtime the current one again (tests that juggle two).</summary>

@@ -1,0 +1,96 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Waveguard.Engine.Core;
+
+namespace Waveguard.Engine.Physics;
+
+/// <summary>Conversions between the engine's math types and Jitter2's. Internal: the game never sees Jitter2 types.</summary>
+internal static class J
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static JVector V(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 V(in JVector v) => new(v.X, v.Y, v.Z);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static JQuaternion Q(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Quaternion Q(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static JMatrix M(Quaternion q) => JMatrix.CreateFromQuaternion(Q(q));
+
+    public static bool Finite(in JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    public static bool Finite(in JQuaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    public static bool IsIdentity(Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1f) < 1e-6f;
+}
+
+/// <summary>A shape in the dynamic tree that belongs to one collider.</summary>
+internal interface IColliderShape
+{
+    Collider Collider { get; }
+}
+
+internal sealed class BoxProxy(Collider collider, JVector size) : BoxShape(size), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+internal sealed class SphereProxy(Collider collider, float radius) : SphereShape(radius), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+internal sealed class CapsuleProxy(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+internal sealed class CylinderProxy(Collider collider, float height, float radius) : CylinderShape(height, radius), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+/// <summary>A collider's shape placed off its body's origin (compound bodies, capsules lying on their side).</summary>
+internal sealed class OffsetProxy(Collider collider, RigidBodyShape inner, JVector translation, JMatrix rotation)
+    : TransformedShape(inner, translation, rotation), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+/// <summary>A fixed-size sink for tree queries that allocates nothing.</summary>
+internal struct ProxySink : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
+{
+    public IDynamicTreeProxy[] Items;
+    public int Count;
+    public bool Overflow;
+
+    public void Add(in IDynamicTreeProxy item)
+    {
+        if (Count < Items.Length) Items[Count++] = item;
+        else Overflow = true;
+    }
+}
+
+/// <summary>
+/// Bad query input (a zero or non-finite direction, a negative radius, a NaN
+/// position): the query reports nothing and the call site is logged once.
+/// </summary>
+internal static class BadInput
+{
+    private static readonly HashSet<(string, int, string)> Seen = new();
+
+    public static void Report(string what, string file, int line)
+    {
+        lock (Seen)
+        {
+            if (!Seen.Add((file, line, what))) return;
+        }
+        Log.Warn($"physics query ignored: {what} (at {System.IO.Path.GetFileName(file)}:{line})");
+    }
+}
