@@ -94,6 +94,20 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void LevelAndModeFromTheCommandLineShapeTheScene()
+    {
+        GameState.Reset();
+        Assert.Null(GameSetup.ApplyOptions(7, "tdm"));
+        using var f = new MissionSceneFixture(level: GameManager.level_no, mode: GameManager.ModeNum);
+        var box = f.Parts.StartPanel.FindChild("Box")!;
+        Assert.Equal("MISSION 7", box.FindChild("Title")!.Get<Text>()!.Value);
+        Assert.Equal("TEAM DEATHMATCH", box.FindChild("Mode")!.Get<Text>()!.Value);
+        // team deathmatch: the player on the first team point, three teammates on the others
+        Assert.Equal(f.Starter.SpawningPointsPlayersTdm[0].Transform.Position, f.Rig.Player.Transform.Position);
+        Assert.Equal(3, f.Rt.Objects.FindAll<Waveguard.Enemies.AI>().Count(ai => ai.isPlayerFriendPet));
+    }
+
+    [Fact]
     public void StartLetsThePlayerWalkAndPlaysAStartStinger()
     {
         using var f = new MissionSceneFixture();
