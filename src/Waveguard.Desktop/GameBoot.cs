@@ -1,10 +1,23 @@
 using Waveguard.Engine.Core;
+using Waveguard.Engine.Storage;
 
 namespace Waveguard.Desktop;
 
 /// <summary>What every host does before its first frame: set the game up, take the mission options, open the first scene.</summary>
 internal static class GameBoot
 {
+    /// <summary>The preferences of --prefs or the user's data folder; null (after one line on standard error) when the folder cannot be used.</summary>
+    public static Preferences? OpenPreferences(CommandLine options, TextWriter stderr)
+    {
+        string dir = options.PrefsDirectory ?? Preferences.DefaultDirectory();
+        try { return Preferences.Open(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"error: cannot use preferences folder \"{dir}\": {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Registers the game and applies --level and --mode. False (with the exit code) when something is wrong.</summary>
     public static bool Setup(Runtime runtime, CommandLine options, TextWriter output, out int exitCode)
     {

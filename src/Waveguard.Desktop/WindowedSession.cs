@@ -13,14 +13,8 @@ internal static class WindowedSession
 {
     public static int Run(CommandLine options, TextWriter stdout, TextWriter stderr)
     {
-        string prefsDir = options.PrefsDirectory ?? Preferences.DefaultDirectory();
-        Preferences prefs;
-        try { prefs = Preferences.Open(prefsDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"error: cannot use preferences folder \"{prefsDir}\": {e.Message}");
-            return 1;
-        }
+        var prefs = GameBoot.OpenPreferences(options, stderr);
+        if (prefs == null) return 1;
 
         using var runtime = new Runtime(options.Seed);
         try
