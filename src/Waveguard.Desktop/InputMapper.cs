@@ -64,7 +64,9 @@ public sealed class InputMapper : IDesktopModule
         input.SetMouseButton(Engine.Input.MouseButton.Right, Raylib.IsMouseButtonDown(RlMouse.Right));
         input.SetMouseButton(Engine.Input.MouseButton.Middle, Raylib.IsMouseButtonDown(RlMouse.Middle));
         var d = Raylib.GetMouseDelta();
-        if (cursorLocked) input.AddMouseMotion(new Vector2(d.X, -d.Y));
+        // capturing the cursor moves it to the window's centre; that jump is not a look
+        if (settleFrames > 0) settleFrames--;
+        else if (cursorLocked) input.AddMouseMotion(new Vector2(d.X, -d.Y));
         else
         {
             var p = Raylib.GetMousePosition();
@@ -91,6 +93,8 @@ public sealed class InputMapper : IDesktopModule
         }
     }
 
+    private int settleFrames;
+
     public void Shutdown(Runtime runtime)
     {
         if (cursorLocked) Raylib.EnableCursor();
@@ -104,6 +108,7 @@ public sealed class InputMapper : IDesktopModule
         {
             if (lockWanted) Raylib.DisableCursor(); else Raylib.EnableCursor();
             cursorLocked = lockWanted;
+            settleFrames = 2;
             cursorHidden = lockWanted;
         }
         if (!cursorLocked)
