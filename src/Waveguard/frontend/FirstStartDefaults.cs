@@ -1,6 +1,7 @@
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Storage;
 using Waveguard.Mission;
+using static Waveguard.Frontend.LazyDefaults;
 
 namespace Waveguard.Frontend;
 
@@ -60,11 +61,6 @@ public static class FirstStartDefaults
             FloatIfMissing(p, PrefKeys.SenValue, 0.5f);
         }
         show_values.RefreshAll(runtime);
-    }
-
-    private static void IntIfMissing(Preferences p, string key, int value)
-    {
-        if (!p.HasKey(key)) p.SetInt(key, value);
     }
 
     private static bool FloatIfMissing(Preferences p, string key, float value)
