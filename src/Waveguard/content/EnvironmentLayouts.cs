@@ -112,10 +112,12 @@ public static class EnvironmentLayouts
         private readonly List<Vector3> keepClear = layout.GroundPoints().ToList();
         public bool Add(Prop p)
         {
-            if (p.Solid && Covers(p)) { layout.LeftOut.Add(p with { Name = p.Name + " @" + LastBlocker }); return false; }
+            if (p.Solid && Covers(p)) { LeaveOut(p); return false; }
             layout.Props.Add(p);
             return true;
         }
+
+        private void LeaveOut(Prop p) => layout.LeftOut.Add(p with { Name = p.Name + " @" + LastBlocker });
 
         public Vector3 LastBlocker;
         private bool Covers(Prop p)
@@ -144,11 +146,8 @@ public static class EnvironmentLayouts
         /// <summary>A tower of four legs and a platform; returns the platform's top height.</summary>
         public float Tower(string name, float x, float z, float h, Color legs, Color deck)
         {
-            if (Covers(new Prop(name, PropShape.Box, new Vector3(x, h / 2, z), new Vector3(4.2f, h, 4.2f), 0, legs)))
-            {
-                layout.LeftOut.Add(new Prop(name, PropShape.Box, new Vector3(x, h / 2, z), new Vector3(4.2f, h, 4.2f), 0, legs));
-                return -1;
-            }
+            var footprint = new Prop(name, PropShape.Box, new Vector3(x, h / 2, z), new Vector3(4.2f, h, 4.2f), 0, legs);
+            if (Covers(footprint)) { LeaveOut(footprint); return -1; }
             for (int i = 0; i < 4; i++)
             {
                 float lx = x + (i % 2 == 0 ? -1.6f : 1.6f), lz = z + (i < 2 ? -1.6f : 1.6f);
