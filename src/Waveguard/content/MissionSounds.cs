@@ -19,7 +19,7 @@ public static class MissionSounds
         var a = Stinger("start_call_a", new[] { 392f, 523.25f, 659.25f, 783.99f }, 0.13f);
         var b = Stinger("start_call_b", new[] { 440f, 440f, 587.33f, 880f }, 0.12f);
         var c = Stinger("start_call_c", new[] { 329.63f, 493.88f, 659.25f }, 0.16f);
-        stingers = new[] { new SoundClip(a.Name, a), new SoundClip(b.Name, b), new SoundClip(c.Name, c) };
+        stingers = new[] { new SoundClip(a), new SoundClip(b), new SoundClip(c) };
         return stingers;
     }
 
@@ -27,7 +27,7 @@ public static class MissionSounds
     {
         if (teamDeath != null) return teamDeath;
         var clip = Synth.Sweep("team_death", 520f, 180f, 0.45f, Waveform.Triangle, 0.55f);
-        return teamDeath = new SoundClip(clip.Name, clip);
+        return teamDeath = new SoundClip(clip);
     }
 
     private static AudioClip Stinger(string name, float[] notes, float noteSeconds)
