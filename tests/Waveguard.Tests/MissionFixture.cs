@@ -1,6 +1,7 @@
 using System.Numerics;
 using Waveguard.Ads;
 using Waveguard.Combat;
+using Waveguard.Content;
 using Waveguard.Enemies;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Hosting;
@@ -26,6 +27,13 @@ internal static class GameState
         EnemyWaveSystem.instance = null;
         Log.DiagnosticsEnabled = false;
     }
+}
+
+/// <summary>Checks shared by the mission tests.</summary>
+internal static class MissionAssert
+{
+    public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
 
 /// <summary>Counts the named messages an object receives.</summary>
@@ -127,12 +135,8 @@ internal sealed class MissionFixture : IDisposable
         root.Add<CharacterDamage>(d => d.IsCompanion = friendly);
     });
 
-    private static SceneObject Point(SceneObject parent, string name, Vector3 position, float yaw)
-    {
-        var p = new SceneObject(parent.Runtime, name, parent);
-        p.Transform.SetPositionAndRotation(position, MathX.Euler(0f, yaw, 0f));
-        return p;
-    }
+    private static SceneObject Point(SceneObject parent, string name, Vector3 position, float yaw) =>
+        EnvironmentBuilder.Point(parent.Runtime, parent, name, position, yaw);
 
     private static SceneObject[] Ring(SceneObject parent, string name, int count, Vector3 centre, float radius, float yawOffset)
     {

@@ -2,14 +2,12 @@ using System.Numerics;
 using Waveguard.Enemies;
 using Waveguard.Engine.Core;
 using Waveguard.Mission;
+using static Waveguard.Tests.MissionAssert;
 
 namespace Waveguard.Tests;
 
 public class MissionOutcomeTests
 {
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -4,14 +4,12 @@ using Waveguard.Enemies;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Storage;
 using Waveguard.Mission;
+using static Waveguard.Tests.MissionAssert;
 
 namespace Waveguard.Tests;
 
 public class MissionStartTests
 {
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     private static void AssertSameRotation(Quaternion expected, Quaternion actual) =>
         Assert.True(MathX.Angle(expected, actual) < 0.05f, $"rotations differ by {MathX.Angle(expected, actual)}°");
 
