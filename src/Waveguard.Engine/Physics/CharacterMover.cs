@@ -128,7 +128,7 @@ public sealed class CharacterMover : Collider
             return CollisionFlags.None;
         }
         var start = WorldCenter;
-        var from = w.MoverDepenetrate(this, start, radius, HalfLength, skin, out _);
+        var from = w.MoverDepenetrate(this, start, radius, HalfLength, skin);
         bool wasGrounded = IsGrounded;
         float horizontalLength = MathF.Sqrt(delta.X * delta.X + delta.Z * delta.Z);
         bool stepping = wasGrounded && horizontalLength > 1e-6f && stepOffset > 0f;

@@ -500,28 +500,43 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    /// <summary>Pushes the mover's capsule out of whatever it overlaps; returns the corrected centre.</summary>
-    internal Vector3 MoverDepenetrate(CharacterMover m, Vector3 centre, float radius, float halfLength, float skin, out bool blocked)
+    /// <summary>Gathers what the mover's capsule at <paramref name="centre"/>, grown by <paramref name="margin"/>, may touch; read with <see cref="MoverCandidate"/>.</summary>
+    private int GatherForMover(CharacterMover m, Vector3 centre, float radius, float halfLength, float margin)
     {
-        blocked = false;
         moverSelf = m;
         moverMask = m.CollisionMask;
+        var ext = new Vector3(radius + margin, radius + halfLength + margin, radius + margin);
+        return Gather(new JBoundingBox(J.V(centre - ext), J.V(centre + ext)));
+    }
+
+    /// <summary>The i-th gathered shape, when the mover collides with it, and its body's pose.</summary>
+    private bool MoverCandidate(int i, out RigidBodyShape shape, out JQuaternion orientation, out JVector position)
+    {
+        var p = querySink.Items[i];
+        orientation = default;
+        position = default;
+        shape = null!;
+        if (!MoverAccepts(p)) return false;
+        shape = (RigidBodyShape)p;
+        var body = shape.RigidBody;
+        if (body == null) return false;
+        orientation = body.Orientation;
+        position = body.Position;
+        return true;
+    }
+
+    /// <summary>Pushes the mover's capsule out of whatever it overlaps; returns the corrected centre.</summary>
+    internal Vector3 MoverDepenetrate(CharacterMover m, Vector3 centre, float radius, float halfLength, float skin)
+    {
         var capsule = new SupportPrimitives.Capsule(radius, halfLength);
         var ident = JQuaternion.Identity;
         for (int pass = 0; pass < 4; pass++)
         {
-            var ext = new Vector3(radius, radius + halfLength, radius) + new Vector3(skin);
-            int count = Gather(new JBoundingBox(J.V(centre - ext), J.V(centre + ext)));
+            int count = GatherForMover(m, centre, radius, halfLength, skin);
             bool any = false;
             for (int i = 0; i < count; i++)
             {
-                var p = querySink.Items[i];
-                if (!MoverAccepts(p)) continue;
-                var shape = (RigidBodyShape)p;
-                var body = shape.RigidBody;
-                if (body == null) continue;
-                var bo = body.Orientation;
-                var bp = body.Position;
+                if (!MoverCandidate(i, out var shape, out var bo, out var bp)) continue;
                 var pc = J.V(centre);
                 NarrowPhase.Collision(capsule, shape, ident, bo, pc, bp, out _, out _, out var n, out float pen);
                 // closer than half the skin (or inside): back out to a full skin's gap
@@ -533,7 +548,6 @@ public sealed partial class PhysicsWorld
                 any = true;
             }
             if (!any) break;
-            if (pass == 3) blocked = true;
         }
         moverSelf = null;
         return centre;
@@ -542,25 +556,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether a capsule of the given size at <paramref name="centre"/> would overlap something the mover collides with.</summary>
     internal bool MoverCapsuleBlocked(CharacterMover m, Vector3 centre, float radius, float halfLength)
     {
-        moverSelf = m;
-        moverMask = m.CollisionMask;
         var capsule = new SupportPrimitives.Capsule(radius, halfLength);
         var ident = JQuaternion.Identity;
-        var ext = new Vector3(radius, radius + halfLength, radius);
-        int count = Gather(new JBoundingBox(J.V(centre - ext), J.V(centre + ext)));
+        var pc = J.V(centre);
+        int count = GatherForMover(m, centre, radius, halfLength, 0f);
         bool blocked = false;
         for (int i = 0; i < count && !blocked; i++)
-        {
-            var p = querySink.Items[i];
-            if (!MoverAccepts(p)) continue;
-            var shape = (RigidBodyShape)p;
-            var body = shape.RigidBody;
-            if (body == null) continue;
-            var bo = body.Orientation;
-            var bp = body.Position;
-            var pc = J.V(centre);
-            if (NarrowPhase.Overlap(capsule, shape, ident, bo, pc, bp)) blocked = true;
-        }
+            if (MoverCandidate(i, out var shape, out var bo, out var bp) && NarrowPhase.Overlap(capsule, shape, ident, bo, pc, bp)) blocked = true;
         moverSelf = null;
         return blocked;
     }
