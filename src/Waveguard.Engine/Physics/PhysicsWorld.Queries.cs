@@ -41,12 +41,8 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private bool RayPre(IDynamicTreeProxy p) => Accept(p);
-
     // a ray that starts inside a shape comes back with a zero normal: that shape is not reported
     private static bool RayPost(DynamicTree.RayCastResult r) => r.Normal.LengthSquared() > 0f;
-
-    private bool SweepPre(IDynamicTreeProxy p) => Accept(p);
 
     // a sweep that starts overlapping a shape does not report it either
     private static bool SweepPost(DynamicTree.SweepCastResult r) => r.Normal.LengthSquared() > 0f;
@@ -435,7 +431,6 @@ public sealed partial class PhysicsWorld
     // ---- character mover support -------------------------------------------------------------
 
     private readonly DynamicTree.SweepCastFilterPre moverPre;
-    private readonly DynamicTree.SweepCastFilterPost moverPost;
     private CharacterMover? moverSelf;
     private int moverMask;
 
@@ -451,10 +446,6 @@ public sealed partial class PhysicsWorld
         return !Ignored(self, c);
     }
 
-    private bool MoverPre(IDynamicTreeProxy p) => MoverAccepts(p);
-
-    private static bool MoverPost(DynamicTree.SweepCastResult r) => r.Normal.LengthSquared() > 0f;
-
     /// <summary>Sweeps the mover's capsule (centre <paramref name="centre"/>) along a unit direction.</summary>
     internal bool MoverSweep(CharacterMover m, Vector3 centre, Vector3 dir, float distance, out float hitDistance, out Vector3 normal, out Collider? collider) =>
         MoverSweep(m, centre, dir, distance, out hitDistance, out normal, out collider, out _);
@@ -466,7 +457,7 @@ public sealed partial class PhysicsWorld
         var ori = JQuaternion.Identity;
         var pos = J.V(centre);
         var d = J.V(dir);
-        bool found = Tree.SweepCastCapsule(m.Radius, m.HalfLength, ori, pos, d, distance, moverPre, moverPost,
+        bool found = Tree.SweepCastCapsule(m.Radius, m.HalfLength, ori, pos, d, distance, moverPre, sweepPost,
             out var proxy, out _, out var pointB, out var n, out float lambda);
         moverSelf = null;
         if (!found || proxy is not IColliderShape s)

@@ -49,13 +49,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
         Array.Fill(layerCollides, uint.MaxValue);
-        rayPre = RayPre;
+        rayPre = Accept;
         rayPost = RayPost;
-        sweepPre = SweepPre;
+        sweepPre = Accept;
         sweepPost = SweepPost;
-        moverPre = MoverPre;
-        moverPost = MoverPost;
-        moverRayPre = p => MoverAccepts(p);
+        moverPre = MoverAccepts;
+        moverRayPre = MoverAccepts;
     }
 
     internal static PhysicsWorld Of(Runtime rt)
