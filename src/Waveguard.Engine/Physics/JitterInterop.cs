@@ -63,7 +63,7 @@ internal sealed class OffsetProxy(Collider collider, RigidBodyShape inner, JVect
     public Collider Collider { get; } = collider;
 }
 
-/// <summary>A fixed-size sink for tree queries that allocates nothing.</summary>
+/// <summary>A reused sink for tree queries: it allocates nothing once its buffer is large enough.</summary>
 internal struct ProxySink : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
 {
     public IDynamicTreeProxy[] Items;
@@ -74,6 +74,19 @@ internal struct ProxySink : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
     {
         if (Count < Items.Length) Items[Count++] = item;
         else Overflow = true;
+    }
+
+    /// <summary>Every proxy of the tree whose box meets <paramref name="box"/>; the buffer grows (and stays grown) until all fit.</summary>
+    public void Query(DynamicTree tree, in JBoundingBox box)
+    {
+        while (true)
+        {
+            Count = 0;
+            Overflow = false;
+            tree.Query(ref this, box);
+            if (!Overflow) return;
+            Array.Resize(ref Items, Items.Length * 2);
+        }
     }
 }
 

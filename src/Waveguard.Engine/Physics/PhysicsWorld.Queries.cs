@@ -259,17 +259,7 @@ public sealed partial class PhysicsWorld
 
     private int Gather(in JBoundingBox box)
     {
-        querySink.Count = 0;
-        querySink.Overflow = false;
-        Tree.Query(ref querySink, box);
-        if (querySink.Overflow)
-        {
-            Array.Resize(ref querySink.Items, Math.Max(querySink.Items.Length * 2, 512));
-            querySink.Count = 0;
-            querySink.Overflow = false;
-            Tree.Query(ref querySink, box);
-            if (querySink.Overflow) Log.WarnOnce("overlap-overflow", $"overlap query saw more than {querySink.Items.Length} candidates; some were skipped");
-        }
+        querySink.Query(Tree, box);
         return querySink.Count;
     }
 

@@ -885,17 +885,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var list = t.triggerContacts ??= new List<TriggerContact>();
             bool tMoving = Moving(t, stepIndex);
 
-            triggerSink.Count = 0;
-            triggerSink.Overflow = false;
-            var box = t.shape.WorldBoundingBox;
-            world.DynamicTree.Query(ref triggerSink, box);
-            if (triggerSink.Overflow)
-            {
-                Array.Resize(ref triggerSink.Items, triggerSink.Items.Length * 2);
-                triggerSink.Count = 0;
-                triggerSink.Overflow = false;
-                world.DynamicTree.Query(ref triggerSink, box);
-            }
+            triggerSink.Query(world.DynamicTree, t.shape.WorldBoundingBox);
             for (int k = 0; k < triggerSink.Count; k++)
             {
                 if (triggerSink.Items[k] is not IColliderShape s) continue;

@@ -175,6 +175,22 @@ public class ContactTests
     }
 
     [Fact]
+    public void ATriggerOverALargeCrowdSeesEveryone()
+    {
+        using var s = new PhysicsScene();
+        var journal = new List<string>();
+        var zone = s.Box("zone", Vector3.Zero, new Vector3(40, 4, 40));
+        zone.IsTrigger = true;
+        Listen(zone.Owner, journal);
+        for (int x = 0; x < 30; x++)
+            for (int z = 0; z < 30; z++)
+                s.Box($"prop {x} {z}", new Vector3(x - 14.5f, 0, z - 14.5f), new Vector3(0.5f));
+        s.Host.Frames(3);
+        Assert.Equal(900, journal.Distinct().Count(e => e.StartsWith("zone:enter:")));
+        Assert.DoesNotContain(journal, e => e.StartsWith("zone:exit:"));
+    }
+
+    [Fact]
     public void IgnoredPairsAndStaticNeighboursDoNotTrigger()
     {
         using var s = new PhysicsScene();

@@ -199,6 +199,20 @@ public class QueryTests
     }
 
     [Fact]
+    public void OverlapsSeeEveryColliderOfALargeCrowd()
+    {
+        // more candidates than the broad phase's first buffers hold
+        using var s = new PhysicsScene();
+        for (int x = 0; x < 30; x++)
+            for (int z = 0; z < 30; z++)
+                s.Box($"prop {x} {z}", new Vector3(x - 14.5f, 0.5f, z - 14.5f), new Vector3(0.5f));
+        var list = new List<Collider>();
+        Assert.Equal(900, PhysicsApi.OverlapBox(new Vector3(0, 0.5f, 0), new Vector3(16, 1, 16), Quaternion.Identity, list));
+        Assert.Equal(900, list.Distinct().Count());
+        Assert.Equal(900, PhysicsApi.OverlapSphere(new Vector3(0, 0.5f, 0), 25f, list));
+    }
+
+    [Fact]
     public void DestroyedAndInactiveObjectsAreNeverReturned()
     {
         using var s = new PhysicsScene();
