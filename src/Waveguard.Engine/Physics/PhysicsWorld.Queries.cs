@@ -263,26 +263,14 @@ public sealed partial class PhysicsWorld
         return querySink.Count;
     }
 
-    private static bool SphereTouches(Vector3 center, float radius, RigidBodyShape shape)
-    {
-        var body = shape.RigidBody;
-        if (body == null) return false;
-        var sphere = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-5f));
-        var ident = JQuaternion.Identity;
-        var bo = body.Orientation;
-        var pc = J.V(center);
-        var bp = body.Position;
-        if (!NarrowPhase.Distance(sphere, shape, ident, bo, pc, bp, out _, out _, out _, out float dist)) return true;
-        return dist <= TouchTolerance;
-    }
-
-    private static bool BoxTouches(in SupportPrimitives.Box box, in JQuaternion ori, in JVector pos, RigidBodyShape shape)
+    /// <summary>Whether a probe shape at the given pose touches (or overlaps) a shape in the world.</summary>
+    private static bool Touches<T>(in T probe, in JQuaternion orientation, in JVector position, RigidBodyShape shape) where T : ISupportMappable
     {
         var body = shape.RigidBody;
         if (body == null) return false;
         var bo = body.Orientation;
         var bp = body.Position;
-        if (!NarrowPhase.Distance(box, shape, ori, bo, pos, bp, out _, out _, out _, out float dist)) return true;
+        if (!NarrowPhase.Distance(probe, shape, orientation, bo, position, bp, out _, out _, out _, out float dist)) return true;
         return dist <= TouchTolerance;
     }
 
@@ -296,6 +284,8 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    private static SupportPrimitives.Sphere SphereProbe(float radius) => new(MathF.Max(radius, 1e-5f));
+
     private static JBoundingBox SphereBox(Vector3 c, float r) => new(J.V(c - new Vector3(r + TouchTolerance)), J.V(c + new Vector3(r + TouchTolerance)));
 
     /// <summary>Colliders touching the sphere (touching counts), written into <paramref name="results"/>; returns how many.</summary>
@@ -303,14 +293,15 @@ public sealed partial class PhysicsWorld
         [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
         if (!CheckSphereArgs(center, radius, layerMask, triggers, file, line)) return 0;
+        var sphere = SphereProbe(radius);
+        var pos = J.V(center);
         int count = Gather(SphereBox(center, radius));
         int n = 0;
         for (int i = 0; i < count && n < results.Length; i++)
         {
             var p = querySink.Items[i];
             if (!Accept(p)) continue;
-            var s = (RigidBodyShape)p;
-            if (SphereTouches(center, radius, s)) results[n++] = ((IColliderShape)p).Collider;
+            if (Touches(sphere, JQuaternion.Identity, pos, (RigidBodyShape)p)) results[n++] = ((IColliderShape)p).Collider;
         }
         return n;
     }
@@ -321,12 +312,14 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         if (!CheckSphereArgs(center, radius, layerMask, triggers, file, line)) return 0;
+        var sphere = SphereProbe(radius);
+        var pos = J.V(center);
         int count = Gather(SphereBox(center, radius));
         for (int i = 0; i < count; i++)
         {
             var p = querySink.Items[i];
             if (!Accept(p)) continue;
-            if (SphereTouches(center, radius, (RigidBodyShape)p)) results.Add(((IColliderShape)p).Collider);
+            if (Touches(sphere, JQuaternion.Identity, pos, (RigidBodyShape)p)) results.Add(((IColliderShape)p).Collider);
         }
         return results.Count;
     }
@@ -336,11 +329,13 @@ public sealed partial class PhysicsWorld
         [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
         if (!CheckSphereArgs(center, radius, layerMask, triggers, file, line)) return false;
+        var sphere = SphereProbe(radius);
+        var pos = J.V(center);
         int count = Gather(SphereBox(center, radius));
         for (int i = 0; i < count; i++)
         {
             var p = querySink.Items[i];
-            if (Accept(p) && SphereTouches(center, radius, (RigidBodyShape)p)) return true;
+            if (Accept(p) && Touches(sphere, JQuaternion.Identity, pos, (RigidBodyShape)p)) return true;
         }
         return false;
     }
@@ -383,7 +378,7 @@ public sealed partial class PhysicsWorld
         {
             var p = querySink.Items[i];
             if (!Accept(p)) continue;
-            if (BoxTouches(box, ori, pos, (RigidBodyShape)p)) results[n++] = ((IColliderShape)p).Collider;
+            if (Touches(box, ori, pos, (RigidBodyShape)p)) results[n++] = ((IColliderShape)p).Collider;
         }
         return n;
     }
@@ -399,7 +394,7 @@ public sealed partial class PhysicsWorld
         {
             var p = querySink.Items[i];
             if (!Accept(p)) continue;
-            if (BoxTouches(box, ori, pos, (RigidBodyShape)p)) results.Add(((IColliderShape)p).Collider);
+            if (Touches(box, ori, pos, (RigidBodyShape)p)) results.Add(((IColliderShape)p).Collider);
         }
         return results.Count;
     }
@@ -413,7 +408,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < count; i++)
         {
             var p = querySink.Items[i];
-            if (Accept(p) && BoxTouches(box, ori, pos, (RigidBodyShape)p)) return true;
+            if (Accept(p) && Touches(box, ori, pos, (RigidBodyShape)p)) return true;
         }
         return false;
     }

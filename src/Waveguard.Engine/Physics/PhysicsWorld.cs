@@ -939,12 +939,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
     {
         var ba = a.RigidBody;
-        var bb = b.RigidBody;
-        if (ba == null || bb == null) return false;
-        var oa = ba.Orientation; var ob = bb.Orientation;
-        var pa = ba.Position; var pb = bb.Position;
-        if (!NarrowPhase.Distance(a, b, oa, ob, pa, pb, out _, out _, out _, out float dist)) return true;
-        return dist <= TouchTolerance;
+        if (ba == null) return false;
+        var oa = ba.Orientation;
+        var pa = ba.Position;
+        return Touches(a, oa, pa, b);
     }
 
     /// <summary>Shapes closer than this count as touching.</summary>
