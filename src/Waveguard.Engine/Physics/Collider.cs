@@ -84,13 +84,7 @@ public abstract class Collider : Component
             }
             var t = Transform;
             var ext = LocalHalfExtents(AbsScale(t.LossyScale));
-            var rot = t.Rotation * AxisRotation;
-            var m = Matrix4x4.CreateFromQuaternion(rot);
-            var world = new Vector3(
-                MathF.Abs(m.M11) * ext.X + MathF.Abs(m.M21) * ext.Y + MathF.Abs(m.M31) * ext.Z,
-                MathF.Abs(m.M12) * ext.X + MathF.Abs(m.M22) * ext.Y + MathF.Abs(m.M32) * ext.Z,
-                MathF.Abs(m.M13) * ext.X + MathF.Abs(m.M23) * ext.Y + MathF.Abs(m.M33) * ext.Z);
-            return new BoundingBox(WorldCenter, world);
+            return new BoundingBox(WorldCenter, BoundingBox.TurnedExtents(ext, t.Rotation * AxisRotation));
         }
     }
 

@@ -82,6 +82,16 @@ public readonly struct BoundingBox
 
     public static BoundingBox FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
 
+    /// <summary>Half extents of the axis-aligned box that holds a box of <paramref name="extents"/> turned by <paramref name="rotation"/>.</summary>
+    internal static Vector3 TurnedExtents(Vector3 extents, Quaternion rotation)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Vector3(
+            MathF.Abs(m.M11) * extents.X + MathF.Abs(m.M21) * extents.Y + MathF.Abs(m.M31) * extents.Z,
+            MathF.Abs(m.M12) * extents.X + MathF.Abs(m.M22) * extents.Y + MathF.Abs(m.M32) * extents.Z,
+            MathF.Abs(m.M13) * extents.X + MathF.Abs(m.M23) * extents.Y + MathF.Abs(m.M33) * extents.Z);
+    }
+
     public Vector3 Center { get; }
     /// <summary>Half the size along each axis.</summary>
     public Vector3 Extents { get; }

@@ -358,11 +358,7 @@ public sealed partial class PhysicsWorld
         box = new SupportPrimitives.Box(J.V(he));
         ori = J.Q(q);
         pos = J.V(center);
-        var m = Matrix4x4.CreateFromQuaternion(q);
-        var ext = new Vector3(
-            MathF.Abs(m.M11) * he.X + MathF.Abs(m.M21) * he.Y + MathF.Abs(m.M31) * he.Z,
-            MathF.Abs(m.M12) * he.X + MathF.Abs(m.M22) * he.Y + MathF.Abs(m.M32) * he.Z,
-            MathF.Abs(m.M13) * he.X + MathF.Abs(m.M23) * he.Y + MathF.Abs(m.M33) * he.Z) + new Vector3(TouchTolerance);
+        var ext = BoundingBox.TurnedExtents(he, q) + new Vector3(TouchTolerance);
         bounds = new JBoundingBox(J.V(center - ext), J.V(center + ext));
         return true;
     }
