@@ -38,7 +38,7 @@ public static class Physics
     }
 
     /// <summary>A mask of the given layers.</summary>
-    public static int Mask(params int[] layers)
+    public static int Mask(params ReadOnlySpan<int> layers)
     {
         int m = 0;
         foreach (var l in layers) if ((uint)l < 32) m |= 1 << l;
