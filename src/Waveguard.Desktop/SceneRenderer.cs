@@ -68,14 +68,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches statics = new();
     private readonly List<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> transparent = new();
     private readonly List<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> opaque = new();
-    private static readonly ByDistance farFirst = new(nearestFirst: false), nearFirst = new(nearestFirst: true);
 
-    /// <summary>A comparer object rather than a delegate: sorting with it allocates nothing.</summary>
-    private sealed class ByDistance(bool nearestFirst) : IComparer<(float dist, MeshRenderer? r, StaticBatches.Batch? b)>
-    {
-        public int Compare((float dist, MeshRenderer? r, StaticBatches.Batch? b) x, (float dist, MeshRenderer? r, StaticBatches.Batch? b) y) =>
-            nearestFirst ? x.dist.CompareTo(y.dist) : y.dist.CompareTo(x.dist);
-    }
+    // static lambdas are cached delegates, so sorting with them allocates nothing; sorting with an
+    // IComparer object would make a new delegate of its Compare method on every call
+    private static readonly Comparison<(float dist, MeshRenderer? r, StaticBatches.Batch? b)>
+        nearFirst = static (x, y) => x.dist.CompareTo(y.dist),
+        farFirst = static (x, y) => y.dist.CompareTo(x.dist);
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside).</summary>
     private static float BoxDistanceSquared(in Aabb b, Vector3 p)
