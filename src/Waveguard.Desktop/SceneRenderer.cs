@@ -68,14 +68,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches statics = new();
     private readonly List<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> transparent = new();
     private readonly List<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> opaque = new();
-    private static readonly ByDistance farFirst = new(nearestFirst: false), nearFirst = new(nearestFirst: true);
 
-    /// <summary>A comparer object rather than a delegate: sorting with it allocates nothing.</summary>
-    private sealed class ByDistance(bool nearestFirst) : IComparer<(float dist, MeshRenderer? r, StaticBatches.Batch? b)>
-    {
-        public int Compare((float dist, MeshRenderer? r, StaticBatches.Batch? b) x, (float dist, MeshRenderer? r, StaticBatches.Batch? b) y) =>
-            nearestFirst ? x.dist.CompareTo(y.dist) : y.dist.CompareTo(x.dist);
-    }
+    // static lambdas are cached delegates, so sorting with them allocates nothing; sorting with an
+    // IComparer object would make a new delegate of its Compare method on every call
+    private static readonly Comparison<(float dist, MeshRenderer? r, StaticBatches.Batch? b)>
+        nearFirst = static (x, y) => x.dist.CompareTo(y.dist),
+        farFirst = static (x, y) => y.dist.CompareTo(x.dist);
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside).</summary>
     private static float BoxDistanceSquared(in Aabb b, Vector3 p)
@@ -371,24 +369,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawEffects(RenderWorld world, in Frustum frustum, Vector3 camPos, Vector3 right, Vector3 up)
     {
         var ps = world.ParticleSystems;
-        bool any = false;
+        bool open = false;
         for (int s = 0; s < ps.Count; s++)
         {
             var sys = ps[s];
             if (sys.LiveCount == 0) continue;
             if (!frustum.Intersects(sys.WorldBox)) { Culled++; continue; }
-            if (!any)
-            {
-                Raylib.BeginShaderMode(effect);
-                Raylib.SetShaderValue(effect, fxSoft, 1, ShaderUniformDataType.Int);
-                any = true;
-            }
-            bool additive = sys.Material?.Additive ?? false;
-            if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            bool additive = BeginEffect(ref open, softEdge: true, sys.Material);
             var m = sys.WorldSpace ? Matrix4x4.Identity : sys.Transform.LocalToWorld;
             var parts = sys.Particles;
-            Rlgl.SetTexture(white.Id);
-            Rlgl.Begin(GlQuads);
             for (int i = 0; i < parts.Length; i++)
             {
                 ref readonly var p = ref parts[i];
@@ -399,34 +388,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var rx = right * h; var uy = up * h;
                 Quad(pos - rx - uy, pos - rx + uy, pos + rx + uy, pos + rx - uy);
             }
-            Rlgl.End();
-            if (additive) { Raylib.EndBlendMode(); DrawCalls++; }
+            EndEffect(additive);
         }
-        if (any)
-        {
-            Rlgl.DrawRenderBatchActive();
-            DrawCalls++;
-            Raylib.EndShaderMode();
-        }
+        FlushEffects(open);
 
         var lines = world.Lines;
-        any = false;
+        open = false;
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
             int count = line.PointCount;
             if (count < 2) continue;
             if (!frustum.Intersects(line.WorldBox)) { Culled++; continue; }
-            if (!any)
-            {
-                Raylib.BeginShaderMode(effect);
-                Raylib.SetShaderValue(effect, fxSoft, 0, ShaderUniformDataType.Int);
-                any = true;
-            }
-            bool additive = line.Material?.Additive ?? false;
-            if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
-            Rlgl.SetTexture(white.Id);
-            Rlgl.Begin(GlQuads);
+            bool additive = BeginEffect(ref open, softEdge: false, line.Material);
             for (int i = 0; i < count - 1; i++)
             {
                 var a = line.WorldPoint(i);
@@ -444,15 +418,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.Color4ub(br, bg, bb, ba); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X + wb.X, b.Y + wb.Y, b.Z + wb.Z);
                 Rlgl.Color4ub(ar, ag, ab, aa); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(a.X + wa.X, a.Y + wa.Y, a.Z + wa.Z);
             }
-            Rlgl.End();
-            if (additive) { Raylib.EndBlendMode(); DrawCalls++; }
+            EndEffect(additive);
         }
-        if (any)
+        FlushEffects(open);
+    }
+
+    /// <summary>
+    /// Starts the quads of one particle system or line: the effect shader's batch
+    /// opens with the first of a kind, an additive material gets its own blend.
+    /// Returns whether the blend was switched, for <see cref="EndEffect"/>.
+    /// </summary>
+    private bool BeginEffect(ref bool open, bool softEdge, EMaterial? material)
+    {
+        if (!open)
         {
-            Rlgl.DrawRenderBatchActive();
-            DrawCalls++;
-            Raylib.EndShaderMode();
+            Raylib.BeginShaderMode(effect);
+            Raylib.SetShaderValue(effect, fxSoft, softEdge ? 1 : 0, ShaderUniformDataType.Int);
+            open = true;
         }
+        bool additive = material?.Additive ?? false;
+        if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(GlQuads);
+        return additive;
+    }
+
+    private void EndEffect(bool additive)
+    {
+        Rlgl.End();
+        if (additive) { Raylib.EndBlendMode(); DrawCalls++; }
+    }
+
+    /// <summary>Draws what the effect batch holds and leaves the effect shader, when it was opened.</summary>
+    private void FlushEffects(bool open)
+    {
+        if (!open) return;
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+        Raylib.EndShaderMode();
     }
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)

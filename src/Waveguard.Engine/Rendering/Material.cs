@@ -23,6 +23,9 @@ public sealed class Material
 
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private Color color;
+    // the renderer reads the draw colour for every renderer and particle of a frame: keep it until a value changes
+    private Color? drawColor;
 
     public Material(string name = "material") : this(name, Color.White) { }
 
@@ -34,7 +37,7 @@ public sealed class Material
     }
 
     public string Name { get; set; }
-    public Color Color { get; set; }
+    public Color Color { get => color; set { color = value; drawColor = null; } }
     /// <summary>Optional; a missing texture draws as the flat colour.</summary>
     public Texture? Texture { get; set; }
     /// <summary>Draw in the transparent pass even when the colour is opaque.</summary>
@@ -58,7 +61,7 @@ public sealed class Material
     public void SetColorOf(string name, Color value)
     {
         if (name == BaseColorName) Color = value;
-        else colors[name] = value;
+        else { colors[name] = value; drawColor = null; }
     }
 
     public float NumberOf(string name)
@@ -71,24 +74,24 @@ public sealed class Material
     {
         if (!float.IsFinite(value)) { Log.WarnOnce("material-nan:" + name, $"non-finite value for \"{name}\" ignored on material \"{Name}\""); return; }
         floats[name] = value;
+        drawColor = null;
     }
 
     /// <summary>The colour drawn: base × tint, darkened by burn, faded by visibility.</summary>
-    public Color DrawColor
+    public Color DrawColor => drawColor ??= ComputeDrawColor();
+
+    private Color ComputeDrawColor()
     {
-        get
-        {
-            var c = Color * ColorOf(TintName);
-            float burn = MathX.Clamp01(NumberOf(BurnName));
-            if (burn > 0f)
-                c = new Color(
-                    c.R + (CharColor.R - c.R) * burn,
-                    c.G + (CharColor.G - c.G) * burn,
-                    c.B + (CharColor.B - c.B) * burn,
-                    c.A);
-            float vis = MathX.Clamp01(NumberOf(VisibilityName));
-            return c.WithAlpha(MathX.Clamp01(c.A) * vis);
-        }
+        var c = Color * ColorOf(TintName);
+        float burn = MathX.Clamp01(NumberOf(BurnName));
+        if (burn > 0f)
+            c = new Color(
+                c.R + (CharColor.R - c.R) * burn,
+                c.G + (CharColor.G - c.G) * burn,
+                c.B + (CharColor.B - c.B) * burn,
+                c.A);
+        float vis = MathX.Clamp01(NumberOf(VisibilityName));
+        return c.WithAlpha(MathX.Clamp01(c.A) * vis);
     }
 
     /// <summary>True when the material draws in the transparent pass.</summary>

@@ -14,6 +14,7 @@ public class MaterialTests
 
         m.SetColorOf("_Color", new Color(1f, 1f, 1f));
         Assert.Equal(Color.White, m.Color);
+        Assert.Equal(Color.White, m.DrawColor); // read before the change: it must follow it
 
         m.SetColorOf("_TintColor", new Color(1f, 0.5f, 0.25f, 0.5f));
         Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.5f), m.DrawColor);
