@@ -22,8 +22,10 @@ internal static class GameBoot
     public static bool Setup(Runtime runtime, CommandLine options, TextWriter output, out int exitCode)
     {
         exitCode = 0;
-        if (!GameSetupHook.Run(runtime, out _))
+        try { GameSetup.Register(runtime); }
+        catch (Exception e)
         {
+            Log.Error($"the game's set-up failed: {e}");
             output.WriteLine("error: the game failed to set up (see the log)");
             exitCode = 1;
             return false;

@@ -29,13 +29,8 @@ public static class Program
     }
 
     /// <summary>The engine, the game and this host: where scenes, benchmarks and console types come from.</summary>
-    internal static List<Assembly> GameAssemblies()
-    {
-        var list = new List<Assembly> { typeof(Waveguard.Engine.Core.Runtime).Assembly, typeof(Program).Assembly };
-        var game = GameSetupHook.LoadGameAssembly();
-        if (game != null) list.Add(game);
-        return list;
-    }
+    internal static List<Assembly> GameAssemblies() =>
+        [typeof(Waveguard.Engine.Core.Runtime).Assembly, typeof(Program).Assembly, typeof(GameSetup).Assembly];
 
     private static int RunBenchmark(string name, TextWriter stdout, TextWriter stderr)
     {
