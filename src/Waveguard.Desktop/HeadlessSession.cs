@@ -16,46 +16,40 @@ internal static class HeadlessSession
         var prefs = GameBoot.OpenPreferences(options, stderr);
         if (prefs == null) return 1;
 
+        // the runtime owns the store from here and disposes it with itself
         using var runtime = new Runtime(options.Seed);
-        try
+        runtime.AddSystem(prefs);
+        var host = new HeadlessHost(runtime);
+        var console = CommandConsole.Of(runtime);
+        console.Output = stdout;
+        console.StepFrame = host.Frame;
+
+        if (!GameBoot.Setup(runtime, options, stdout, out int setupCode)) return setupCode;
+
+        if (!GameBoot.Start(runtime, options, stdout)) return 1;
+        host.Frame();
+
+        if (options.Exec != null)
         {
-            var host = new HeadlessHost(runtime);
-            runtime.AddSystem(prefs);
-            var console = CommandConsole.Of(runtime);
-            console.Output = stdout;
-            console.StepFrame = host.Frame;
-
-            if (!GameBoot.Setup(runtime, options, stdout, out int setupCode)) return setupCode;
-
-            if (!GameBoot.Start(runtime, options, stdout)) return 1;
-            host.Frame();
-
-            if (options.Exec != null)
-            {
-                console.ExecuteAll(options.Exec);
-            }
-            else if (options.ScriptFile != null)
-            {
-                string text;
-                try { text = File.ReadAllText(options.ScriptFile); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    stdout.WriteLine($"error: cannot read script \"{options.ScriptFile}\": {e.Message}");
-                    return 1;
-                }
-                console.Run(new StringReader(text));
-            }
-            else
-            {
-                if (!stdinRedirected) stderr.WriteLine("reading console commands from the terminal; end with quit or end of input");
-                console.Run(stdin);
-            }
-            stdout.Flush();
-            return console.ErrorCount > 0 ? 1 : 0;
+            console.ExecuteAll(options.Exec);
         }
-        finally
+        else if (options.ScriptFile != null)
         {
-            prefs.Dispose();
+            string text;
+            try { text = File.ReadAllText(options.ScriptFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stdout.WriteLine($"error: cannot read script \"{options.ScriptFile}\": {e.Message}");
+                return 1;
+            }
+            console.Run(new StringReader(text));
         }
+        else
+        {
+            if (!stdinRedirected) stderr.WriteLine("reading console commands from the terminal; end with quit or end of input");
+            console.Run(stdin);
+        }
+        stdout.Flush();
+        return console.ErrorCount > 0 ? 1 : 0;
     }
 }

@@ -16,47 +16,41 @@ internal static class WindowedSession
         var prefs = GameBoot.OpenPreferences(options, stderr);
         if (prefs == null) return 1;
 
+        // the runtime owns the store from here and disposes it with itself
         using var runtime = new Runtime(options.Seed);
-        try
-        {
-            runtime.AddSystem(prefs);
-            var console = CommandConsole.Of(runtime);
-            console.Output = stdout;
-            console.StepFrame = () => runtime.Tick(HeadlessHost.FrameStep);
-            if (!GameBoot.Setup(runtime, options, stdout, out int setupCode)) return setupCode;
+        runtime.AddSystem(prefs);
+        var console = CommandConsole.Of(runtime);
+        console.Output = stdout;
+        console.StepFrame = () => runtime.Tick(HeadlessHost.FrameStep);
+        if (!GameBoot.Setup(runtime, options, stdout, out int setupCode)) return setupCode;
 
-            string? script = null;
-            if (options.ScriptFile != null)
+        string? script = null;
+        if (options.ScriptFile != null)
+        {
+            try { script = File.ReadAllText(options.ScriptFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                try { script = File.ReadAllText(options.ScriptFile); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    stderr.WriteLine($"error: cannot read script \"{options.ScriptFile}\": {e.Message}");
-                    return 1;
-                }
+                stderr.WriteLine($"error: cannot read script \"{options.ScriptFile}\": {e.Message}");
+                return 1;
             }
+        }
 
-            var run = new DesktopRunOptions
-            {
-                Boot = rt => GameBoot.Start(rt, options, stdout),
-                ScreenshotPath = options.ScreenshotPath,
-                ScreenshotAfterFrames = options.Frames ?? 1,
-                AfterFirstFrame = _ =>
-                {
-                    if (options.Exec != null) console.ExecuteAll(options.Exec);
-                    else if (script != null) console.Run(new StringReader(script));
-                    stdout.Flush();
-                },
-                ShouldQuit = () => console.QuitRequested,
-                ErrorOutput = stderr,
-            };
-            int code = DesktopHost.Run(runtime, run);
-            if (code != 0) return code;
-            return console.ErrorCount > 0 ? 1 : 0;
-        }
-        finally
+        var run = new DesktopRunOptions
         {
-            prefs.Dispose();
-        }
+            Boot = rt => GameBoot.Start(rt, options, stdout),
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAfterFrames = options.Frames ?? 1,
+            AfterFirstFrame = _ =>
+            {
+                if (options.Exec != null) console.ExecuteAll(options.Exec);
+                else if (script != null) console.Run(new StringReader(script));
+                stdout.Flush();
+            },
+            ShouldQuit = () => console.QuitRequested,
+            ErrorOutput = stderr,
+        };
+        int code = DesktopHost.Run(runtime, run);
+        if (code != 0) return code;
+        return console.ErrorCount > 0 ? 1 : 0;
     }
 }
