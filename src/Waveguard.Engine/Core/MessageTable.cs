@@ -12,22 +12,22 @@ public static class MessageTable
 {
     private sealed class Entry
     {
-        public Action<Component, object?>? Invoke;
-        public Func<Component, object?, IEnumerator?>? Iterator;
+        public required Func<Component, object?, object?> Invoke;
         public Type? ArgType;
+        public bool IsIterator;
     }
 
     private static readonly Dictionary<(Type, string), Entry?> Cache = new();
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
 
     /// <summary>True when the component's type has a method of that name taking at most one argument.</summary>
-    public static bool Has(Component c, string name) => Resolve(c.GetType(), name)?.Invoke != null;
+    public static bool Has(Component c, string name) => Resolve(c.GetType(), name) != null;
 
     /// <summary>Calls the named method if the component has one; returns whether it did.</summary>
     public static bool Send(Component c, string name, object? arg)
     {
         var e = Resolve(c.GetType(), name);
-        if (e?.Invoke == null) return false;
+        if (e == null) return false;
         try { e.Invoke(c, Convert(arg, e.ArgType)); }
         catch (Exception ex)
         {
@@ -41,7 +41,7 @@ public static class MessageTable
     public static IEnumerator? CallIterator(Component c, string name, object? arg)
     {
         var e = Resolve(c.GetType(), name);
-        return e?.Iterator?.Invoke(c, Convert(arg, e.ArgType));
+        return e is { IsIterator: true } ? e.Invoke(c, Convert(arg, e.ArgType)) as IEnumerator : null;
     }
 
     private static object? Convert(object? arg, Type? to)
@@ -94,11 +94,12 @@ public static class MessageTable
         var generic = argType == null
             ? helper.MakeGenericMethod(m.DeclaringType!, ret == typeof(void) ? typeof(VoidResult) : ret)
             : helper.MakeGenericMethod(m.DeclaringType!, argType, ret == typeof(void) ? typeof(VoidResult) : ret);
-        var invoker = (Func<Component, object?, object?>)generic.Invoke(null, new object[] { m })!;
-        var entry = new Entry { ArgType = argType };
-        entry.Invoke = (c, a) => invoker(c, a);
-        if (typeof(IEnumerator).IsAssignableFrom(ret)) entry.Iterator = (c, a) => invoker(c, a) as IEnumerator;
-        return entry;
+        return new Entry
+        {
+            Invoke = (Func<Component, object?, object?>)generic.Invoke(null, new object[] { m })!,
+            ArgType = argType,
+            IsIterator = typeof(IEnumerator).IsAssignableFrom(ret),
+        };
     }
 
     private sealed class VoidResult { }
