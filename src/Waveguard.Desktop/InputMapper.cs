@@ -34,6 +34,7 @@ public sealed class InputMapper : IDesktopModule
         (RlPad.LeftFaceLeft, GamepadButton.DpadLeft), (RlPad.LeftFaceRight, GamepadButton.DpadRight),
     ];
 
+    private readonly HeldThroughRegain keysHeldOver = new(Keys.Length);
     private bool cursorLocked, cursorHidden, wasFocused = true;
 
     /// <summary>First, so the frame's input is in place before anything else looks at it.</summary>
@@ -55,10 +56,13 @@ public sealed class InputMapper : IDesktopModule
             ApplyCursor(input, focused: false);
             return;
         }
+        // a key still down from the console (the Escape that closed it) or from another window is not the game's press
+        bool regained = !wasFocused;
         wasFocused = true;
         ApplyCursor(input, focused: true);
 
-        foreach (var (from, to) in Keys) input.SetKey(to, Raylib.IsKeyDown(from));
+        for (int i = 0; i < Keys.Length; i++)
+            input.SetKey(Keys[i].To, keysHeldOver.Filter(i, Raylib.IsKeyDown(Keys[i].From), regained));
 
         input.SetMouseButton(Engine.Input.MouseButton.Left, Raylib.IsMouseButtonDown(RlMouse.Left));
         input.SetMouseButton(Engine.Input.MouseButton.Right, Raylib.IsMouseButtonDown(RlMouse.Right));
@@ -119,6 +123,23 @@ public sealed class InputMapper : IDesktopModule
                 if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
                 cursorHidden = hide;
             }
+        }
+    }
+
+    /// <summary>
+    /// Keys that were already down when the game got the keyboard back count as
+    /// up until they are let go, so they give no press the game did not see begin.
+    /// </summary>
+    internal sealed class HeldThroughRegain(int count)
+    {
+        private readonly bool[] heldOver = new bool[count];
+
+        /// <summary>Whether the game sees key <paramref name="i"/> down; <paramref name="regained"/> on the first frame back.</summary>
+        public bool Filter(int i, bool down, bool regained)
+        {
+            if (regained) heldOver[i] = down;
+            else if (!down) heldOver[i] = false;
+            return down && !heldOver[i];
         }
     }
 
