@@ -13,6 +13,11 @@ public sealed class ObjectRegistry
     private readonly Dictionary<Type, List<Component>> byType = new();
     private readonly Dictionary<Type, Type[]> matchingTypes = new();
     private int typeKeysVersion, matchingVersion;
+    // destroyed objects and components stay in the indexes (every find skips
+    // them) until enough have gathered to sweep them out in one pass, so a
+    // destroy costs no scan of all the objects that share its tag or type
+    private int entries, staleEntries;
+    private const int SweepThreshold = 256;
 
     internal ObjectRegistry(Runtime runtime) => this.runtime = runtime;
 
@@ -39,12 +44,13 @@ public sealed class ObjectRegistry
     {
         if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<SceneObject>();
         list.Add(o);
+        entries++;
     }
 
     internal void Retag(SceneObject o, string oldTag, string newTag)
     {
         if (o.destroyRequested) return;
-        if (byTag.TryGetValue(oldTag, out var list)) list.Remove(o);
+        if (byTag.TryGetValue(oldTag, out var list) && list.Remove(o)) entries--;
         AddTag(o, newTag);
     }
 
@@ -57,19 +63,45 @@ public sealed class ObjectRegistry
             typeKeysVersion++;
         }
         list.Add(c);
+        entries++;
     }
 
+    /// <summary>A component's destroy was requested: the finds skip it from now on.</summary>
     internal void UnindexComponent(Component c)
     {
-        if (byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+        staleEntries++;
+        SweepIfDue();
     }
 
-    /// <summary>Removes a subtree from the finds at once (its destroy was requested).</summary>
+    /// <summary>A subtree's destroy was requested: the finds skip it from now on.</summary>
     internal void Unindex(SceneObject o)
     {
-        if (byTag.TryGetValue(o.Tag, out var list)) list.Remove(o);
-        for (int i = 0; i < o.ComponentList.Count; i++) UnindexComponent(o.ComponentList[i]);
-        for (int i = 0; i < o.ChildList.Count; i++) Unindex(o.ChildList[i]);
+        CountStale(o);
+        SweepIfDue();
+    }
+
+    private void CountStale(SceneObject o)
+    {
+        staleEntries += 1 + o.ComponentList.Count;
+        for (int i = 0; i < o.ChildList.Count; i++) CountStale(o.ChildList[i]);
+    }
+
+    private void SweepIfDue()
+    {
+        if (staleEntries < SweepThreshold || staleEntries * 2 < entries) return;
+        int kept = 0;
+        foreach (var list in byTag.Values)
+        {
+            list.RemoveAll(static o => o.destroyRequested);
+            kept += list.Count;
+        }
+        foreach (var list in byType.Values)
+        {
+            list.RemoveAll(static c => c.destroyRequested);
+            kept += list.Count;
+        }
+        entries = kept;
+        staleEntries = 0;
     }
 
     private static bool Findable(SceneObject o) =>
