@@ -25,6 +25,9 @@ public sealed class Runtime : IDisposable
     internal SequenceScheduler Sequences { get; }
     internal DelayedCalls Calls { get; }
 
+    /// <summary>Watched transforms that moved since their watcher last looked (see <c>Transform.moveWatchers</c>).</summary>
+    internal List<Transform> WatchedMoves { get; } = new();
+
     /// <summary>Physics steps at most per frame, so a slow frame does not snowball.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 

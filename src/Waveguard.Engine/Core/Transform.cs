@@ -19,6 +19,10 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private uint worldVersion;
+    // engine parts that must hear of every move of this transform (static colliders);
+    // while it has any, a move queues it once in the runtime's list of watched moves
+    internal int moveWatchers;
+    internal bool moveQueued;
 
     internal Transform(SceneObject owner) => this.owner = owner;
 
@@ -177,6 +181,11 @@ public sealed class Transform
     {
         if (worldDirty) return;
         worldDirty = true;
+        if (moveWatchers > 0 && !moveQueued)
+        {
+            moveQueued = true;
+            owner.Runtime.WatchedMoves.Add(this);
+        }
         var kids = owner.ChildList;
         for (int i = 0; i < kids.Count; i++) kids[i].Transform.MarkDirty();
     }

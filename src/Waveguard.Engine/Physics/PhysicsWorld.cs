@@ -303,6 +303,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         byShapeId[shape.ShapeId] = c;
         c.staticIndex = staticColliders.Count;
         staticColliders.Add(c);
+        // from now on a move of its transform (or an ancestor's) is reported, not searched for
+        t.moveWatchers++;
+        runtime ??= c.Owner.Runtime;
     }
 
     /// <summary>Gives a static collider a new shape after its object's scale changed.</summary>
@@ -343,6 +346,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
             staticColliders.RemoveAt(last);
             c.staticIndex = -1;
+            c.Transform.moveWatchers--;
         }
         if (c.jbody != null) world.Remove(c.jbody);
         c.jbody = null;
@@ -684,20 +688,28 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         // a move seen between steps counts for the coming step's trigger tests
         int stamp = inStep ? stepIndex : stepIndex + 1;
-        var statics = staticColliders;
-        for (int i = 0; i < statics.Count; i++)
+        var moved = runtime?.WatchedMoves;
+        if (moved != null && moved.Count > 0)
         {
-            var c = statics[i];
-            var t = c.Transform;
-            uint v = t.WorldVersion;
-            if (v == c.syncedVersion) continue;
-            c.syncedVersion = v;
-            c.movedStep = stamp;
-            var scale = Collider.AbsScale(t.LossyScale);
-            if (scale != c.syncedScale) ReplaceStaticShape(c, scale);
-            var body = c.jbody!;
-            body.Position = J.V(t.TransformPoint(c.Center));
-            body.Orientation = J.Q(t.Rotation * c.AxisRotation);
+            for (int k = 0; k < moved.Count; k++)
+            {
+                var t = moved[k];
+                t.moveQueued = false;
+                uint v = t.WorldVersion;
+                var comps = t.Owner.ComponentList;
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    if (comps[i] is not Collider c || c.staticIndex < 0 || v == c.syncedVersion) continue;
+                    c.syncedVersion = v;
+                    c.movedStep = stamp;
+                    var scale = Collider.AbsScale(t.LossyScale);
+                    if (scale != c.syncedScale) ReplaceStaticShape(c, scale);
+                    var body = c.jbody!;
+                    body.Position = J.V(t.TransformPoint(c.Center));
+                    body.Orientation = J.Q(t.Rotation * c.AxisRotation);
+                }
+            }
+            moved.Clear();
         }
         for (int i = 0; i < movers.Count; i++)
         {

@@ -250,6 +250,35 @@ public class QueryTests
     }
 
     [Fact]
+    public void StaticCollidersFollowAMovedParentAndEveryMoveBetweenSteps()
+    {
+        using var s = new PhysicsScene();
+        var gate = new SceneObject(s.Runtime, "gate");
+        var wing = s.Box("wing", new Vector3(0, 0, 5), new Vector3(2, 2, 0.2f));
+        wing.Owner.SetParent(gate);
+        s.Host.Frame();
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+
+        // the parent moves: the child collider goes with it
+        gate.Transform.Position = new Vector3(5, 0, 0);
+        s.Host.Frame();
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(5, 0, 0), Vector3.UnitZ, 100f));
+
+        // two moves before anything looks, then one more after a query read the transform
+        gate.Transform.Position = new Vector3(9, 0, 0);
+        wing.Transform.LocalPosition = new Vector3(0, 0, 8);
+        s.Host.Frame();
+        Assert.True(PhysicsApi.Raycast(new Vector3(9, 0, 0), Vector3.UnitZ, out var hit, 100f));
+        Assert.Equal(7.9f, hit.Distance, 3);
+        _ = wing.Transform.Position;
+        gate.Transform.Position = new Vector3(-3, 0, 0);
+        s.Host.Frame();
+        Assert.True(PhysicsApi.Raycast(new Vector3(-3, 0, 0), Vector3.UnitZ, 100f));
+        Assert.False(PhysicsApi.Raycast(new Vector3(9, 0, 0), Vector3.UnitZ, 100f));
+    }
+
+    [Fact]
     public void BadInputGivesNoHitAndLogsOncePerCallSite()
     {
         using var s = new PhysicsScene();
