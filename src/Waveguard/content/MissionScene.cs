@@ -80,6 +80,7 @@ public static class MissionScene
         hud.Gui.WaveSystem = waves;
         hud.VitalsHud.vitals = rig.Vitals;
         MissionHud.BindControls(hud, rig.Input);
+        CombatHud.Build(rt, hud.PlayerCanvas, hud.Crosshair, rig);
         waves.Player = rig.FpsPlayer;
         waves.PlayerWeaponsComponent = rig.Inventory;
 
