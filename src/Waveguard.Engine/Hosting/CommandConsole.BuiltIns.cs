@@ -54,6 +54,7 @@ public sealed partial class CommandConsole
             a.Expect(1, 1);
             int n = a.Int(0);
             if (n < 0) throw new ConsoleError("frames needs a count of 0 or more");
+            if (n > MaxWaitFrames) throw new ConsoleError($"frames steps at most {MaxWaitFrames} frames at a time, not {F(n)}");
             var step = Stepper;
             int ran = 0;
             while (ran < n && !QuitRequested) { step(); ran++; }
@@ -82,7 +83,7 @@ public sealed partial class CommandConsole
             if (a.Count == 1)
             {
                 float x = a.Float(0);
-                if (x < 0) throw new ConsoleError("the time scale cannot be negative");
+                if (x < 0 || x > MaxTimeScale) throw new ConsoleError($"the time scale must be between 0 and {F(MaxTimeScale)}, not {F(x)}");
                 Runtime.Time.Scale = x;
             }
             return F(Runtime.Time.Scale);
@@ -111,11 +112,11 @@ public sealed partial class CommandConsole
             return F(ConsoleTargets.Set(Runtime, target, a.RestFrom(1)));
         });
 
-        Register("call", "call Type.method [ARG]", a =>
+        Register("call", "call Type.method [ARG...]", a =>
         {
             a.Expect(1);
             var target = ConsoleTargets.Resolve(Runtime, a[0]);
-            var result = ConsoleTargets.Call(Runtime, target, a.Count > 1 ? a.RestFrom(1) : null, out bool isVoid);
+            var result = ConsoleTargets.Call(Runtime, target, a.From(1), a.Count > 1 ? a.RestFrom(1) : null, out bool isVoid);
             if (result is IEnumerator body && target.Instance is Component host)
             {
                 host.StartSequence(body, target.Name);
@@ -179,6 +180,11 @@ public sealed partial class CommandConsole
         return true;
     }
 
+    /// <summary>The line of a write, or an error when the store could not put it on disk.</summary>
+    private static string Saved(Preferences prefs, string line) =>
+        prefs.SaveError == null ? line
+            : throw new ConsoleError($"{line} is kept for this run but was not saved: {prefs.SaveError}");
+
     private string Prefs(ConsoleArgs a)
     {
         a.Expect(2);
@@ -210,15 +216,15 @@ public sealed partial class CommandConsole
                         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i))
                             throw new ConsoleError($"\"{text}\" is not a 32-bit integer");
                         prefs.SetInt(key, i);
-                        return $"{key} = {F(i)}";
+                        return Saved(prefs, $"{key} = {F(i)}");
                     case "float":
                         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
                             throw new ConsoleError($"\"{text}\" is not a number");
                         prefs.SetFloat(key, f);
-                        return $"{key} = {F(f)}";
+                        return Saved(prefs, $"{key} = {F(f)}");
                     case "string":
                         prefs.SetString(key, text);
-                        return $"{key} = {text}";
+                        return Saved(prefs, $"{key} = {text}");
                     default:
                         throw new ConsoleError($"unknown preference type \"{type}\" (int, float or string)");
                 }

@@ -42,6 +42,14 @@ public sealed class ConsoleArgs
         return line.Substring(tokens[i + 1].Start).TrimEnd();
     }
 
+    /// <summary>The arguments from <paramref name="i"/> on, one word each.</summary>
+    public IReadOnlyList<string> From(int i)
+    {
+        var list = new List<string>();
+        for (int k = i + 1; k < tokens.Count; k++) list.Add(tokens[k].Text);
+        return list;
+    }
+
     public ConsoleError UsageError() => new($"usage: {Usage}");
 
     /// <summary>Fails with the usage line unless there are between min and max arguments.</summary>
@@ -100,8 +108,14 @@ public sealed partial class CommandConsole : IEngineSystem
     /// <summary>Runs one frame for frames, wait and scene; null where the host cannot step frames on demand.</summary>
     public Action? StepFrame { get; set; }
 
-    /// <summary>Longest run of frames one wait may step.</summary>
+    /// <summary>Longest run of frames one wait or frames command may step.</summary>
     public int MaxWaitFrames { get; set; } = 100_000;
+
+    /// <summary>Longest command line the console reads; a longer one is refused whole.</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>Largest time scale the timescale command sets (the game clock stays meaningful below it).</summary>
+    public const float MaxTimeScale = 100f;
 
     public int ErrorCount { get; private set; }
 
@@ -130,6 +144,8 @@ public sealed partial class CommandConsole : IEngineSystem
         string result;
         try
         {
+            if (trimmed.Length > MaxLineLength)
+                throw new ConsoleError($"the command is {trimmed.Length} characters long; at most {MaxLineLength} are read");
             var tokens = Tokenize(trimmed);
             if (!commands.TryGetValue(tokens[0].Text, out var cmd))
                 throw new ConsoleError($"unknown command \"{tokens[0].Text}\" (try help)");
@@ -142,14 +158,46 @@ public sealed partial class CommandConsole : IEngineSystem
         }
         catch (Exception e)
         {
-            result = $"error: {trimmed}: {e.GetType().Name}: {e.Message}";
+            result = $"error: {Shorten(trimmed)}: {e.GetType().Name}: {e.Message}";
             Log.Error($"console command \"{trimmed}\" failed: {e}");
             ErrorCount++;
         }
+        result = OneLine(result);
         Output.WriteLine(result);
         Output.Flush();
         return result;
     }
+
+    private static string Shorten(string s) => s.Length <= 200 ? s : s[..200] + "...";
+
+    /// <summary>
+    /// The printed line of a result: line breaks and other control characters
+    /// are written as escapes (\n, \t, \u001b), so every command prints
+    /// exactly one line whatever text a value holds.
+    /// </summary>
+    public static string OneLine(string text)
+    {
+        int i = 0;
+        while (i < text.Length && !NeedsEscape(text[i])) i++;
+        if (i == text.Length) return text;
+        var sb = new StringBuilder(text.Length + 8).Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(c)) { sb.Append(c); continue; }
+            sb.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
+            });
+        }
+        return sb.ToString();
+    }
+
+    private static bool NeedsEscape(char c) =>
+        c < ' ' || c == '\u007f' || c == '\u0085' || c == '\u2028' || c == '\u2029';
 
     /// <summary>Runs commands separated by ';' or line breaks, stopping after a quit.</summary>
     public void ExecuteAll(string text)
