@@ -96,9 +96,8 @@ public sealed partial class CommandConsole : IEngineSystem
         RegisterBuiltIns();
     }
 
-    /// <summary>The console of the runtime, made on first use.</summary>
-    public static CommandConsole Of(Runtime runtime) =>
-        runtime.FindSystem<CommandConsole>() ?? runtime.AddSystem(new CommandConsole(runtime));
+    /// <summary>The console of the runtime (installed with it).</summary>
+    public static CommandConsole Of(Runtime runtime) => runtime.GetSystem<CommandConsole>();
 
     public Runtime Runtime { get; }
 
@@ -120,7 +119,7 @@ public sealed partial class CommandConsole : IEngineSystem
     public int ErrorCount { get; private set; }
 
     /// <summary>Set by the quit command or by the game's quit facility.</summary>
-    public bool QuitRequested => quitCommand || (Runtime.FindSystem<SystemFacilities>()?.QuitRequested ?? false);
+    public bool QuitRequested => quitCommand || Runtime.GetSystem<SystemFacilities>().QuitRequested;
 
     public IEnumerable<string> CommandNames => commands.Keys;
 

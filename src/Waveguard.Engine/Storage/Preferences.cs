@@ -80,9 +80,8 @@ public sealed class Preferences : IEngineSystem, IDisposable
         return Path.Combine(baseDir, "waveguard");
     }
 
-    /// <summary>The runtime's store; an in-memory one is installed if the host set none.</summary>
-    public static Preferences Of(Runtime runtime) =>
-        runtime.FindSystem<Preferences>() ?? runtime.AddSystem(InMemory());
+    /// <summary>The runtime's store: an in-memory one from the start, or the file-backed one the host installed in its place.</summary>
+    public static Preferences Of(Runtime runtime) => runtime.GetSystem<Preferences>();
 
     /// <summary>The store of the current runtime.</summary>
     public static Preferences Current => Of(Runtime.Current);
