@@ -40,6 +40,7 @@ public static class MissionScene
         rt.GetSystem<NavigationGrid>();
         DressSoldierTemplate(rt, GameSetup.SoldierTemplate, Uniform.Enemy);
         DressSoldierTemplate(rt, GameSetup.FriendTemplate, Uniform.Friend);
+        AirStrikeModels.Register(rt);
         RegisterCommands(rt);
     }
 
@@ -80,6 +81,7 @@ public static class MissionScene
         hud.Gui.WaveSystem = waves;
         hud.VitalsHud.vitals = rig.Vitals;
         MissionHud.BindControls(hud, rig.Input);
+        MissionHud.WirePlayer(rt, hud, rig);
         waves.Player = rig.FpsPlayer;
         waves.PlayerWeaponsComponent = rig.Inventory;
 
