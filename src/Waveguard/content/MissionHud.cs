@@ -135,8 +135,8 @@ public static class MissionHud
         // ammunition, bottom centre
         var ammo = Deco(Ui.CreateImage(p.GamePlayCanvas, "Ammo", Panel, Anchor.Bottom, new Vector2(0, 20), new Vector2(220, 64)));
         var gunName = Deco(Ui.CreateText(ammo.Owner, "Gun", "", 14, Accent, Anchor.Top, new Vector2(0, -2), new Vector2(220, 20), TextAlignment.MiddleCenter, UiFont.Bold));
-        var mag = Deco(Ui.CreateText(ammo.Owner, "Magazine", "0", 32, Color.White, Anchor.Bottom, new Vector2(-30, 4), new Vector2(100, 40), TextAlignment.MiddleRight, UiFont.Bold));
-        var reserve = Deco(Ui.CreateText(ammo.Owner, "Reserve", "/ 0", 20, Soft, Anchor.Bottom, new Vector2(52, 6), new Vector2(100, 36), TextAlignment.MiddleLeft, UiFont.Bold));
+        var mag = Deco(Ui.CreateText(ammo.Owner, "Magazine", "0", 32, Color.White, Anchor.Bottom, new Vector2(-48, 4), new Vector2(100, 40), TextAlignment.MiddleRight, UiFont.Bold));
+        var reserve = Deco(Ui.CreateText(ammo.Owner, "Reserve", "/ 0", 20, Soft, Anchor.Bottom, new Vector2(58, 6), new Vector2(100, 36), TextAlignment.MiddleLeft, UiFont.Bold));
         p.Ammo = ammo.Owner.Add<HudAmmo>(a => { a.magazine = mag; a.reserve = reserve; a.gunName = gunName; });
 
         // the desktop scheme's key hints
