@@ -94,6 +94,7 @@ internal sealed class MissionFixture : IDisposable
     {
         GameState.Reset();
         Rt = new Runtime(7);
+        GameSetup.InstallSystems(Rt);
         Host = new HeadlessHost(Rt);
         GameManager.level_no = o.Level;
         GameManager.ModeNum = o.Mode;
