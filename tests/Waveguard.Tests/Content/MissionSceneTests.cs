@@ -20,7 +20,7 @@ internal sealed class MissionSceneFixture : IDisposable
     public readonly Log.LogCapture Log;
     public MissionScene.Parts Parts = null!;
 
-    public MissionSceneFixture(int level = 5, int mode = 0, int environment = -1, int seed = 3)
+    public MissionSceneFixture(int level = 5, int mode = 0, int environment = -1, int seed = 3, Action<Runtime>? beforeLoad = null)
     {
         GameState.Reset();
         MissionScene.ForcedEnvironment = environment;
@@ -30,6 +30,7 @@ internal sealed class MissionSceneFixture : IDisposable
         GameManager.level_no = level;
         GameManager.ModeNum = mode;
         GameSetup.Register(Rt);
+        beforeLoad?.Invoke(Rt);
         Assert.True(Rt.Scenes.LoadNow(MissionScene.Name));
         Parts = MissionScene.Last!;
         Host.Frames(2);
