@@ -33,6 +33,7 @@ public static class GameSetup
         runtime.Templates.Register(SoldierTemplate, root => BuildSoldier(root, friendly: false));
         runtime.Templates.Register(FriendTemplate, root => BuildSoldier(root, friendly: true));
         Content.MissionScene.Register(runtime);
+        GameCommands.Register(runtime);
     }
 
     /// <summary>
