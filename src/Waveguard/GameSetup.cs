@@ -54,6 +54,8 @@ public static class GameSetup
             }
         }
         if (level is < 1) return $"level {level} is not a level number (1 or more)";
+        if (level > Content.MissionLevels.LevelCount)
+            return $"there is no level {level}: the missions go from 1 to {Content.MissionLevels.LevelCount}";
         if (level is int l) GameManager.level_no = l;
         GameManager.ModeNum = mode01;
         return null;

@@ -50,6 +50,7 @@ public class MissionStaticsTests
             var ps = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType)).ToArray();
             return Expression.Lambda(type, Expression.Default(invoke.ReturnType), ps).Compile();
         }
+        if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, fresh is Array a ? a.Length + 1 : 1);
         if (!type.IsValueType) return fresh == null ? RuntimeHelpers.GetUninitializedObject(type.IsAbstract ? typeof(object) : type) : null;
         throw new InvalidOperationException($"no way to change a {type.Name} here");
     }

@@ -40,6 +40,7 @@ public static class MissionScene
         rt.Scenes.Register(Name, _ => Build(rt));
         DressSoldierTemplate(rt, GameSetup.SoldierTemplate, Uniform.Enemy);
         DressSoldierTemplate(rt, GameSetup.FriendTemplate, Uniform.Friend);
+        AirStrikeModels.Register(rt);
     }
 
     /// <summary>Everything the builder made, for tests and tools.</summary>
@@ -90,6 +91,7 @@ public static class MissionScene
         hud.Gui.WaveSystem = waves;
         hud.VitalsHud.vitals = rig.Vitals;
         MissionHud.BindControls(hud, rig.Input);
+        MissionHud.WirePlayer(rt, hud, rig);
         waves.Player = rig.FpsPlayer;
         waves.PlayerWeaponsComponent = rig.Inventory;
 

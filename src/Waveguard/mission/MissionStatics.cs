@@ -27,6 +27,7 @@ public static class MissionStatics
         EnemyWaveSystem.instance = null;
         game_starter._heli_work_started = false;
         PlayerWeapons.Use_Golden_Bullet = false;
+        FlameThrougher.instance = null;
         MissionScene.ClearLast();
     }
 
@@ -63,7 +64,22 @@ public static class MissionStatics
         ["AdManager.HideServerBanner"] = "listeners of the promotion, which outlives scenes",
         ["MissionScene.ForcedEnvironment"] = "a console choice for the next loads",
         ["MissionScene.StartScheme"] = "a console choice for the next loads",
+        ["curveMove.IsServerInterstitialShowing"] = "the promotion's interstitial outlives scenes",
         ["MissionSounds.stingers"] = "generated once per process",
+        ["AirStrikeModels.flyBy"] = "generated once per process",
+        ["AirStrikeModels.launch"] = "generated once per process",
+        ["AirStrikeModels.blast"] = "generated once per process",
+        ["HudIcons.disc"] = "generated once per process",
+        ["HudIcons.ring"] = "generated once per process",
+        ["HudIcons.cross"] = "generated once per process",
+        ["HudIcons.jet"] = "generated once per process",
+        ["HudIcons.grenade"] = "generated once per process",
+        ["HudIcons.target"] = "generated once per process",
+        ["HudIcons.reload"] = "generated once per process",
+        ["HudIcons.swap"] = "generated once per process",
         ["MissionSounds.teamDeath"] = "generated once per process",
+        ["MissionSounds.goodJob"] = "generated once per process",
+        ["MissionSounds.badJob"] = "generated once per process",
+        ["MissionSounds.teamVictory"] = "generated once per process",
     };
 }

@@ -262,7 +262,7 @@ public class MissionSceneTests
     }
 
     [Fact]
-    public void EscWithoutAPauseMenuFreezesTheMissionAndSaysSo()
+    public void EscOpensThePausePanelAndEscAgainResumes()
     {
         using var f = new MissionSceneFixture();
         f.ClickStart();
@@ -271,12 +271,14 @@ public class MissionSceneTests
         input.TapKey(Key.Escape);
         f.Host.Frame();
         Assert.Equal(0f, f.Rt.Time.Scale);
-        Assert.True(f.Parts.Hud.PausedOverlay.ActiveInHierarchy);
+        Assert.True(f.Parts.Hud.Panels.Pause.ActiveInHierarchy);
+        Assert.False(f.Parts.Hud.GamePlayCanvas.ActiveSelf);
         Assert.False(input.CursorLocked);
         input.TapKey(Key.Escape);
         f.Host.Frame();
         Assert.Equal(1f, f.Rt.Time.Scale);
-        Assert.False(f.Parts.Hud.PausedOverlay.ActiveInHierarchy);
+        Assert.False(f.Parts.Hud.Panels.Pause.ActiveInHierarchy);
+        Assert.True(f.Parts.Hud.GamePlayCanvas.ActiveSelf);
     }
 
     [Theory]
