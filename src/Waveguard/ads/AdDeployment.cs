@@ -58,7 +58,7 @@ public sealed class AdDeployment : IEngineSystem
 
     public AdNetworkScript NetworkScript { get; } = new();
 
-    public static AdDeployment Of(Runtime runtime) => runtime.GetSystem<AdDeployment>();
+    public static AdDeployment Of(Runtime runtime) => runtime.FindSystem<AdDeployment>() ?? runtime.AddSystem(new AdDeployment());
 
     /// <summary>The host of an account type: its own, the fallback for 39 and 40, none outside 0–50.</summary>
     public string? HostFor(int account)

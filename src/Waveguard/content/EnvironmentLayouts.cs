@@ -17,12 +17,15 @@ public readonly record struct MovingPoint(Vector3 Position, float Yaw, Vector3[]
 /// <summary>
 /// Everything a level designer lays down for one environment of the mission
 /// scene: look, dressing and every spawn set. Positions are relative to the
-/// environment's root, which stands at the scene origin; the playable ground
-/// is <see cref="Size"/> units square around it.
+/// environment's root, which stands at <see cref="Origin"/> (the scene origin
+/// for the game's own); the playable ground is <see cref="Size"/> units square
+/// around it.
 /// </summary>
 public sealed class EnvironmentLayout
 {
     public required string Name { get; init; }
+    /// <summary>Where the environment's root stands; every position of the layout is relative to it.</summary>
+    public Vector3 Origin { get; init; }
     public float Size { get; init; } = 150f;
     public Color Ground { get; init; }
     public Color SkyTop { get; init; }

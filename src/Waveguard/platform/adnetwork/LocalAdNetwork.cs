@@ -92,7 +92,7 @@ public sealed class LocalAdNetwork : IEngineSystem
     public void ClearJournal() => journal.Clear();
     public bool IsFilled(string placementId) => filled.ContainsKey(placementId);
 
-    public static LocalAdNetwork Of(Runtime runtime) => runtime.GetSystem<LocalAdNetwork>();
+    public static LocalAdNetwork Of(Runtime runtime) => runtime.FindSystem<LocalAdNetwork>() ?? runtime.AddSystem(new LocalAdNetwork());
 
     private void Note(string entry) => journal.Enqueue(entry);
 

@@ -73,7 +73,7 @@ public sealed class RemoteConfigService : IEngineSystem
     /// <summary>Raised on the main thread when a fetch ends (well or badly).</summary>
     public event Action<ConfigResponse>? FetchCompleted;
 
-    public static RemoteConfigService Of(Runtime runtime) => runtime.GetSystem<RemoteConfigService>();
+    public static RemoteConfigService Of(Runtime runtime) => runtime.FindSystem<RemoteConfigService>() ?? runtime.AddSystem(new RemoteConfigService());
 
     /// <summary>Starts a fetch. The attribute records are carried as a real service would; the stand-in has no use for them.</summary>
     public void FetchConfigs(object? userAttributes, object? appAttributes)
