@@ -20,10 +20,12 @@ internal sealed class MissionSceneFixture : IDisposable
     public readonly Log.LogCapture Log;
     public MissionScene.Parts Parts = null!;
 
-    public MissionSceneFixture(int level = 5, int mode = 0, int environment = -1, int seed = 3, Action<Runtime>? beforeLoad = null)
+    public MissionSceneFixture(int level = 5, int mode = 0, int environment = -1, int seed = 3, InputScheme scheme = InputScheme.Desktop,
+        Action<Runtime>? beforeLoad = null)
     {
         GameState.Reset();
         MissionScene.ForcedEnvironment = environment;
+        MissionScene.StartScheme = scheme;
         Log = Engine.Core.Log.Capture();
         Rt = new Runtime(seed);
         Host = new HeadlessHost(Rt);
@@ -223,10 +225,9 @@ public class MissionSceneTests
     [Fact]
     public void TouchButtonsJumpAndCrouchWithoutTurningTheView()
     {
-        MissionScene.StartScheme = InputScheme.Touch;
         try
         {
-            using var f = new MissionSceneFixture();
+            using var f = new MissionSceneFixture(scheme: InputScheme.Touch);
             f.ClickStart();
             f.Host.Frames(30);
             Assert.True(f.Parts.Hud.TouchControls.ActiveInHierarchy);
