@@ -39,12 +39,7 @@ public class LaserRayFX : Component
         }
     }
 
-    protected override void OnEnabled()
-    {
-        endAt = (float)Time.Elapsed + duration;
-        nextDamageTime = 0f;
-        Cast();
-    }
+    protected override void OnEnabled() => endAt = (float)Time.Elapsed + duration;
 
     protected override void OnDisabled() => hitFx?.SetActive(false);
 

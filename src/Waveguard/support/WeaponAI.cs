@@ -69,9 +69,8 @@ public abstract class WeaponAI : Component, IWeapon
     public bool isFiring;
     public float lastFireTime;
 
-    /// <summary>The layer droid bodies are on: their own shots pass through droids and vehicles.</summary>
-    public const int HullLayer = Platform.Vehicles.VehicleGun.HullLayer;
-    public const int ShotMask = Platform.Vehicles.VehicleGun.RayMask;
+    /// <summary>What droid shots and eyes can hit: everything but the ignore-ray layer (a ray that starts inside the droid's own body does not hit it).</summary>
+    public const int ShotMask = Physics.DefaultLayers;
 
     protected Transform Aim => weaponTransform ?? Transform;
 
