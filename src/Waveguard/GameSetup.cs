@@ -33,7 +33,14 @@ public static class GameSetup
         runtime.Templates.Register(SoldierTemplate, root => BuildSoldier(root, friendly: false));
         runtime.Templates.Register(FriendTemplate, root => BuildSoldier(root, friendly: true));
         Content.MissionScene.Register(runtime);
+        GameCommands.Register(runtime);
+        // the built-in values until a host hands over its deployment file (UseDeployment)
+        new AdDeployment().Install(runtime);
+        AdCommands.Register(runtime);
     }
+
+    /// <summary>Takes the deployment's ad, publisher and link settings (the desktop host reads them from its deployment file).</summary>
+    public static void UseDeployment(Runtime runtime, AdDeployment deployment) => deployment.Install(runtime);
 
     /// <summary>
     /// Sets the mission's level and mode from the command line (<c>--level N</c>,
@@ -64,6 +71,7 @@ public static class GameSetup
     public static void Launch(Runtime runtime)
     {
         FirstStartDefaults.Apply(runtime, FirstStartOptions.StartUp());
+        Content.AdObject.Ensure(runtime);
         runtime.Scenes.Load(MissionScene);
     }
 
