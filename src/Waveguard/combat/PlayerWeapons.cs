@@ -29,13 +29,6 @@ public class PlayerWeapons : Component
     /// <summary>Slot chosen by the last HUD selection.</summary>
     public static int WeaponNumLatest;
 
-    /// <summary>Puts the shared values back as a fresh mission has them (the mission's one reset calls it).</summary>
-    public static void ResetShared()
-    {
-        Use_Golden_Bullet = false;
-        WeaponNumLatest = 0;
-    }
-
     /// <summary>Gun objects in slot order.</summary>
     public List<SceneObject> weaponOrder = new();
     public readonly List<WeaponBehavior> weaponBehaviors = new();
@@ -168,7 +161,11 @@ public class PlayerWeapons : Component
         sunLightObj ??= FindSun();
 
         SwitchWeaponForFirst();
-        if (!started) AssignInventoryValuesToWeapons();
+        if (!started)
+        {
+            MarkShopGuns();
+            AssignInventoryValuesToWeapons();
+        }
         started = true;
     }
 
@@ -225,6 +222,15 @@ public class PlayerWeapons : Component
             // an upgrade never carries more than the gun can hold
             if (Level(inv.AmmoList, prefs.GetInt(PrefKeys.WeaponStability(i))) is int reserve) g.ammo = Math.Clamp(reserve, 0, Math.Max(0, g.maxAmmo));
         }
+    }
+
+    /// <summary>The guns bought in the shop ("weapons_unlocked_" + gun number = 1) are the player's in the mission.</summary>
+    public void MarkShopGuns()
+    {
+        var prefs = Preferences.Of(Runtime);
+        for (int n = 1; n < WeaponOrderNumber.Count; n++)
+            if (prefs.GetInt(PrefKeys.WeaponsUnlocked(n)) == 1 && Gun(SlotOfEquip(n)) is { } g) g.haveWeapon = true;
+        UpdateTotalWeapons();
     }
 
     // a stored level beyond the table takes the table's last entry

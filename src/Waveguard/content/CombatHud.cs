@@ -8,16 +8,14 @@ using Waveguard.Platform.Effects;
 namespace Waveguard.Content;
 
 /// <summary>
-/// The combat pieces of the player's HUD: the ammunition counter (with its
-/// shadow), the sniper's scope picture, the blood overlay, the hit marker,
+/// The combat pieces of the player's HUD: the sniper's scope picture, the blood overlay, the hit marker,
 /// the crosshair's shot feedback, and the golden bullet's kill camera.
 /// </summary>
 public static class CombatHud
 {
     public sealed class Parts
     {
-        public SceneObject AmmoGroup = null!, Scope = null!, Pain = null!, HitMarker = null!;
-        public AmmoCounter Ammo = null!, AmmoShadow = null!;
+        public SceneObject Scope = null!, Pain = null!, HitMarker = null!;
         public KillCamDirector KillCam = null!;
     }
 
@@ -35,12 +33,7 @@ public static class CombatHud
         p.Pain = pain.Owner;
         rig.Vitals.PainFadeComponent = p.Pain.Add<PainFade>(f => f.BloodImages.Add(pain.Sprite!));
 
-        p.AmmoGroup = Ui.CreateRect(playerCanvas, "Ammo", Anchor.BottomRight, new Vector2(-40, 36), new Vector2(300, 70), Anchor.BottomRight).Owner;
-        p.AmmoShadow = Counter(p.AmmoGroup, "AmmoShadow", new Vector2(2, -2), new Color(0f, 0f, 0f, 0.6f));
-        p.Ammo = Counter(p.AmmoGroup, "AmmoText", Vector2.Zero, Color.White);
-        rig.Vitals.AmmoGuiObj = p.Ammo.Owner;
-        rig.Vitals.AmmoGuiObjShadow = p.AmmoShadow.Owner;
-
+        // the ammunition counter is the mission HUD's own (it reads the gun in hand)
         p.HitMarker = Ui.CreateRect(playerCanvas, "HitMarker", Anchor.Center, Vector2.Zero, new Vector2(44, 44)).Owner;
         var red = new Color(1f, 0.25f, 0.2f, 0.95f);
         for (int i = 0; i < 4; i++)
@@ -60,18 +53,6 @@ public static class CombatHud
         rig.Inventory.bulletTimeController = p.KillCam;
         rig.Inventory.bulletPrefab = GoldenBullet(rt);
         return p;
-    }
-
-    private static AmmoCounter Counter(SceneObject parent, string name, Vector2 shift, Color color)
-    {
-        var o = Ui.CreateRect(parent, name, Anchor.BottomRight, shift, new Vector2(300, 70), Anchor.BottomRight).Owner;
-        var mag = Ui.CreateText(o, "Magazine", "0", 46, color, Anchor.Right, new Vector2(-120, 0), new Vector2(150, 64), TextAlignment.MiddleRight, UiFont.Bold);
-        mag.RaycastTarget = false;
-        var group = Ui.CreateRect(o, "Reserve", Anchor.Right, new Vector2(0, -6), new Vector2(120, 40), Anchor.Right).Owner;
-        Ui.CreateText(group, "Slash", "/", 26, color, Anchor.Left, new Vector2(6, 0), new Vector2(20, 40), TextAlignment.MiddleLeft, UiFont.Bold).RaycastTarget = false;
-        var reserve = Ui.CreateText(group, "Count", "0", 26, color, Anchor.Left, new Vector2(26, 0), new Vector2(94, 40), TextAlignment.MiddleLeft, UiFont.Bold);
-        reserve.RaycastTarget = false;
-        return o.Add<AmmoCounter>(a => { a.magazineText = mag; a.reserveText = reserve; a.reserveGroup = group; });
     }
 
     /// <summary>The scope: black all round a round window, with fine cross hairs.</summary>

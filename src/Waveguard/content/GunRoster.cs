@@ -13,7 +13,8 @@ public sealed class GunSpec
 {
     public string Name = "";
     public int Slot;
-    public bool Owned = true;
+    /// <summary>Owned from the start of every mission (the others come from the shop or a level's gift).</summary>
+    public bool Owned;
     public bool Unarmed;
     public int Damage = 10;
     public float FireRate = 0.1f;
@@ -82,11 +83,11 @@ public static class GunRoster
 
     public static GunSpec[] All() => new[]
     {
-        new GunSpec { Name = "Hands", Slot = Hands, Unarmed = true, Magazine = false, Clip = 0, Reserve = 0, Shells = false, CanZoom = false,
+        new GunSpec { Name = "Hands", Slot = Hands, Owned = true, Unarmed = true, Magazine = false, Clip = 0, Reserve = 0, Shells = false, CanZoom = false,
             Parts = Hands2(new Vector3(0.02f, -0.08f, 0.05f), new Vector3(-0.3f, -0.09f, 0.08f)).ToArray() },
         new GunSpec
         {
-            Name = "Pistol", Slot = Pistol, Damage = 18, FireRate = 0.16f, Semi = true, Clip = 12, Reserve = 96, MaxReserve = 240, ReloadTime = 1.35f,
+            Name = "Pistol", Slot = Pistol, Owned = true, Damage = 18, FireRate = 0.16f, Semi = true, Clip = 12, Reserve = 96, MaxReserve = 240, ReloadTime = 1.35f,
             Spread = 0.012f, KickUp = 2.6f, KickSide = 1.2f, QuickMelee = true, MeleeIfEmpty = true, PistolAnims = true, ReadyTime = 0.45f,
             ZoomFov = 52f, SoundWeight = 0.3f, SoundLength = 0.28f, SoundSeed = 11, ModelOffset = new(0.17f, -0.17f, 0.36f), Muzzle = new(0f, 0.035f, 0.15f),
             Parts = Build(new[]
@@ -211,7 +212,7 @@ public static class GunRoster
         },
         new GunSpec
         {
-            Name = "Knife", Slot = Knife, Damage = 65, FireRate = 0.5f, MeleeDelay = 0.12f, Magazine = false, Clip = 0, Reserve = 1, MaxReserve = 1,
+            Name = "Knife", Slot = Knife, Owned = true, Damage = 65, FireRate = 0.5f, MeleeDelay = 0.12f, Magazine = false, Clip = 0, Reserve = 1, MaxReserve = 1,
             Range = 1.9f, Shells = false, CanZoom = false, ReadyTime = 0.35f, SoundWeight = 0.1f, SoundLength = 0.2f, SoundSeed = 91,
             ModelOffset = new(0.2f, -0.2f, 0.34f), Muzzle = new(0f, 0f, 0.22f),
             Parts = Build(new[]
@@ -237,7 +238,7 @@ public static class GunRoster
         },
         new GunSpec
         {
-            Name = "Grenades", Slot = Grenades, Damage = 160, Grenade = true, FireOnRelease = true, Magazine = false, Clip = 0, Reserve = 4, MaxReserve = 10,
+            Name = "Grenades", Slot = Grenades, Owned = true, Damage = 160, Grenade = true, FireOnRelease = true, Magazine = false, Clip = 0, Reserve = 4, MaxReserve = 10,
             FireRate = 0.6f, Shells = false, CanZoom = false, ReadyTime = 0.4f, SoundWeight = 0.1f, SoundLength = 0.2f, SoundSeed = 111,
             ModelOffset = new(0.2f, -0.2f, 0.34f), Muzzle = new(0f, 0f, 0.05f),
             Parts = Build(new[]

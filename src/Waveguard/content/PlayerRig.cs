@@ -81,6 +81,7 @@ public static class PlayerRig
         });
         // after the camera controller, so the shake rides on the eye it has placed
         p.Shake = view.Add<Waveguard.Platform.Effects.CameraShake>();
+        p.Shake.Enabled = false;
 
         p.DeathCamStart = new SceneObject(rt, "DeathCamStart", body);
         p.DeathCamStart.Transform.LocalPosition = new Vector3(0f, 1.6f, -3f);

@@ -22,6 +22,7 @@ internal sealed class CombatFixture : IDisposable
     public CombatFixture()
     {
         F = new PlayerRigFixture();
+        foreach (var g in F.Rig.Guns) g.haveWeapon = true;
         F.Host.RunGameSeconds(2.2);
     }
 

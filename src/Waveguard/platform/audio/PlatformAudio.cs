@@ -52,8 +52,8 @@ public sealed class PlatformAudio : IEngineSystem
 
     public IReadOnlyList<PlayedSound> Journal => journal;
 
-    public static PlatformAudio Of(Runtime runtime) =>
-        runtime.FindSystem<PlatformAudio>() ?? runtime.AddSystem(new PlatformAudio());
+    /// <summary>The runtime's game audio, installed by <see cref="GameSetup.InstallSystems"/>.</summary>
+    public static PlatformAudio Of(Runtime runtime) => runtime.GetSystem<PlatformAudio>();
 
     /// <summary>Plays a clip once on the audio source of <paramref name="source"/>; a missing source or clip plays nothing.</summary>
     public static void PlayOneShot(SceneObject? source, SoundClip? clip, float volumeScale = 1f)
@@ -79,4 +79,12 @@ public sealed class PlatformAudio : IEngineSystem
     }
 
     public void ClearJournal() => journal.Clear();
+
+    /// <summary>
+    /// The requests of a scene leave the journal with it: an entry holds its
+    /// object, and through it the whole scene, which would otherwise stay in
+    /// memory for as long as the entry does.
+    /// </summary>
+    void IEngineSystem.OnSceneUnloading(Runtime runtime, Engine.Scenes.Scene scene) =>
+        journal.RemoveAll(p => p.Source.Scene == scene || !p.Source.Exists);
 }

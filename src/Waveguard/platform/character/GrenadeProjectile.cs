@@ -107,7 +107,8 @@ public class GrenadeProjectile : Component, ICollisionEnterHandler
         var fx = Runtime.Objects.FindFirst<HitEffects>();
         fx?.Explosion(at);
         if (explosionSound != null) AudioSource.PlayAtPoint(Runtime, explosionSound, at, 1f);
-        Runtime.Objects.FindFirst<CameraShake>()?.ShakeFrom(at, radius * 3f, 1.2f);
+        var eye = Runtime.Objects.FindWithTag(RenderWorld.MainCameraTag);
+        if (eye != null && Vector3.Distance(eye.Transform.Position, at) < radius * 3f) CameraShake.OnMainCamera(Runtime);
         ObjectPool.Return(Owner);
     }
 }

@@ -101,7 +101,8 @@ public class PlayerInput : Component
     private bool captureClickHeld;
     private bool pausedViaMenu;
     private bool jumpQueued, crouchQueued, pauseQueued, jumpButtonHeld;
-    private bool fireButtonHeld, firePressQueued, reloadQueued, zoomButtonOn, zoomPressQueued, grenadeButtonHeld, grenadeButtonWasHeld, meleeQueued, fireModeQueued;
+    private bool fireQueued, fireButtonHeld, reloadQueued, zoomToggled;
+    private bool grenadeButtonHeld, grenadeButtonWasHeld, meleeQueued, fireModeQueued;
     private int stickFinger = -1, lookFinger = -1;
     private Vector2 stickOrigin;
     private bool freedByEsc;
@@ -129,8 +130,10 @@ public class PlayerInput : Component
     {
         ClearActions();
         ReleaseFingers();
+        // the mouse goes back to what it is without a player: a free cursor that
+        // also acts as a finger for the UI (a reloaded scene's start panel needs it)
         var s = State;
-        if (s != null) { s.CursorLocked = false; s.CursorVisible = true; }
+        if (s != null) { s.CursorLocked = false; s.CursorVisible = true; s.MouseActsAsTouch = true; }
     }
 
     protected override void OnUpdate() => Sample();
@@ -144,6 +147,17 @@ public class PlayerInput : Component
 
     /// <summary>The crouch button: toggles the stance.</summary>
     public void CrouchButtonPressed() => crouchQueued = true;
+
+    /// <summary>The fire button of the touch HUD went down or up.</summary>
+    public void FireButtonPressed() { fireQueued = true; fireButtonHeld = true; }
+
+    public void FireButtonReleased() => fireButtonHeld = false;
+
+    /// <summary>The reload button of the touch HUD.</summary>
+    public void ReloadButtonPressed() => reloadQueued = true;
+
+    /// <summary>The zoom button of the touch HUD: the sights stay up until it is pressed again.</summary>
+    public void ZoomButtonPressed() => zoomToggled = !zoomToggled;
 
     /// <summary>The pause button of the touch HUD (the same as Esc).</summary>
     public void PauseButtonPressed() => pauseQueued = true;
@@ -166,7 +180,7 @@ public class PlayerInput : Component
         ClearActions();
 
         var s = State;
-        if (s == null) { jumpQueued = crouchQueued = pauseQueued = false; return; }
+        if (s == null) { jumpQueued = crouchQueued = pauseQueued = fireQueued = reloadQueued = false; return; }
         s.EnsureCommitted(Runtime);
 
         // a real finger (not the mouse standing in as finger 0) means a touch screen
@@ -186,6 +200,10 @@ public class PlayerInput : Component
         if (crouchQueued) { crouchPress = true; crouchQueued = false; }
         if (pauseQueued) { pausePress = true; pauseQueued = false; }
         jumpHold |= jumpButtonHeld;
+        if (fireQueued) { firePress = true; fireQueued = false; }
+        fireHold |= fireButtonHeld;
+        if (reloadQueued) { reloadPress = true; reloadQueued = false; }
+        zoomHold |= zoomToggled && scheme == InputScheme.Touch;
 
         if (!playing || inputLocked)
         {
@@ -257,16 +275,16 @@ public class PlayerInput : Component
 
         zoomPress = s.WasPressed(MouseButton.Right);
         fireModePress = s.WasPressed(Key.B);
-        meleePress = s.WasPressed(Key.V);
+        // V is the HUD's auto-shoot and T its air strike, H its store: the melee is F or the middle button, the lamp L, the holster Z
+        meleePress = s.WasPressed(Key.F) || s.WasPressed(MouseButton.Middle);
         grenadeHold = s.IsHeld(Key.G);
         grenadePress = s.WasPressed(Key.G);
         grenadeRelease = s.WasReleased(Key.G);
-        grenadeSelectPress = s.WasPressed(Key.T);
         dropPress = s.WasPressed(Key.X);
         previousWeaponPress = s.WasPressed(Key.Q);
         nextWeaponPress = s.WasPressed(Key.E);
-        holsterPress = s.WasPressed(Key.H);
-        flashlightPress = s.WasPressed(Key.F);
+        holsterPress = s.WasPressed(Key.Z);
+        flashlightPress = s.WasPressed(Key.L);
         weaponWheel = s.MouseWheel;
         for (int i = 1; i <= 9; i++)
             if (s.WasPressed(Key.Digit1 + (i - 1))) { slotPress = i; break; }
@@ -321,12 +339,6 @@ public class PlayerInput : Component
 
     // ---- weapon buttons of the touch HUD ----
 
-    /// <summary>The fire button went down (held until <see cref="FireButtonReleased"/>).</summary>
-    public void FireButtonPressed() { fireButtonHeld = true; firePressQueued = true; }
-    public void FireButtonReleased() => fireButtonHeld = false;
-    public void ReloadButtonPressed() => reloadQueued = true;
-    /// <summary>The zoom button toggles the zoom on and off.</summary>
-    public void ZoomButtonPressed() { zoomButtonOn = !zoomButtonOn; zoomPressQueued = true; }
     public void GrenadeButtonPressed() => grenadeButtonHeld = true;
     public void GrenadeButtonReleased() => grenadeButtonHeld = false;
     public void MeleeButtonPressed() => meleeQueued = true;
@@ -334,11 +346,6 @@ public class PlayerInput : Component
 
     private void SampleHudButtons()
     {
-        fireHold |= fireButtonHeld;
-        if (firePressQueued) { firePress = true; firePressQueued = false; }
-        if (reloadQueued) { reloadPress = true; reloadQueued = false; }
-        zoomHold |= zoomButtonOn;
-        if (zoomPressQueued) { zoomPress = true; zoomPressQueued = false; }
         if (meleeQueued) { meleePress = true; meleeQueued = false; }
         if (fireModeQueued) { fireModePress = true; fireModeQueued = false; }
         grenadeHold |= grenadeButtonHeld;
@@ -458,7 +465,8 @@ public class PlayerInput : Component
         ReleaseStick();
         lookFinger = -1;
         jumpButtonHeld = false;
-        fireButtonHeld = grenadeButtonHeld = false;
+        fireButtonHeld = false;
+        grenadeButtonHeld = false;
     }
 
     private void ClearActions()

@@ -1,43 +1,66 @@
 using System.Numerics;
 using Waveguard.Engine.Core;
+using Waveguard.Engine.Rendering;
 
 namespace Waveguard.Platform.Effects;
 
 /// <summary>
-/// Shakes the view a little: a blast nearby, a heavy shot. It sits on the
-/// camera object after the camera controller, so its offset rides on the
-/// eye position the controller has just set; it fades out over the shake's
-/// time.
+/// Shakes the camera it sits on for a moment: enabling it starts a shake,
+/// which fades out over <see cref="duration"/> and then disables the
+/// component. The shake is an offset on top of wherever the camera rig put
+/// the camera this frame, so it never drifts the view.
 /// </summary>
 public class CameraShake : Component
 {
-    public float strength;
-    public float timeLeft, duration;
-    /// <summary>How far (units) the view moves at full strength.</summary>
-    public float maxOffset = 0.12f;
+    public float duration = 0.45f;
+    /// <summary>Largest offset, in units, at the start of the shake.</summary>
+    public float magnitude = 0.12f;
 
-    public void Shake(float amount, float seconds)
+    private float left;
+    private Vector3 applied;
+    private Vector3 written;
+
+    /// <summary>Seconds of shaking left.</summary>
+    public float Remaining => left;
+
+    protected override void OnEnabled() => left = duration;
+
+    /// <summary>Starts (or restarts) the shake.</summary>
+    public void Shake()
     {
-        if (!(amount > 0f) || !(seconds > 0f)) return;
-        strength = MathF.Max(strength * (duration > 0f ? timeLeft / duration : 0f), amount);
-        duration = timeLeft = seconds;
+        if (Enabled) left = duration;
+        else Enabled = true;
     }
 
-    /// <summary>A shake that weakens with distance from <paramref name="at"/>, none beyond <paramref name="reach"/>.</summary>
-    public void ShakeFrom(Vector3 at, float reach, float amount)
+    /// <summary>Shakes the main camera, if it carries a shake.</summary>
+    public static void OnMainCamera(Runtime rt)
     {
-        float d = Vector3.Distance(Transform.Position, at);
-        if (d >= reach) return;
-        Shake(amount * (1f - d / reach), 0.6f);
+        var cam = rt.Objects.FindWithTag(RenderWorld.MainCameraTag);
+        cam?.Get<CameraShake>()?.Shake();
     }
 
     protected override void OnLateUpdate()
     {
-        if (timeLeft <= 0f) return;
-        timeLeft -= Time.UnscaledDelta;
-        float k = duration > 0f ? MathX.Clamp01(timeLeft / duration) : 0f;
-        var jitter = new Vector3(Random.Range(-1f, 1f), Random.Range(-1f, 1f), 0f) * (maxOffset * strength * k);
-        Transform.LocalPosition += jitter;
-        if (timeLeft <= 0f) strength = 0f;
+        var basePos = Transform.LocalPosition;
+        // the rig may have placed the camera again this frame; only take our own offset back if it did not
+        if (basePos == written) basePos -= applied;
+        left -= Time.Delta;
+        if (left <= 0f || duration <= 0f)
+        {
+            Transform.LocalPosition = basePos;
+            applied = Vector3.Zero;
+            Enabled = false;
+            return;
+        }
+        float k = magnitude * (left / duration);
+        applied = new Vector3(Random.Range(-k, k), Random.Range(-k, k), 0f);
+        written = basePos + applied;
+        Transform.LocalPosition = written;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (applied != Vector3.Zero && Transform.LocalPosition == written) Transform.LocalPosition -= applied;
+        applied = Vector3.Zero;
     }
 }
