@@ -17,6 +17,8 @@ namespace Waveguard;
 public static class GameSetup
 {
     public const string MissionScene = "1";
+    /// <summary>The scene the game starts in.</summary>
+    public const string StartupScene = Content.StartupScene.Name;
     public const string SoldierTemplate = "soldier";
     public const string FriendTemplate = "friend";
 
@@ -26,6 +28,12 @@ public static class GameSetup
         runtime.Templates.Register(SoldierTemplate, root => BuildSoldier(root, friendly: false));
         runtime.Templates.Register(FriendTemplate, root => BuildSoldier(root, friendly: true));
         Content.MissionScene.Register(runtime);
+        DeploymentSettings.Load();
+        links.ResetShared();
+        Content.StartupScene.Register(runtime);
+        Content.MainMenuScene.Register(runtime);
+        Content.AssultScene.Register(runtime);
+        runtime.Scenes.StartupScene = StartupScene;
     }
 
     /// <summary>
@@ -51,7 +59,7 @@ public static class GameSetup
         return null;
     }
 
-    /// <summary>Launch: the first-start defaults, then the mission scene (until the start-up scene takes this over).</summary>
+    /// <summary>Straight into a mission (<c>--level</c>, <c>--mode</c>): the first-start defaults, then the mission scene.</summary>
     public static void Launch(Runtime runtime)
     {
         FirstStartDefaults.Apply(runtime, FirstStartOptions.StartUp());

@@ -21,6 +21,7 @@ internal static class GameState
         GameManager.ResetShared();
         GameManager1.ResetShared();
         AdManager.ResetShared();
+        Waveguard.Frontend.FrontEndState.ResetShared();
         game_starter._heli_work_started = false;
         PlayerWeapons.Use_Golden_Bullet = false;
         PlayerWeapons.WeaponNumLatest = 0;

@@ -89,7 +89,7 @@ public static class MissionScene
 
         var starterObj = new SceneObject(rt, "GameStarter");
         starterObj.Add<Waveguard.Engine.Audio.AudioSource>(s => s.PlayOnEnable = false);
-        int forced = ForcedEnvironment;
+        int forced = ForcedEnvironment >= 0 ? ForcedEnvironment : GameManager.MapSelected;
         bool force = forced >= 0 && forced < parts.Environments.Length;
         starter = starterObj.Add<game_starter>(s =>
         {
