@@ -8,7 +8,8 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public bool Help { get; private set; }
     public string? PrefsDirectory { get; private set; }
-    public int Seed { get; private set; } = 1;
+    /// <summary>--seed, or null to use the host's default (1 headless, random in the window).</summary>
+    public int? Seed { get; private set; }
     public string? Exec { get; private set; }
     public string? ScriptFile { get; private set; }
     public string? Scene { get; private set; }
@@ -23,12 +24,12 @@ public sealed class CommandLine
 
           --headless         run without a window, a fixed 1/60 s frame, as fast as the CPU allows
           --prefs DIR        keep the preferences in DIR instead of the user's data folder
-          --seed N           seed of the game's random source (default 1)
+          --seed N           seed of the game's random source (default: 1 headless, random in the window)
           --scene NAME       start in scene NAME instead of the start-up scene
-          --exec "A; B"      run console commands (headless), separated by ';'
-          --script FILE      run console commands from FILE (headless), one or more a line
-          --bench NAME       run the benchmark NAME headless and print its figures
-          --level N          the mission level to play (default 1)
+          --exec "A; B"      run console commands, separated by ';' (in the window after its first frame)
+          --script FILE      run console commands from FILE, one or more a line
+          --bench NAME       run the benchmark NAME and print its figures
+          --level N          the mission level to play, 1 to the last level (default 1)
           --mode M           the mission mode: campaign (default) or tdm
           --screenshot FILE  (window) save a PNG of the window after --frames frames, then exit
           --frames N         frames to run before the screenshot (default 1)
@@ -48,13 +49,17 @@ public sealed class CommandLine
         {
             string a = args[i];
             string? value = null;
+            string? optionAsValue = null;
+            string Why(string why) => optionAsValue == null ? why : $"{why} (\"{optionAsValue}\" is an option, not a value)";
             int eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
             if (eq > 0) { value = a.Substring(eq + 1); a = a.Substring(0, eq); }
 
             string? Value()
             {
                 if (value != null) return value;
-                if (i + 1 < args.Count) return args[++i];
+                // the next word is another option, not this one's value (--prefs --level 3)
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                if (i + 1 < args.Count) optionAsValue = args[i + 1];
                 return null;
             }
 
@@ -64,59 +69,58 @@ public sealed class CommandLine
                 case "--help" or "-h": o.Help = true; break;
                 case "--prefs":
                     o.PrefsDirectory = Value();
-                    if (string.IsNullOrWhiteSpace(o.PrefsDirectory)) { error = "--prefs needs a folder"; return null; }
+                    if (string.IsNullOrWhiteSpace(o.PrefsDirectory)) { error = Why("--prefs needs a folder"); return null; }
                     break;
                 case "--seed":
                 {
                     var s = Value();
                     if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                    { error = $"--seed needs a whole number, got \"{s}\""; return null; }
+                        { error = Why($"--seed needs a whole number, got \"{s}\""); return null; }
                     o.Seed = seed;
                     break;
                 }
                 case "--exec":
                     o.Exec = Value();
-                    if (o.Exec == null) { error = "--exec needs the commands to run"; return null; }
+                    if (o.Exec == null) { error = Why("--exec needs the commands to run"); return null; }
                     break;
                 case "--script":
                     o.ScriptFile = Value();
-                    if (string.IsNullOrWhiteSpace(o.ScriptFile)) { error = "--script needs a file"; return null; }
+                    if (string.IsNullOrWhiteSpace(o.ScriptFile)) { error = Why("--script needs a file"); return null; }
                     break;
                 case "--scene":
                     o.Scene = Value();
-                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = Why("--scene needs a scene name"); return null; }
                     break;
                 case "--bench":
                     o.Bench = Value();
-                    if (string.IsNullOrWhiteSpace(o.Bench)) { error = "--bench needs a benchmark name"; return null; }
+                    if (string.IsNullOrWhiteSpace(o.Bench)) { error = Why("--bench needs a benchmark name"); return null; }
                     break;
                 case "--level":
                 {
                     var s = Value();
                     if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) || level < 1)
-                    { error = $"--level needs a level number (1 or more), got \"{s}\""; return null; }
+                        { error = Why($"--level needs a level number (1 or more), got \"{s}\""); return null; }
                     o.Level = level;
                     break;
                 }
                 case "--mode":
                     o.Mode = Value();
-                    if (o.Mode is not ("campaign" or "tdm")) { error = $"--mode needs campaign or tdm, got \"{o.Mode}\""; return null; }
+                    if (o.Mode is not ("campaign" or "tdm")) { error = Why($"--mode needs campaign or tdm, got \"{o.Mode}\""); return null; }
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();
-                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file"; return null; }
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = Why("--screenshot needs a file"); return null; }
                     break;
                 case "--frames":
                 {
                     var s = Value();
                     if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                    { error = $"--frames needs a whole number of at least 1, got \"{s}\""; return null; }
+                        { error = Why($"--frames needs a whole number of at least 1, got \"{s}\""); return null; }
                     o.Frames = frames;
                     break;
                 }
                 default:
-                    error = a.StartsWith('-') ? $"unknown option \"{a}\"" : $"unexpected argument \"{a}\"";
-                    return null;
+                    { error = Why(a.StartsWith('-') ? $"unknown option \"{a}\"" : $"unexpected argument \"{a}\""); return null; }
             }
         }
         if (o.Exec != null && o.ScriptFile != null) { error = "--exec and --script cannot be used together"; return null; }

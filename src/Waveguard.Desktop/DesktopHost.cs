@@ -160,7 +160,7 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             renderer.Draw(runtime, w, h);
             CallModules(modules, Stage.DrawOverlay, runtime, w, h);
-            overlay.Draw(renderer.DrawCalls);
+            overlay.Draw(renderer.DrawCalls, runtime.Random.Seed);
             frame++;
             bool shoot = options.ScreenshotPath != null && frame >= options.ScreenshotAfterFrames;
             if (shoot) SaveScreenshot(options.ScreenshotPath!);

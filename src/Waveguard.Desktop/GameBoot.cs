@@ -22,7 +22,11 @@ internal static class GameBoot
     public static bool Setup(Runtime runtime, CommandLine options, TextWriter output, out int exitCode)
     {
         exitCode = 0;
-        try { GameSetup.Register(runtime); }
+        try
+        {
+            GameSetup.Register(runtime);
+            GameSetup.UseDeployment(runtime, Ads.AdDeployment.Load(Ads.AdDeployment.DefaultPath()));
+        }
         catch (Exception e)
         {
             Log.Error($"the game's set-up failed: {e}");

@@ -17,16 +17,16 @@ internal static class HeadlessSession
         if (prefs == null) return 1;
 
         // the runtime owns the store from here and disposes it with itself
-        using var runtime = new Runtime(options.Seed);
+        using var runtime = new Runtime(options.Seed ?? 1);
         runtime.AddSystem(prefs);
         var host = new HeadlessHost(runtime);
         var console = CommandConsole.Of(runtime);
         console.Output = stdout;
         console.StepFrame = host.Frame;
 
-        if (!GameBoot.Setup(runtime, options, stdout, out int setupCode)) return setupCode;
+        if (!GameBoot.Setup(runtime, options, stderr, out int setupCode)) return setupCode;
 
-        if (!GameBoot.Start(runtime, options, stdout)) return 1;
+        if (!GameBoot.Start(runtime, options, stderr)) return 1;
         host.Frame();
 
         if (options.Exec != null)
@@ -39,7 +39,7 @@ internal static class HeadlessSession
             try { text = File.ReadAllText(options.ScriptFile); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                stdout.WriteLine($"error: cannot read script \"{options.ScriptFile}\": {e.Message}");
+                stderr.WriteLine($"error: cannot read script \"{options.ScriptFile}\": {e.Message}");
                 return 1;
             }
             console.Run(new StringReader(text));

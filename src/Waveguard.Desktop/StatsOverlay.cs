@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Waveguard.Desktop;
 
-/// <summary>The F3 figures: frames per second, frame time split into simulation and drawing, draw calls.</summary>
+/// <summary>The F3 figures: frames per second, frame time split into simulation and drawing, draw calls, the random seed.</summary>
 internal sealed class StatsOverlay
 {
     private const double Window = 0.5;
@@ -27,12 +27,17 @@ internal sealed class StatsOverlay
         sumFrame = sumSim = sumDraw = 0; frames = 0; windowStart = now;
     }
 
-    public void Draw(int drawCalls)
+    private int seedShown = int.MinValue;
+    private string line3 = "";
+
+    public void Draw(int drawCalls, int seed)
     {
         lastDrawCalls = drawCalls;
         if (!Visible) return;
-        Raylib.DrawRectangle(8, 8, 420, 52, new Color(0, 0, 0, 160));
+        if (seed != seedShown) { seedShown = seed; line3 = string.Create(CultureInfo.InvariantCulture, $"seed {seed}"); }
+        Raylib.DrawRectangle(8, 8, 420, 74, new Color(0, 0, 0, 160));
         Raylib.DrawText(line1, 16, 14, 18, Color.White);
         Raylib.DrawText(line2, 16, 36, 18, Color.White);
+        Raylib.DrawText(line3, 16, 58, 18, Color.White);
     }
 }

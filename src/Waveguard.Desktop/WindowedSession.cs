@@ -17,12 +17,15 @@ internal static class WindowedSession
         if (prefs == null) return 1;
 
         // the runtime owns the store from here and disposes it with itself
-        using var runtime = new Runtime(options.Seed);
+        // a new environment on every launch; --seed repeats one
+        int seed = options.Seed ?? Random.Shared.Next(1, int.MaxValue);
+        Log.Info($"random seed {seed} (run with --seed {seed} to repeat this launch)");
+        using var runtime = new Runtime(seed);
         runtime.AddSystem(prefs);
         var console = CommandConsole.Of(runtime);
         console.Output = stdout;
         console.StepFrame = () => runtime.Tick(HeadlessHost.FrameStep);
-        if (!GameBoot.Setup(runtime, options, stdout, out int setupCode)) return setupCode;
+        if (!GameBoot.Setup(runtime, options, stderr, out int setupCode)) return setupCode;
 
         string? script = null;
         if (options.ScriptFile != null)
@@ -37,7 +40,7 @@ internal static class WindowedSession
 
         var run = new DesktopRunOptions
         {
-            Boot = rt => GameBoot.Start(rt, options, stdout),
+            Boot = rt => GameBoot.Start(rt, options, stderr),
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames ?? 1,
             AfterFirstFrame = _ =>

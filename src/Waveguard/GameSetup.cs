@@ -22,19 +22,33 @@ public static class GameSetup
     public const string SoldierTemplate = "soldier";
     public const string FriendTemplate = "friend";
 
-    /// <summary>Registers the game's scene builders and spawn templates with the runtime.</summary>
+    /// <summary>Installs the game's own systems after the engine's (the runtime made those).</summary>
+    public static void InstallSystems(Runtime runtime)
+    {
+        if (runtime.FindSystem<Platform.Audio.PlatformAudio>() == null) runtime.AddSystem(new Platform.Audio.PlatformAudio());
+    }
+
+    /// <summary>Installs the game's systems and registers its scene builders and spawn templates with the runtime.</summary>
     public static void Register(Runtime runtime)
     {
+        InstallSystems(runtime);
         runtime.Templates.Register(SoldierTemplate, root => BuildSoldier(root, friendly: false));
         runtime.Templates.Register(FriendTemplate, root => BuildSoldier(root, friendly: true));
         Content.MissionScene.Register(runtime);
-        DeploymentSettings.Load();
+        GameCommands.Register(runtime);
+        // the built-in values until a host hands over its deployment file (UseDeployment)
+        new AdDeployment().Install(runtime);
+        AdCommands.Register(runtime);
+        runtime.GetSystem<Waveguard.Engine.Hosting.SystemFacilities>().ApplicationId = DeploymentSettings.Load().ApplicationId;
         links.ResetShared();
         Content.StartupScene.Register(runtime);
         Content.MainMenuScene.Register(runtime);
         Content.AssultScene.Register(runtime);
         runtime.Scenes.StartupScene = StartupScene;
     }
+
+    /// <summary>Takes the deployment's ad, publisher and link settings (the desktop host reads them from its deployment file).</summary>
+    public static void UseDeployment(Runtime runtime, AdDeployment deployment) => deployment.Install(runtime);
 
     /// <summary>
     /// Sets the mission's level and mode from the command line (<c>--level N</c>,
@@ -54,6 +68,8 @@ public static class GameSetup
             }
         }
         if (level is < 1) return $"level {level} is not a level number (1 or more)";
+        if (level > Content.MissionLevels.LevelCount)
+            return $"there is no level {level}: the missions go from 1 to {Content.MissionLevels.LevelCount}";
         if (level is int l) GameManager.level_no = l;
         GameManager.ModeNum = mode01;
         return null;
@@ -63,6 +79,7 @@ public static class GameSetup
     public static void Launch(Runtime runtime)
     {
         FirstStartDefaults.Apply(runtime, FirstStartOptions.StartUp());
+        Content.AdObject.Ensure(runtime);
         runtime.Scenes.Load(MissionScene);
     }
 

@@ -30,6 +30,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--prefs needs a folder", "--prefs")]
     [InlineData("--exec needs the commands", "--headless", "--exec")]
     [InlineData("cannot be used together", "--exec", "echo", "--script", "f")]
+    [InlineData("--prefs needs a folder (\"--level\" is an option, not a value)", "--prefs", "--level", "3")]
+    [InlineData("--exec needs the commands to run (\"--headless\" is an option", "--exec", "--headless")]
+    [InlineData("there is no level 31: the missions go from 1 to 30", "--headless", "--prefs", "/tmp/wg-cli-level", "--level", "31")]
     public void BadOptionsAreNamedAndExitTwo(string fragment, params string[] args)
     {
         var (code, _, err) = Start(args);
@@ -118,7 +121,8 @@ public sealed class CommandLineTests : IDisposable
 
         var missing = Start("--headless", "--prefs", prefsDir, "--script", Path.Combine(prefsDir, "absent.txt"));
         Assert.Equal(1, missing.Code);
-        Assert.StartsWith("error: cannot read script", missing.Out);
+        Assert.StartsWith("error: cannot read script", missing.Err);
+        Assert.Equal("", missing.Out);
     }
 
     [Fact]
@@ -126,7 +130,8 @@ public sealed class CommandLineTests : IDisposable
     {
         var scene = Start("--headless", "--prefs", prefsDir, "--scene", "nowhere", "--exec", "echo never");
         Assert.Equal(1, scene.Code);
-        Assert.Equal(new[] { "error: no scene named \"nowhere\"" }, Lines(scene.Out));
+        Assert.Equal(new[] { "error: no scene named \"nowhere\"" }, Lines(scene.Err));
+        Assert.Equal("", scene.Out);
 
         var bench = Start("--headless", "--bench", "nowhere");
         Assert.Equal(1, bench.Code);

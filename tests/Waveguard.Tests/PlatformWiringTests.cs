@@ -13,6 +13,7 @@ public class PlatformWiringTests
     public void GameSoundsPlayOnTheObjectsAudioSourceAndSilentClipsOnlyJournal()
     {
         using var rt = new Runtime();
+        GameSetup.InstallSystems(rt);
         var host = new HeadlessHost(rt);
         var speaker = new SceneObject(rt, "speaker");
         var source = speaker.Add<AudioSource>(s => s.PlayOnEnable = false);

@@ -6,7 +6,8 @@ namespace Waveguard.Engine.Core;
 /// A piece of behaviour or data attached to a scene object. The runtime calls
 /// the lifecycle methods below at fixed moments; override only those needed.
 /// Order: created → enabled → first update → (update, late update) each frame
-/// and physics step each fixed step → disabled → destroyed.
+/// and physics step each fixed step → disabled → destroyed. Within one of the
+/// per-frame calls, components run in ascending <see cref="UpdateOrder"/>.
 /// </summary>
 public abstract class Component
 {
@@ -19,6 +20,8 @@ public abstract class Component
     internal bool destroyRequested;
     internal bool destroyed;
     internal int updateSlot = -1, lateSlot = -1, physicsSlot = -1;
+    internal int updateOrder;
+    internal bool updateOrderRead;
     internal List<Sequence>? runningSequences;
 
     /// <summary>The scene object this component is attached to.</summary>
@@ -29,6 +32,14 @@ public abstract class Component
     public GameRandom Random => owner.Runtime.Random;
     public string Name => owner.Name;
     public string Tag => owner.Tag;
+
+    /// <summary>
+    /// Where this component's update, late update and physics step run among
+    /// the others': ascending, ties in the order components started. One of
+    /// the <see cref="UpdateGroup"/> values, or a number between them. Read
+    /// once, when the component first joins the frame.
+    /// </summary>
+    public virtual int UpdateOrder => UpdateGroup.Default;
 
     /// <summary>An enabled component of an object active in the hierarchy receives updates.</summary>
     public bool Enabled

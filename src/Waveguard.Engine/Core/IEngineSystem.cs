@@ -8,6 +8,9 @@ namespace Waveguard.Engine.Core;
 /// </summary>
 public interface IEngineSystem
 {
+    /// <summary>The system was installed in <paramref name="runtime"/>; called once, before any frame stage.</summary>
+    void Attach(Runtime runtime) { }
+
     /// <summary>After the main-thread queue is drained, before physics.</summary>
     void OnFrameStart(Runtime runtime) { }
 

@@ -50,8 +50,32 @@ public sealed class Runtime : IDisposable
         Sequences = new SequenceScheduler(this);
         Calls = new DelayedCalls(this);
         Scenes = new SceneManager(this);
+        InstallEngineSystems();
         current = this;
     }
+
+    /// <summary>
+    /// The engine's systems, in the order every frame stage calls them:
+    /// input is committed first, the UI reads it (and runs the handlers of
+    /// what was clicked), physics and navigation see the moves that made,
+    /// and animation, audio and the render world settle last.
+    /// </summary>
+    private void InstallEngineSystems()
+    {
+        AddSystem(new Input.InputState());
+        AddSystem(new Hosting.SystemFacilities());
+        AddSystem(Storage.Preferences.InMemory());
+        AddSystem(new Hosting.CommandConsole(this));
+        AddSystem(new UI.UiSystem());
+        AddSystem(new Physics.PhysicsWorld());
+        AddSystem(new Navigation.NavigationGrid());
+        AddSystem(new Animation.AnimationSystem());
+        AddSystem(new Audio.AudioSystem());
+        AddSystem(new Rendering.RenderWorld());
+    }
+
+    /// <summary>The installed systems in the order the frame calls them.</summary>
+    public IReadOnlyList<IEngineSystem> Systems => systems;
 
     public void Dispose()
     {
@@ -70,24 +94,31 @@ public sealed class Runtime : IDisposable
 
     // ---- systems ------------------------------------------------------------
 
-    /// <summary>The runtime's system of that type, created on first use.</summary>
-    public T GetSystem<T>() where T : class, IEngineSystem, new()
-    {
-        if (systemByType.TryGetValue(typeof(T), out var s)) return (T)s;
-        var made = new T();
-        AddSystem(made);
-        return made;
-    }
+    /// <summary>The runtime's system of that type; the engine's own are installed when the runtime is made.</summary>
+    public T GetSystem<T>() where T : class, IEngineSystem =>
+        systemByType.TryGetValue(typeof(T), out var s)
+            ? (T)s
+            : throw new InvalidOperationException($"no {typeof(T).Name} is installed in this runtime (a game system is installed with AddSystem)");
 
     public T? FindSystem<T>() where T : class, IEngineSystem =>
         systemByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Installs a system (replacing one of the same type).</summary>
+    /// <summary>
+    /// Installs a system after the ones already there, or in the place of the
+    /// one of the same type (a host's file-backed preferences replace the
+    /// in-memory store where it stood). The system is attached to this runtime.
+    /// </summary>
     public T AddSystem<T>(T system) where T : class, IEngineSystem
     {
-        if (systemByType.TryGetValue(system.GetType(), out var old)) systems.Remove(old);
+        ArgumentNullException.ThrowIfNull(system);
+        if (systemByType.TryGetValue(system.GetType(), out var old))
+        {
+            if (ReferenceEquals(old, system)) return system;
+            systems[systems.IndexOf(old)] = system;
+        }
+        else systems.Add(system);
         systemByType[system.GetType()] = system;
-        systems.Add(system);
+        system.Attach(this);
         return system;
     }
 
@@ -281,6 +312,12 @@ public sealed class Runtime : IDisposable
 
     private void AddToCallbackLists(Component c)
     {
+        if (!c.updateOrderRead)
+        {
+            c.updateOrderRead = true;
+            try { c.updateOrder = c.UpdateOrder; }
+            catch (Exception e) { ReportException(c, nameof(Component.UpdateOrder), e); }
+        }
         var info = CallbackInfo.Of(c.GetType());
         if (info.Update) updates.Add(c);
         if (info.LateUpdate) lateUpdates.Add(c);
@@ -412,14 +449,16 @@ public sealed class Runtime : IDisposable
 
     private void RunList(CallbackList list, Callback which)
     {
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        list.BeginPass();
+        try
         {
-            var c = list[i];
-            if (c == null || !c.isLive || c.destroyRequested) continue;
-            Invoke(c, which);
+            while (list.Next(out var c))
+            {
+                if (c == null || !c.isLive || c.destroyRequested) continue;
+                Invoke(c, which);
+            }
         }
-        list.Compact();
+        finally { list.EndPass(); }
     }
 
     private void RunFirstUpdates()

@@ -42,6 +42,14 @@ public sealed class ConsoleArgs
         return line.Substring(tokens[i + 1].Start).TrimEnd();
     }
 
+    /// <summary>The arguments from <paramref name="i"/> on, one word each.</summary>
+    public IReadOnlyList<string> From(int i)
+    {
+        var list = new List<string>();
+        for (int k = i + 1; k < tokens.Count; k++) list.Add(tokens[k].Text);
+        return list;
+    }
+
     public ConsoleError UsageError() => new($"usage: {Usage}");
 
     /// <summary>Fails with the usage line unless there are between min and max arguments.</summary>
@@ -74,7 +82,7 @@ public delegate string ConsoleHandler(ConsoleArgs args);
 /// <see cref="ErrorCount"/>, so a scripted run can exit non-zero at the end.
 /// Game code adds commands with <see cref="Register"/>.
 /// </summary>
-public sealed class CommandConsole : IEngineSystem
+public sealed partial class CommandConsole : IEngineSystem
 {
     private sealed record Command(string Name, string Usage, ConsoleHandler Handler);
 
@@ -88,9 +96,8 @@ public sealed class CommandConsole : IEngineSystem
         RegisterBuiltIns();
     }
 
-    /// <summary>The console of the runtime, made on first use.</summary>
-    public static CommandConsole Of(Runtime runtime) =>
-        runtime.FindSystem<CommandConsole>() ?? runtime.AddSystem(new CommandConsole(runtime));
+    /// <summary>The console of the runtime (installed with it).</summary>
+    public static CommandConsole Of(Runtime runtime) => runtime.GetSystem<CommandConsole>();
 
     public Runtime Runtime { get; }
 
@@ -100,13 +107,19 @@ public sealed class CommandConsole : IEngineSystem
     /// <summary>Runs one frame for frames, wait and scene; null where the host cannot step frames on demand.</summary>
     public Action? StepFrame { get; set; }
 
-    /// <summary>Longest run of frames one wait may step.</summary>
+    /// <summary>Longest run of frames one wait or frames command may step.</summary>
     public int MaxWaitFrames { get; set; } = 100_000;
+
+    /// <summary>Longest command line the console reads; a longer one is refused whole.</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>Largest time scale the timescale command sets (the game clock stays meaningful below it).</summary>
+    public const float MaxTimeScale = 100f;
 
     public int ErrorCount { get; private set; }
 
     /// <summary>Set by the quit command or by the game's quit facility.</summary>
-    public bool QuitRequested => quitCommand || (Runtime.FindSystem<SystemFacilities>()?.QuitRequested ?? false);
+    public bool QuitRequested => quitCommand || Runtime.GetSystem<SystemFacilities>().QuitRequested;
 
     public IEnumerable<string> CommandNames => commands.Keys;
 
@@ -130,6 +143,8 @@ public sealed class CommandConsole : IEngineSystem
         string result;
         try
         {
+            if (trimmed.Length > MaxLineLength)
+                throw new ConsoleError($"the command is {trimmed.Length} characters long; at most {MaxLineLength} are read");
             var tokens = Tokenize(trimmed);
             if (!commands.TryGetValue(tokens[0].Text, out var cmd))
                 throw new ConsoleError($"unknown command \"{tokens[0].Text}\" (try help)");
@@ -142,14 +157,46 @@ public sealed class CommandConsole : IEngineSystem
         }
         catch (Exception e)
         {
-            result = $"error: {trimmed}: {e.GetType().Name}: {e.Message}";
+            result = $"error: {Shorten(trimmed)}: {e.GetType().Name}: {e.Message}";
             Log.Error($"console command \"{trimmed}\" failed: {e}");
             ErrorCount++;
         }
+        result = OneLine(result);
         Output.WriteLine(result);
         Output.Flush();
         return result;
     }
+
+    private static string Shorten(string s) => s.Length <= 200 ? s : s[..200] + "...";
+
+    /// <summary>
+    /// The printed line of a result: line breaks and other control characters
+    /// are written as escapes (\n, \t, \u001b), so every command prints
+    /// exactly one line whatever text a value holds.
+    /// </summary>
+    public static string OneLine(string text)
+    {
+        int i = 0;
+        while (i < text.Length && !NeedsEscape(text[i])) i++;
+        if (i == text.Length) return text;
+        var sb = new StringBuilder(text.Length + 8).Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(c)) { sb.Append(c); continue; }
+            sb.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
+            });
+        }
+        return sb.ToString();
+    }
+
+    private static bool NeedsEscape(char c) =>
+        c < ' ' || c == '\u007f' || c == '\u0085' || c == '\u2028' || c == '\u2029';
 
     /// <summary>Runs commands separated by ';' or line breaks, stopping after a quit.</summary>
     public void ExecuteAll(string text)
@@ -222,227 +269,5 @@ public sealed class CommandConsole : IEngineSystem
             }
         }
         return tokens;
-    }
-
-    // ---- built-in commands ------------------------------------------------------
-
-    private static string F(object? v) => ConsoleValues.Format(v);
-
-    private Action Stepper => StepFrame ?? throw new ConsoleError("this host cannot step frames from the console");
-
-    private void RegisterBuiltIns()
-    {
-        Register("help", "help [COMMAND]", a =>
-        {
-            a.Expect(0, 1);
-            if (a.Count == 1)
-                return commands.TryGetValue(a[0], out var c) ? "usage: " + c.Usage : throw new ConsoleError($"unknown command \"{a[0]}\"");
-            return "commands: " + string.Join(", ", commands.Keys);
-        });
-
-        Register("echo", "echo TEXT", a => a.RestFrom(0));
-
-        Register("quit", "quit", a =>
-        {
-            a.Expect(0, 0);
-            quitCommand = true;
-            Runtime.GetSystem<SystemFacilities>().Quit();
-            return "bye";
-        });
-
-        Register("scene", "scene [NAME]", a =>
-        {
-            a.Expect(0, 1);
-            if (a.Count == 0) return Runtime.Scenes.ActiveName;
-            string name = a.RestFrom(0);
-            if (!Runtime.Scenes.IsRegistered(name))
-            {
-                Log.Error($"no scene named \"{name}\"");
-                throw new ConsoleError($"no scene named \"{name}\"");
-            }
-            var step = Stepper;
-            if (Runtime.InFrame) throw new ConsoleError("scene cannot be loaded from inside a frame");
-            if (!Runtime.Scenes.LoadNow(name)) throw new ConsoleError($"scene \"{name}\" failed to load (see the log)");
-            step();
-            return $"scene {name}";
-        });
-
-        Register("frames", "frames N", a =>
-        {
-            a.Expect(1, 1);
-            int n = a.Int(0);
-            if (n < 0) throw new ConsoleError("frames needs a count of 0 or more");
-            var step = Stepper;
-            int ran = 0;
-            while (ran < n && !QuitRequested) { step(); ran++; }
-            return $"ran {ran} frames";
-        });
-
-        Register("wait", "wait SECONDS", a =>
-        {
-            a.Expect(1, 1);
-            float seconds = a.Float(0);
-            if (seconds < 0) throw new ConsoleError("wait needs 0 seconds or more");
-            var step = Stepper;
-            var time = Runtime.Time;
-            double end = time.Elapsed + seconds;
-            int frames = 0;
-            while (time.Elapsed < end - 1e-9 && frames < MaxWaitFrames && !QuitRequested) { step(); frames++; }
-            if (time.Elapsed < end - 1e-9 && !QuitRequested)
-                throw new ConsoleError(string.Create(CultureInfo.InvariantCulture,
-                    $"wait {F(seconds)}: only {time.Elapsed - (end - seconds):0.###} s of game time passed in {frames} frames (time scale {F(time.Scale)})"));
-            return $"waited {F(seconds)} s ({frames} frames)";
-        });
-
-        Register("timescale", "timescale [X]", a =>
-        {
-            a.Expect(0, 1);
-            if (a.Count == 1)
-            {
-                float x = a.Float(0);
-                if (x < 0) throw new ConsoleError("the time scale cannot be negative");
-                Runtime.Time.Scale = x;
-            }
-            return F(Runtime.Time.Scale);
-        });
-
-        Register("seed", "seed N", a =>
-        {
-            a.Expect(1, 1);
-            int n = a.Int(0);
-            Runtime.Random.Reseed(n);
-            return $"seed {F(n)}";
-        });
-
-        Register("prefs", "prefs get KEY | prefs set KEY int|float|string VALUE | prefs has KEY", Prefs);
-
-        Register("get", "get Type.member | @Type.member | path:Type.member | #tag:Type.member", a =>
-        {
-            a.Expect(1, 1);
-            return F(ConsoleTargets.Get(ConsoleTargets.Resolve(Runtime, a[0])));
-        });
-
-        Register("set", "set Type.member VALUE", a =>
-        {
-            a.Expect(2);
-            var target = ConsoleTargets.Resolve(Runtime, a[0]);
-            return F(ConsoleTargets.Set(Runtime, target, a.RestFrom(1)));
-        });
-
-        Register("call", "call Type.method [ARG]", a =>
-        {
-            a.Expect(1);
-            var target = ConsoleTargets.Resolve(Runtime, a[0]);
-            var result = ConsoleTargets.Call(Runtime, target, a.Count > 1 ? a.RestFrom(1) : null, out bool isVoid);
-            if (result is IEnumerator body && target.Instance is Component host)
-            {
-                host.StartSequence(body, target.Name);
-                return $"started sequence {target.Name}";
-            }
-            return isVoid ? "ok" : F(result);
-        });
-
-        Register("click", "click path/to/object", a =>
-        {
-            a.Expect(1, 1);
-            var o = ConsoleTargets.FindObject(Runtime, a[0]) ?? throw new ConsoleError($"no object at \"{a[0]}\"");
-            if (!o.ActiveInHierarchy) throw new ConsoleError($"\"{a[0]}\" is inactive and cannot be clicked");
-            if (!Click(o)) throw new ConsoleError($"\"{a[0]}\" does not take input now");
-            return $"clicked {a[0]}";
-        });
-
-        Register("input", "input " + Input.InputCommands.Usage[6..], a =>
-        {
-            a.Expect(1);
-            string result = Input.InputCommands.Run(Runtime.GetSystem<Input.InputState>(), a.RestFrom(0));
-            return result.StartsWith("error: ", StringComparison.Ordinal) ? throw new ConsoleError(result[7..]) : result;
-        });
-
-        Register("send", "send path/to/object MESSAGE [ARG]", a =>
-        {
-            a.Expect(2);
-            var o = ConsoleTargets.FindObject(Runtime, a[0]) ?? throw new ConsoleError($"no object at \"{a[0]}\"");
-            string message = a[1];
-            string? arg = a.Count > 2 ? a.RestFrom(2) : null;
-            int receivers = 0;
-            var comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (MessageTable.Has(comps[i], message)) receivers++;
-            o.Send(message, arg);
-            return $"sent {message} to {a[0]} ({receivers} {(receivers == 1 ? "receiver" : "receivers")})";
-        });
-
-        Register("find", "find tag TAG | find name NAME", a =>
-        {
-            a.Expect(2);
-            string what = a.RestFrom(1);
-            return a[0] switch
-            {
-                "tag" => F(Runtime.Objects.CountWithTag(what)),
-                "name" => F(Runtime.Objects.FindAllWithName(what).Count),
-                _ => throw a.UsageError(),
-            };
-        });
-    }
-
-    /// <summary>
-    /// Clicks the UI button or toggle on the object as a pointer would (false
-    /// when it does not take input); an object with neither hears the "Click" message.
-    /// </summary>
-    private static bool Click(SceneObject o)
-    {
-        if (o.Get<UI.Button>() is { } button) return button.Click();
-        if (o.Get<UI.Toggle>() is { } toggle) return toggle.Click();
-        o.Send("Click");
-        return true;
-    }
-
-    private string Prefs(ConsoleArgs a)
-    {
-        a.Expect(2);
-        var prefs = Preferences.Of(Runtime);
-        string verb = a[0];
-        string key = a[1];
-        switch (verb)
-        {
-            case "get":
-                a.Expect(2, 2);
-                return prefs.TypeOf(key) switch
-                {
-                    null => $"{key} is missing",
-                    PreferenceType.Int => $"{key} = {F(prefs.GetInt(key))}",
-                    PreferenceType.Float => $"{key} = {F(prefs.GetFloat(key))}",
-                    _ => $"{key} = {prefs.GetString(key)}",
-                };
-            case "has":
-                a.Expect(2, 2);
-                return F(prefs.HasKey(key));
-            case "set":
-            {
-                a.Expect(4);
-                string type = a[2];
-                string text = a.RestFrom(3);
-                switch (type)
-                {
-                    case "int":
-                        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i))
-                            throw new ConsoleError($"\"{text}\" is not a 32-bit integer");
-                        prefs.SetInt(key, i);
-                        return $"{key} = {F(i)}";
-                    case "float":
-                        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
-                            throw new ConsoleError($"\"{text}\" is not a number");
-                        prefs.SetFloat(key, f);
-                        return $"{key} = {F(f)}";
-                    case "string":
-                        prefs.SetString(key, text);
-                        return $"{key} = {text}";
-                    default:
-                        throw new ConsoleError($"unknown preference type \"{type}\" (int, float or string)");
-                }
-            }
-            default:
-                throw a.UsageError();
-        }
     }
 }

@@ -39,6 +39,7 @@ public static class ConsoleTargets
     private static Dictionary<string, List<Type>>? bySimpleName;
     private static Dictionary<string, Type>? byFullName;
     private static int assembliesSeen = -1;
+    private static int longestTypeName = 1;
 
     /// <summary>An object by path ("root/child"), or by name anywhere; active objects first, then inactive ones.</summary>
     public static SceneObject? FindObject(Runtime runtime, string path)
@@ -83,7 +84,12 @@ public static class ConsoleTargets
                         if (t.IsGenericTypeDefinition || t.Name.Contains('<')) continue;
                         if (!bySimpleName.TryGetValue(t.Name, out var list)) bySimpleName[t.Name] = list = new List<Type>();
                         list.Add(t);
-                        if (t.FullName != null) byFullName[t.FullName.Replace('+', '.')] = t;
+                        if (t.FullName != null)
+                        {
+                            string full = t.FullName.Replace('+', '.');
+                            byFullName[full] = t;
+                            longestTypeName = Math.Max(longestTypeName, full.Count(c => c == '.') + 1);
+                        }
                     }
                 }
                 assembliesSeen = count;
@@ -92,6 +98,13 @@ public static class ConsoleTargets
             if (byFullName!.TryGetValue(name, out var one)) return new[] { one };
             return Array.Empty<Type>();
         }
+    }
+
+    /// <summary>Most dot-separated parts any known type name has (a member path needs no longer type prefix).</summary>
+    private static int LongestTypeName()
+    {
+        FindTypes("");
+        lock (Gate) return longestTypeName;
     }
 
     private static Type FindOneType(string name, bool componentsOnly)
@@ -151,16 +164,20 @@ public static class ConsoleTargets
         }
         else
         {
-            // a static member: the longest leading run of names that is a type wins
+            // a static member: the shortest leading run of names that is a type wins
             var parts = text.Split('.');
             if (parts.Length < 2) throw new ConsoleError($"expected Type.member, got \"{text}\"");
             Type? found = null;
             int used = 0;
             ConsoleError? firstError = null;
-            for (int n = 1; n < parts.Length; n++)
+            // no type name has more parts than the longest one known, so the search stays linear in the path
+            int limit = Math.Min(parts.Length - 1, LongestTypeName());
+            var candidate = new System.Text.StringBuilder();
+            for (int n = 1; n <= limit; n++)
             {
-                string candidate = string.Join('.', parts, 0, n);
-                try { found = FindOneType(candidate, componentsOnly: false); used = n; break; }
+                if (n > 1) candidate.Append('.');
+                candidate.Append(parts[n - 1]);
+                try { found = FindOneType(candidate.ToString(), componentsOnly: false); used = n; break; }
                 catch (ConsoleError e) { firstError ??= e; }
             }
             if (found == null) throw firstError!;
@@ -258,61 +275,82 @@ public static class ConsoleTargets
     }
 
     /// <summary>
-    /// Calls the method with no argument or with one read from console text.
+    /// Calls the method with the arguments read from console words, each
+    /// converted to its parameter's type. Overloads are told apart by their
+    /// number of parameters (trailing parameters with defaults may be left
+    /// out); among overloads of the same count the first whose parameters all
+    /// read wins. When no overload takes that many words, a method of one
+    /// text parameter gets <paramref name="restOfLine"/> whole (text with spaces).
     /// <paramref name="isVoid"/> tells that there was no value to print.
     /// </summary>
-    public static object? Call(Runtime runtime, ConsoleMember target, string? argText, out bool isVoid)
+    public static object? Call(Runtime runtime, ConsoleMember target, IReadOnlyList<string> args, string? restOfLine, out bool isVoid)
     {
         var flags = target.IsStatic ? AnyStatic : AnyInstance | BindingFlags.Static;
         var candidates = new List<MethodInfo>();
         for (var t = target.Type; t != null; t = t.BaseType)
             foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-                if (m.Name == target.Name && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1) candidates.Add(m);
+                if (m.Name == target.Name && !m.IsGenericMethodDefinition && !m.GetParameters().Any(p => p.ParameterType.IsByRef))
+                    candidates.Add(m);
         if (candidates.Count == 0)
         {
             if (target.IsStatic && target.Type.GetMethod(target.Name, AnyInstance) != null)
                 throw new ConsoleError($"{target.Type.Name}.{target.Name} is not static; name an object: @{target.Type.Name}.{target.Name}");
-            throw new ConsoleError($"{target.Type.Name} has no method \"{target.Name}\" taking at most one argument");
+            throw new ConsoleError($"{target.Type.Name} has no method \"{target.Name}\"");
         }
 
+        static int Required(MethodInfo m) => m.GetParameters().Count(p => !p.HasDefaultValue);
+        int n = args.Count;
+        // exact counts first, then the ones that fill trailing defaults
+        var fitting = candidates.Where(m => m.GetParameters().Length == n)
+            .Concat(candidates.Where(m => m.GetParameters().Length > n && Required(m) <= n)).ToList();
+
         MethodInfo? chosen = null;
-        object?[] args = Array.Empty<object?>();
+        object?[] values = Array.Empty<object?>();
         string? lastWhy = null;
-        if (argText == null)
+        foreach (var m in fitting)
         {
-            chosen = candidates.FirstOrDefault(m => m.GetParameters().Length == 0);
-            if (chosen == null)
-            {
-                var optional = candidates.FirstOrDefault(m => m.GetParameters()[0].HasDefaultValue);
-                if (optional == null) throw new ConsoleError($"{target.Text} needs an argument of type {ConsoleValues.TypeName(candidates[0].GetParameters()[0].ParameterType)}");
-                chosen = optional;
-                args = new[] { optional.GetParameters()[0].DefaultValue };
-            }
+            if (TryArguments(runtime, target, m, args, out values, out lastWhy)) { chosen = m; break; }
         }
-        else
+        if (chosen == null && fitting.Count == 0 && n > 1 && restOfLine != null)
         {
-            foreach (var m in candidates)
-            {
-                var ps = m.GetParameters();
-                if (ps.Length != 1) continue;
-                if (ConsoleValues.TryParse(argText, ps[0].ParameterType, runtime, out var v, out var why))
-                {
-                    chosen = m;
-                    args = new[] { v };
-                    break;
-                }
-                lastWhy = $"\"{argText}\" is not a valid {ConsoleValues.TypeName(ps[0].ParameterType)} for {target.Text}" + (why == null ? "" : $" ({why})");
-            }
-            if (chosen == null) throw new ConsoleError(lastWhy ?? $"{target.Text} takes no argument");
+            foreach (var m in candidates.Where(m => m.GetParameters() is [{ } p] && (p.ParameterType == typeof(string) || p.ParameterType == typeof(object))))
+                if (TryArguments(runtime, target, m, new[] { restOfLine }, out values, out lastWhy)) { chosen = m; break; }
+        }
+        if (chosen == null)
+        {
+            if (lastWhy != null) throw new ConsoleError(lastWhy);
+            var counts = candidates.Select(m => m.GetParameters().Length).Distinct().Order().ToList();
+            if (n == 0 && counts.Count == 1 && counts[0] == 1)
+                throw new ConsoleError($"{target.Text} needs an argument of type {ConsoleValues.TypeName(candidates[0].GetParameters()[0].ParameterType)}");
+            throw new ConsoleError($"{target.Text} takes {string.Join(" or ", counts)} {(counts.Count == 1 && counts[0] == 1 ? "argument" : "arguments")}, not {n}");
         }
 
         object? result;
-        try { result = chosen.Invoke(chosen.IsStatic ? null : target.Instance, args); }
+        try { result = chosen.Invoke(chosen.IsStatic ? null : target.Instance, values); }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
             throw new ConsoleError($"{target.Text} threw {e.InnerException.GetType().Name}: {e.InnerException.Message}");
         }
         isVoid = chosen.ReturnType == typeof(void);
         return result;
+    }
+
+    /// <summary>Reads the words as the method's parameters, defaults filling the ones left out.</summary>
+    private static bool TryArguments(Runtime runtime, ConsoleMember target, MethodInfo m, IReadOnlyList<string> args, out object?[] values, out string? why)
+    {
+        var ps = m.GetParameters();
+        values = new object?[ps.Length];
+        why = null;
+        for (int i = 0; i < ps.Length; i++)
+        {
+            if (i >= args.Count) { values[i] = ps[i].DefaultValue; continue; }
+            if (!ConsoleValues.TryParse(args[i], ps[i].ParameterType, runtime, out values[i], out var detail))
+            {
+                string which = ps.Length == 1 ? "" : $" (argument {i + 1}, {ps[i].Name})";
+                why = $"\"{args[i]}\" is not a valid {ConsoleValues.TypeName(ps[i].ParameterType)} for {target.Text}{which}" + (detail == null ? "" : $" ({detail})");
+                return false;
+            }
+        }
+        return true;
     }
 }

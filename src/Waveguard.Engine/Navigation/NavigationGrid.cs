@@ -64,25 +64,17 @@ public sealed partial class NavigationGrid : IEngineSystem
     public int Depth => depth;
     public double LastBakeMilliseconds { get; private set; }
 
-    internal static NavigationGrid Of(Runtime rt)
-    {
-        var g = rt.GetSystem<NavigationGrid>();
-        g.runtime ??= rt;
-        return g;
-    }
+    internal static NavigationGrid Of(Runtime rt) => rt.GetSystem<NavigationGrid>();
 
-    void IEngineSystem.OnSceneActivated(Runtime rt, Scene scene)
-    {
-        runtime ??= rt;
-        Bake();
-    }
+    void IEngineSystem.Attach(Runtime rt) => runtime = rt;
+
+    void IEngineSystem.OnSceneActivated(Runtime rt, Scene scene) => Bake();
 
     /// <summary>True when the grid was baked for the scene now active.</summary>
     internal bool IsCurrent => everBaked && runtime != null && bakedFor == runtime.Scenes.Active;
 
     void IEngineSystem.OnFrameStart(Runtime rt)
     {
-        runtime ??= rt;
         pathsThisFrame = 0;
         ServeQueue();
     }
@@ -90,9 +82,8 @@ public sealed partial class NavigationGrid : IEngineSystem
     /// <summary>Bakes the grid unless it was baked for the active scene already.</summary>
     public void EnsureBaked()
     {
-        var rt = runtime ?? (Runtime.HasCurrent ? Runtime.Current : null);
+        var rt = runtime;
         if (rt == null) return;
-        runtime = rt;
         if (everBaked && bakedFor == rt.Scenes.Active) return;
         Bake();
     }
@@ -108,8 +99,7 @@ public sealed partial class NavigationGrid : IEngineSystem
     /// <summary>Bakes the grid from the static colliders now in the physics world.</summary>
     public void Bake()
     {
-        var rt = runtime ?? Runtime.Current;
-        runtime = rt;
+        var rt = runtime ?? throw new InvalidOperationException("the navigation grid is not installed in a runtime");
         var sw = Stopwatch.StartNew();
         var physics = rt.GetSystem<PhysicsWorld>();
         var s = Settings;

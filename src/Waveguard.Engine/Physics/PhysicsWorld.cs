@@ -57,12 +57,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         moverRayPre = MoverAccepts;
     }
 
-    internal static PhysicsWorld Of(Runtime rt)
-    {
-        var w = rt.GetSystem<PhysicsWorld>();
-        w.runtime ??= rt;
-        return w;
-    }
+    internal static PhysicsWorld Of(Runtime rt) => rt.GetSystem<PhysicsWorld>();
+
+    void IEngineSystem.Attach(Runtime rt) => runtime = rt;
 
     /// <summary>Uses Jitter2's worker threads for the step (results stay deterministic).</summary>
     public bool MultiThreaded { get; set; } = true;
@@ -305,7 +302,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         staticColliders.Add(c);
         // from now on a move of its transform (or an ancestor's) is reported, not searched for
         t.moveWatchers++;
-        runtime ??= c.Owner.Runtime;
     }
 
     /// <summary>Gives a static collider a new shape after its object's scale changed.</summary>
@@ -637,11 +633,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     // ---- the step -------------------------------------------------------------------------
 
-    void IEngineSystem.OnPhysicsStep(Runtime rt, float step)
-    {
-        runtime ??= rt;
-        Step(step);
-    }
+    void IEngineSystem.OnPhysicsStep(Runtime rt, float step) => Step(step);
 
     /// <summary>Runs one physics step of <paramref name="step"/> seconds (the frame loop calls this at the fixed step).</summary>
     public void Step(float step)
@@ -676,11 +668,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>Each frame starts with the queries seeing where the scene put things last frame.</summary>
-    void IEngineSystem.OnFrameStart(Runtime rt)
-    {
-        runtime ??= rt;
-        SyncTransforms();
-    }
+    void IEngineSystem.OnFrameStart(Runtime rt) => SyncTransforms();
 
     private bool inStep;
 

@@ -14,7 +14,10 @@ public enum PreferenceType { Int, Float, String }
 /// so a crash leaves either the old or the new file, never half of one.
 /// A second copy is kept beside it; a damaged file is set aside with a
 /// warning and the good copy is used. A key is never read as another type:
-/// such a read gives the default.
+/// such a read gives the default. A save that fails keeps the values dirty:
+/// it is tried again with the next write, every few seconds at the end of a
+/// frame, and when the store is disposed; <see cref="SaveError"/> says why
+/// until a save succeeds.
 /// </summary>
 public sealed class Preferences : IEngineSystem, IDisposable
 {
@@ -25,6 +28,16 @@ public sealed class Preferences : IEngineSystem, IDisposable
     private readonly string? directory;
     private int batchDepth;
     private bool dirty;
+    private long lastFailedSave;
+
+    /// <summary>Seconds between retries of a failed save.</summary>
+    public const double RetrySeconds = 2.0;
+
+    /// <summary>Why the last save failed; null once the values are on disk (or the store is in memory).</summary>
+    public string? SaveError { get; private set; }
+
+    /// <summary>Changes are in memory that are not on disk yet.</summary>
+    public bool HasUnsavedChanges => dirty && directory != null;
 
     private Preferences(string? directory) => this.directory = directory;
 
@@ -40,22 +53,35 @@ public sealed class Preferences : IEngineSystem, IDisposable
         return p;
     }
 
-    /// <summary>The user's data folder for this game (XDG_DATA_HOME or the platform's equivalent).</summary>
+    /// <summary>
+    /// The user's data folder for this game (XDG_DATA_HOME, or the platform's
+    /// equivalent under the home folder), always an absolute path. Throws
+    /// <see cref="IOException"/> when there is no usable home folder to put it
+    /// under, rather than quietly using the current folder.
+    /// </summary>
     public static string DefaultDirectory()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string baseDir;
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) baseDir = xdg;
         else if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         else
-            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        {
+            string? home = Environment.GetEnvironmentVariable("HOME");
+            if (string.IsNullOrEmpty(home))
+                home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || !Directory.Exists(home))
+                throw new IOException($"there is no home folder to keep the preferences in (HOME is \"{home}\"); give a folder with --prefs DIR");
+            baseDir = Path.Combine(home, ".local", "share");
+        }
+        if (string.IsNullOrEmpty(baseDir) || !Path.IsPathRooted(baseDir))
+            throw new IOException("there is no user data folder to keep the preferences in; give a folder with --prefs DIR");
         return Path.Combine(baseDir, "waveguard");
     }
 
-    /// <summary>The runtime's store; an in-memory one is installed if the host set none.</summary>
-    public static Preferences Of(Runtime runtime) =>
-        runtime.FindSystem<Preferences>() ?? runtime.AddSystem(InMemory());
+    /// <summary>The runtime's store: an in-memory one from the start, or the file-backed one the host installed in its place.</summary>
+    public static Preferences Of(Runtime runtime) => runtime.GetSystem<Preferences>();
 
     /// <summary>The store of the current runtime.</summary>
     public static Preferences Current => Of(Runtime.Current);
@@ -131,21 +157,44 @@ public sealed class Preferences : IEngineSystem, IDisposable
         if (batchDepth == 0) Save();
     }
 
-    /// <summary>Saves now (writes are saved at once anyway; this is for a batch in progress).</summary>
-    public void Save()
+    /// <summary>
+    /// Saves now (writes are saved at once anyway; this is for a batch in
+    /// progress). False when the file could not be written: the values stay
+    /// dirty, <see cref="SaveError"/> says why, and the save is tried again.
+    /// </summary>
+    public bool Save()
     {
-        dirty = false;
-        if (directory == null) return;
+        if (directory == null) { dirty = false; return true; }
         var bytes = Serialize();
         try
         {
             WriteAtomically(Path.Combine(directory, FileName), bytes, flushToDisk: true);
-            WriteAtomically(Path.Combine(directory, BackupName), bytes, flushToDisk: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"preferences could not be saved to {directory}: {e.Message}");
+            dirty = true;
+            lastFailedSave = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (SaveError == null) Log.Error($"preferences could not be saved to {directory}: {e.Message}; kept in memory and tried again");
+            SaveError = e.Message;
+            return false;
         }
+        dirty = false;
+        if (SaveError != null) Log.Info($"preferences saved to {directory} again");
+        SaveError = null;
+        // the second copy is a convenience: the main file is already safe
+        try { WriteAtomically(Path.Combine(directory, BackupName), bytes, flushToDisk: false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"preferences backup could not be written in {directory}: {e.Message}");
+        }
+        return true;
+    }
+
+    /// <summary>A failed save is tried again every <see cref="RetrySeconds"/> of real time.</summary>
+    void IEngineSystem.OnFrameEnd(Runtime runtime)
+    {
+        if (!dirty || directory == null || batchDepth > 0 || SaveError == null) return;
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(lastFailedSave).TotalSeconds >= RetrySeconds) Save();
     }
 
     private static void WriteAtomically(string path, byte[] bytes, bool flushToDisk)
@@ -189,12 +238,11 @@ public sealed class Preferences : IEngineSystem, IDisposable
             Fill(parsed!);
             return;
         }
-        bool mainExisted = File.Exists(main);
+        bool mainExisted = Exists(main);
         if (mainExisted)
         {
-            string aside = Path.Combine(directory!, $"preferences.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}.json");
-            try { File.Move(main, aside, overwrite: true); } catch (IOException) { }
-            Log.Warn($"preferences file {main} is damaged ({why}); kept aside as {Path.GetFileName(aside)}");
+            string aside = SetAside(main, $"preferences.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}.json");
+            Log.Warn($"preferences file {main} is damaged ({why}); {aside}");
         }
         if (TryRead(backup, out parsed, out why))
         {
@@ -203,11 +251,28 @@ public sealed class Preferences : IEngineSystem, IDisposable
             Save();
             return;
         }
-        if (File.Exists(backup))
+        if (Exists(backup))
         {
-            string aside = Path.Combine(directory!, $"preferences.backup.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}.json");
-            try { File.Move(backup, aside, overwrite: true); } catch (IOException) { }
-            Log.Warn($"preferences backup {backup} is damaged too ({why}); kept aside as {Path.GetFileName(aside)}; starting empty");
+            string aside = SetAside(backup, $"preferences.backup.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}.json");
+            Log.Warn($"preferences backup {backup} is damaged too ({why}); {aside}; starting empty");
+        }
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    /// <summary>Moves a damaged file out of the way; says where it went, or why it stays.</summary>
+    private string SetAside(string path, string asideName)
+    {
+        string aside = Path.Combine(directory!, asideName);
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: true);
+            return "kept aside as " + asideName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be set aside ({e.Message}) and stays where it is";
         }
     }
 
@@ -217,15 +282,21 @@ public sealed class Preferences : IEngineSystem, IDisposable
         foreach (var kv in parsed) values[kv.Key] = kv.Value;
     }
 
+    /// <summary>Largest preferences file read; anything bigger is damage.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     private static bool TryRead(string path, out Dictionary<string, (PreferenceType, string)>? result, out string? why)
     {
         result = null;
         why = null;
+        if (Directory.Exists(path)) { why = "it is a folder, not a file"; return false; }
         if (!File.Exists(path)) { why = "missing"; return false; }
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
+            var bytes = ReadRegularFile(path);
+            ReadOnlyMemory<byte> json = bytes;
+            if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
+            using var doc = JsonDocument.Parse(json);
             var vals = doc.RootElement.GetProperty("values");
             var dict = new Dictionary<string, (PreferenceType, string)>(StringComparer.Ordinal);
             foreach (var p in vals.EnumerateObject())
@@ -240,18 +311,67 @@ public sealed class Preferences : IEngineSystem, IDisposable
                 var raw = p.Value.GetProperty("value").GetString() ?? "";
                 if (type == PreferenceType.Int && !int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
                     throw new FormatException($"key \"{p.Name}\" is not an integer");
-                if (type == PreferenceType.Float && !float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-                    throw new FormatException($"key \"{p.Name}\" is not a number");
+                if (type == PreferenceType.Float)
+                {
+                    if (!float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+                        throw new FormatException($"key \"{p.Name}\" is not a number");
+                    if (!float.IsFinite(f))
+                    {
+                        // a value the store never writes: that key is damaged, the others are fine
+                        Log.Warn($"preferences file {path}: key \"{p.Name}\" holds the non-finite float \"{raw}\"; the key is left out");
+                        continue;
+                    }
+                }
                 dict[p.Name] = (type, raw);
             }
             result = dict;
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException
+            or IOException or UnauthorizedAccessException or DecoderFallbackException or ArgumentException)
         {
             why = e.Message;
             return false;
         }
+    }
+
+    /// <summary>
+    /// The bytes of a regular file. Anything else (a pipe, a device) is refused
+    /// without blocking: on Unix the file is opened non-blocking and checked
+    /// before it is read.
+    /// </summary>
+    private static byte[] ReadRegularFile(string path)
+    {
+        FileStream fs;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() || OperatingSystem.IsMacOS())
+        {
+            int flags = OperatingSystem.IsLinux() ? 0x800 : 0x4; // O_RDONLY | O_NONBLOCK
+            int fd = Unix.open(path, flags | (OperatingSystem.IsLinux() ? 0x80000 : 0x1000000)); // | O_CLOEXEC
+            if (fd < 0)
+            {
+                int errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+                if (errno == 13 || errno == 1) throw new UnauthorizedAccessException($"access to \"{path}\" is denied");
+                throw new IOException($"\"{path}\" cannot be opened (error {errno})");
+            }
+            var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+            try { fs = new FileStream(handle, FileAccess.Read, 1); }
+            catch { handle.Dispose(); throw; }
+            if (!fs.CanSeek) { fs.Dispose(); throw new IOException("it is not a regular file"); }
+        }
+        else fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using (fs)
+        {
+            if (fs.Length > MaxFileBytes) throw new IOException($"it is larger than {MaxFileBytes} bytes");
+            var bytes = new byte[fs.Length];
+            fs.ReadExactly(bytes);
+            return bytes;
+        }
+    }
+
+    private static class Unix
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
     }
 
     public void Dispose()

@@ -37,6 +37,8 @@ public static class MainMenuScene
         public Button[] LevelButtons = Array.Empty<Button>();
         public Button[] MissionTabs = Array.Empty<Button>();
         public Slider Music = null!, Sound = null!, Sensitivity = null!;
+        /// <summary>The settings' language list (index 0 unused).</summary>
+        public SceneObject[] LanguageEntries = Array.Empty<SceneObject>();
     }
 
     public static Parts? Last { get; private set; }
@@ -89,14 +91,12 @@ public static class MainMenuScene
             m.reward_panel = p.Reward;
             m.TutorialForMain = p.Tutorial;
             m.loading_panel = p.Loading.Owner;
-            m.LangObjs = SettingsLanguageEntries!;
+            m.LangObjs = p.LanguageEntries;
         });
         p.Menu = menu;
         Last = p;
         return p;
     }
-
-    private static SceneObject[]? SettingsLanguageEntries;
 
     private static void HideAtStart(params SceneObject[] objects)
     {
@@ -361,10 +361,10 @@ public static class MainMenuScene
         // the language list: the chosen entry between down and up
         Label(box, "LanguageLabel", "language", 24, MenuArt.TextMain, Anchor.Center, new Vector2(-250, -100), new Vector2(260, 40), TextAlignment.MiddleLeft, bold: true);
         var langHolder = Ui.CreateRect(box, "LanguageList", Anchor.Center, new Vector2(110, -100), new Vector2(300, 50)).Owner;
-        SettingsLanguageEntries = FrontEndCommon.LanguageEntries(langHolder, new Vector2(300, 50), 26);
+        p.LanguageEntries = FrontEndCommon.LanguageEntries(langHolder, new Vector2(300, 50), 26);
         IconButton(box, "LangDown", Icon.Prev, Anchor.Center, new Vector2(-70, -100), 52, Kind.Neutral, A(m => m.LangDownButtonPressed()));
         IconButton(box, "LangUp", Icon.Next, Anchor.Center, new Vector2(290, -100), 52, Kind.Neutral, A(m => m.LangUpButtonPressed()));
-        page.Add<LanguageListSync>(s => s.entries = SettingsLanguageEntries);
+        page.Add<LanguageListSync>(s => s.entries = p.LanguageEntries);
 
         page.SetActive(false);
     }

@@ -4,18 +4,18 @@ using Waveguard.Engine.Core;
 namespace Waveguard.Frontend;
 
 /// <summary>
-/// The values a release sets (store links, the privacy and more-games pages,
-/// the title, the application id, the store build), read once at start-up
-/// from <see cref="FileName"/> beside the program; every value left out, or a
-/// file that is missing or unreadable, keeps its default.
+/// The front end's deployment values (store links, the privacy and
+/// more-games pages, the title, the application id, the store build), read
+/// once at start-up from the game's deployment file (the one the ad settings
+/// come from, keys in snake case); every value left out, or a file that is
+/// missing or unreadable, keeps its default.
 /// </summary>
 public sealed class DeploymentSettings
 {
-    public const string FileName = "waveguard.deployment.json";
-
     public string Title { get; set; } = "Waveguard";
     public string ApplicationId { get; set; } = "com.waveguard.game";
     /// <summary>0 the main store build, any other value the alternative store build.</summary>
+    [System.Text.Json.Serialization.JsonPropertyName("plate_form")]
     public int Platform { get; set; }
     public string AndroidAppLink { get; set; } = "https://store.example/apps/details?id=com.waveguard.game";
     public string AndroidMoreGames { get; set; } = "https://store.example/apps/developer?id=Waveguard+Games";
@@ -32,15 +32,15 @@ public sealed class DeploymentSettings
 
     private static readonly JsonSerializerOptions Options = new()
     {
-        PropertyNameCaseInsensitive = true,
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
 
-    /// <summary>Reads the settings file (the one beside the program unless a path is given) and makes it current.</summary>
+    /// <summary>Reads the deployment file (the game's own unless a path is given) and makes it current.</summary>
     public static DeploymentSettings Load(string? path = null)
     {
-        path ??= Path.Combine(AppContext.BaseDirectory, FileName);
+        path ??= Waveguard.Ads.AdDeployment.DefaultPath();
         var settings = new DeploymentSettings();
         if (File.Exists(path))
         {

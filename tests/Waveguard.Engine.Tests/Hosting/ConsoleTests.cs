@@ -15,6 +15,11 @@ public static class ConsoleStats
     public static object? nothing;
     public static List<int> list = new() { 1, 2 };
     public static int Double(int x) => x * 2;
+    public static int Mix(int a) => a;
+    public static int Mix(int a, int b) => a + b;
+    public static string Greet(string who) => "hi " + who;
+    public static string Hurt(float amount, Vector3 point, Vector3 normal, int kind, bool critical, string by, float push, int team = 0) =>
+        FormattableString.Invariant($"{amount} at {point.X},{point.Y},{point.Z} n {normal.Z} kind {kind} crit {critical} by {by} push {push} team {team}");
 
     public static void Reset()
     {
@@ -96,6 +101,12 @@ public sealed class ConsoleTests : IDisposable
         new object[] { "get ConsoleStats.list.Count", "2" },
         new object[] { "set ConsoleStats.name \"two words\"", "two words" },
         new object[] { "call ConsoleStats.Double 21", "42" },
+        // any number of arguments, each read as its parameter's type; overloads told apart by count
+        new object[] { "call ConsoleStats.Mix 4", "4" },
+        new object[] { "call ConsoleStats.Mix 4 5", "9" },
+        new object[] { "call ConsoleStats.Hurt 12.5 (1,2,3) (0,0,1) 2 true \"the sniper\" 0.5 1", "12.5 at 1,2,3 n 1 kind 2 crit True by the sniper push 0.5 team 1" },
+        new object[] { "call ConsoleStats.Hurt 3 (0,0,0) (0,0,-1) 0 false me 0", "3 at 0,0,0 n -1 kind 0 crit False by me push 0 team 0" },
+        new object[] { "call ConsoleStats.Greet two words", "hi two words" },
         // components: first live one, by path, by tag
         new object[] { "get @ConsoleProbe.level", "7" },
         new object[] { "get hud/start_button:ConsoleProbe.label", "Start" },
@@ -199,7 +210,11 @@ public sealed class ConsoleTests : IDisposable
         new object[] { "scene nowhere", "no scene named \"nowhere\"" },
         new object[] { "frames x", "\"x\" is not a whole number" },
         new object[] { "frames -1", "0 or more" },
-        new object[] { "timescale -1", "cannot be negative" },
+        new object[] { "timescale -1", "between 0 and 100" },
+        new object[] { "timescale 1e30", "between 0 and 100" },
+        new object[] { "frames 2147483647", "at most 100000 frames" },
+        new object[] { "call ConsoleStats.Mix 1 2 3", "takes 1 or 2 arguments, not 3" },
+        new object[] { "call ConsoleStats.Hurt 1 (0,0,0) up 0 false me 0", "\"up\" is not a valid Vector3 for ConsoleStats.Hurt (argument 3, normal)" },
         new object[] { "prefs set coins int 1.5", "\"1.5\" is not a 32-bit integer" },
         new object[] { "prefs set coins bool 1", "unknown preference type \"bool\"" },
         new object[] { "prefs drop coins", "usage: prefs" },
@@ -277,5 +292,48 @@ public sealed class ConsoleTests : IDisposable
         Assert.Equal("error: usage: give coins N", Run("give coins"));
         Assert.Contains("give", Run("help"));
         Assert.Equal(500, coins);
+    }
+
+    [Fact]
+    public void AValueWithLineBreaksStillPrintsOneLine()
+    {
+        ConsoleStats.name = "first\nsecond\r\tthird\u001b";
+        Run("get ConsoleStats.name");
+        Run("echo after");
+        Assert.Equal(new[] { "first\\nsecond\\r\\tthird\\u001b", "after" }, output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void ALongMemberPathIsRefusedAtOnceAndResolvingStaysLinear()
+    {
+        string path = "ConsoleStats" + string.Concat(Enumerable.Repeat(".list", 80_000));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Contains("at most 4096", Run("get " + path));
+        // the resolver itself, without the line bound: 80 000 parts in well under a second
+        var e = Assert.Throws<ConsoleError>(() => ConsoleTargets.Resolve(rt, path));
+        Assert.Contains("List`1 has no field or property \"list\"", e.Message);
+        string unknown = string.Join('.', Enumerable.Repeat("Nope", 80_000));
+        Assert.Throws<ConsoleError>(() => ConsoleTargets.Resolve(rt, unknown));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"took {clock.Elapsed}");
+    }
+
+    [Fact]
+    public void APreferenceWriteThatIsNotSavedIsAnError()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "wg-console-prefs-" + Guid.NewGuid().ToString("N"));
+        using var rt2 = new Runtime();
+        var prefs = rt2.AddSystem(Preferences.Open(dir));
+        var c = CommandConsole.Of(rt2);
+        c.Output = new StringWriter();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, Preferences.FileName));
+            string line = c.Execute("prefs set coins int 5")!;
+            Assert.StartsWith("error: coins = 5 is kept for this run but was not saved", line);
+            Assert.Equal(1, c.ErrorCount);
+            Directory.Delete(Path.Combine(dir, Preferences.FileName));
+            Assert.Equal("coins = 6", c.Execute("prefs set coins int 6"));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 }

@@ -20,10 +20,11 @@ internal sealed class MissionSceneFixture : IDisposable
     public readonly Log.LogCapture Log;
     public MissionScene.Parts Parts = null!;
 
-    public MissionSceneFixture(int level = 5, int mode = 0, int environment = -1, int seed = 3)
+    public MissionSceneFixture(int level = 5, int mode = 0, int environment = -1, int seed = 3, InputScheme scheme = InputScheme.Desktop)
     {
         GameState.Reset();
         MissionScene.ForcedEnvironment = environment;
+        MissionScene.StartScheme = scheme;
         Log = Engine.Core.Log.Capture();
         Rt = new Runtime(seed);
         Host = new HeadlessHost(Rt);
@@ -222,10 +223,9 @@ public class MissionSceneTests
     [Fact]
     public void TouchButtonsJumpAndCrouchWithoutTurningTheView()
     {
-        MissionScene.StartScheme = InputScheme.Touch;
         try
         {
-            using var f = new MissionSceneFixture();
+            using var f = new MissionSceneFixture(scheme: InputScheme.Touch);
             f.ClickStart();
             f.Host.Frames(30);
             Assert.True(f.Parts.Hud.TouchControls.ActiveInHierarchy);
@@ -262,7 +262,7 @@ public class MissionSceneTests
     }
 
     [Fact]
-    public void EscWithoutAPauseMenuFreezesTheMissionAndSaysSo()
+    public void EscOpensThePausePanelAndEscAgainResumes()
     {
         using var f = new MissionSceneFixture();
         f.ClickStart();
@@ -271,12 +271,14 @@ public class MissionSceneTests
         input.TapKey(Key.Escape);
         f.Host.Frame();
         Assert.Equal(0f, f.Rt.Time.Scale);
-        Assert.True(f.Parts.Hud.PausedOverlay.ActiveInHierarchy);
+        Assert.True(f.Parts.Hud.Panels.Pause.ActiveInHierarchy);
+        Assert.False(f.Parts.Hud.GamePlayCanvas.ActiveSelf);
         Assert.False(input.CursorLocked);
         input.TapKey(Key.Escape);
         f.Host.Frame();
         Assert.Equal(1f, f.Rt.Time.Scale);
-        Assert.False(f.Parts.Hud.PausedOverlay.ActiveInHierarchy);
+        Assert.False(f.Parts.Hud.Panels.Pause.ActiveInHierarchy);
+        Assert.True(f.Parts.Hud.GamePlayCanvas.ActiveSelf);
     }
 
     [Theory]

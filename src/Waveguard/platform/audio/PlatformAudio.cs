@@ -52,8 +52,8 @@ public sealed class PlatformAudio : IEngineSystem
 
     public IReadOnlyList<PlayedSound> Journal => journal;
 
-    public static PlatformAudio Of(Runtime runtime) =>
-        runtime.FindSystem<PlatformAudio>() ?? runtime.AddSystem(new PlatformAudio());
+    /// <summary>The runtime's game audio, installed by <see cref="GameSetup.InstallSystems"/>.</summary>
+    public static PlatformAudio Of(Runtime runtime) => runtime.GetSystem<PlatformAudio>();
 
     /// <summary>Plays a clip once on the audio source of <paramref name="source"/>; a missing source or clip plays nothing.</summary>
     public static void PlayOneShot(SceneObject? source, SoundClip? clip, float volumeScale = 1f)

@@ -73,6 +73,7 @@ public class PlayerInput : Component
     private bool captureClickHeld;
     private bool pausedViaMenu;
     private bool jumpQueued, crouchQueued, pauseQueued, jumpButtonHeld;
+    private bool fireQueued, fireButtonHeld, reloadQueued, zoomToggled;
     private int stickFinger = -1, lookFinger = -1;
     private Vector2 stickOrigin;
     private bool freedByEsc;
@@ -116,6 +117,17 @@ public class PlayerInput : Component
     /// <summary>The crouch button: toggles the stance.</summary>
     public void CrouchButtonPressed() => crouchQueued = true;
 
+    /// <summary>The fire button of the touch HUD went down or up.</summary>
+    public void FireButtonPressed() { fireQueued = true; fireButtonHeld = true; }
+
+    public void FireButtonReleased() => fireButtonHeld = false;
+
+    /// <summary>The reload button of the touch HUD.</summary>
+    public void ReloadButtonPressed() => reloadQueued = true;
+
+    /// <summary>The zoom button of the touch HUD: the sights stay up until it is pressed again.</summary>
+    public void ZoomButtonPressed() => zoomToggled = !zoomToggled;
+
     /// <summary>The pause button of the touch HUD (the same as Esc).</summary>
     public void PauseButtonPressed() => pauseQueued = true;
 
@@ -137,7 +149,7 @@ public class PlayerInput : Component
         ClearActions();
 
         var s = State;
-        if (s == null) { jumpQueued = crouchQueued = pauseQueued = false; return; }
+        if (s == null) { jumpQueued = crouchQueued = pauseQueued = fireQueued = reloadQueued = false; return; }
         s.EnsureCommitted(Runtime);
 
         // a real finger (not the mouse standing in as finger 0) means a touch screen
@@ -154,6 +166,10 @@ public class PlayerInput : Component
         if (crouchQueued) { crouchPress = true; crouchQueued = false; }
         if (pauseQueued) { pausePress = true; pauseQueued = false; }
         jumpHold |= jumpButtonHeld;
+        if (fireQueued) { firePress = true; fireQueued = false; }
+        fireHold |= fireButtonHeld;
+        if (reloadQueued) { reloadPress = true; reloadQueued = false; }
+        zoomHold |= zoomToggled && scheme == InputScheme.Touch;
 
         if (!playing || inputLocked)
         {
@@ -325,6 +341,7 @@ public class PlayerInput : Component
         ReleaseStick();
         lookFinger = -1;
         jumpButtonHeld = false;
+        fireButtonHeld = false;
     }
 
     private void ClearActions()

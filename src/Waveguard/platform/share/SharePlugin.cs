@@ -6,9 +6,10 @@ namespace Waveguard.Platform.Share;
 /// </summary>
 public static class SharePlugin
 {
-    public static (string Title, string Subject, string Message)? LastShare { get; private set; }
+    /// <summary>The last request's title, subject and message, or null.</summary>
+    public static string[]? LastShare { get; private set; }
 
-    public static void share(string title, string subject, string message) => LastShare = (title, subject, message);
+    public static void share(string title, string subject, string message) => LastShare = new[] { title, subject, message };
 
     public static void Reset() => LastShare = null;
 }
