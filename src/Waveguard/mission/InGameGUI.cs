@@ -26,6 +26,8 @@ public partial class InGameGUI : Component
     /// <summary>Where "Home" leads once the main menu scene exists; the mission scene until then.</summary>
     public const string MainMenuScene = "main_menu";
 
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
     public SceneObject? GamePlayCanvas;
     public SceneObject? GamePLayUiCanvas;
     public SceneObject? pause_panel;
