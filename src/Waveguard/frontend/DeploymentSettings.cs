@@ -6,8 +6,8 @@ namespace Waveguard.Frontend;
 /// <summary>
 /// The front end's deployment values (store links, the privacy and
 /// more-games pages, the title, the application id, the store build), read
-/// once at start-up from the game's deployment file (the one the ad settings
-/// come from, keys in snake case); every value left out, or a file that is
+/// once at start-up from the "front_end" object of the game's deployment file
+/// (the one the ad settings come from, keys in snake case); every value left out, or a file that is
 /// missing or unreadable, keeps its default.
 /// </summary>
 public sealed class DeploymentSettings
@@ -46,9 +46,11 @@ public sealed class DeploymentSettings
         {
             try
             {
-                settings = JsonSerializer.Deserialize<DeploymentSettings>(File.ReadAllText(path), Options) ?? new DeploymentSettings();
+                using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("front_end", out var fe))
+                    settings = fe.Deserialize<DeploymentSettings>(Options) ?? new DeploymentSettings();
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 Log.Warn($"deployment settings {path} could not be read ({e.Message}); using the defaults");
                 settings = new DeploymentSettings();
