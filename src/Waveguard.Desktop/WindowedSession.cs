@@ -20,7 +20,6 @@ internal static class WindowedSession
         // the runtime owns the store from here and disposes it with itself
         // a new environment on every launch; --seed repeats one
         int seed = options.Seed ?? Random.Shared.Next(1, int.MaxValue);
-        Log.Info($"random seed {seed} (run with --seed {seed} to repeat this launch)");
         using var runtime = new Runtime(seed);
         runtime.AddSystem(prefs);
         var console = CommandConsole.Of(runtime);
@@ -41,7 +40,11 @@ internal static class WindowedSession
 
         var run = new DesktopRunOptions
         {
-            Boot = rt => GameBoot.Start(rt, options, stderr),
+            Boot = rt =>
+            {
+                Log.Info($"random seed {seed} (run with --seed {seed} to repeat this launch)");
+                return GameBoot.Start(rt, options, stderr);
+            },
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames ?? 1,
             AfterFirstFrame = _ =>

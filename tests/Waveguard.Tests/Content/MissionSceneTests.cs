@@ -97,6 +97,26 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void TheStartButtonStillAnswersTheMouseAfterTheSceneIsReloadedDuringPlay()
+    {
+        using var f = new MissionSceneFixture();
+        f.ClickStart();
+        Assert.False(f.Parts.StartPanel.ActiveSelf);
+        f.Host.Frames(120);
+        var input = f.Rt.GetSystem<InputState>();
+        Assert.True(input.CursorLocked);   // playing: the cursor is captured and the mouse is no finger
+
+        // the console's "scene 1" during play
+        Assert.True(f.Rt.Scenes.LoadNow(MissionScene.Name));
+        f.Parts = MissionScene.Last!;
+        f.Host.Frames(2);
+        Assert.True(f.Parts.StartPanel.ActiveInHierarchy);
+        f.ClickStart();
+        Assert.False(f.Parts.StartPanel.ActiveSelf);
+        Assert.Equal(1f, f.Rt.Time.Scale);
+    }
+
+    [Fact]
     public void LevelAndModeFromTheCommandLineShapeTheScene()
     {
         GameState.Reset();
