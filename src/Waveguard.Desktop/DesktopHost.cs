@@ -229,8 +229,9 @@ public static class DesktopHost
             UpdateScreen();
 
             CallModules(modules, Stage.BeforeFrame, runtime, 0, 0);
+            options.BeforeTick?.Invoke(runtime);
             double simStart = clock.Elapsed.TotalSeconds;
-            runtime.Tick(realDelta);
+            runtime.Tick(options.TickDelta?.Invoke(realDelta) ?? realDelta);
             double simEnd = clock.Elapsed.TotalSeconds;
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

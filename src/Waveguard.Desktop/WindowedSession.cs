@@ -13,6 +13,7 @@ internal static class WindowedSession
 {
     public static int Run(CommandLine options, TextWriter stdout, TextWriter stderr)
     {
+        if (AutoplaySession.Wanted(options)) return AutoplaySession.RunWindowed(options, stdout, stderr);
         var prefs = GameBoot.OpenPreferences(options, stderr);
         if (prefs == null) return 1;
 
