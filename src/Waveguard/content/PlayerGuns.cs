@@ -127,8 +127,9 @@ public static class PlayerGuns
     {
         var model = new SceneObject(kit.Runtime, "Model", gun);
         // a little further out than the grip sits, so the model fills the corner of the view and not half of it
-        model.Transform.LocalPosition = new Vector3(spec.ModelOffset.X * 1.1f, spec.ModelOffset.Y * 1.05f, spec.ModelOffset.Z * 1.3f);
-        model.Transform.LocalRotation = MathX.Euler(1f, -3f, 0f);
+        model.Transform.LocalPosition = new Vector3(spec.ModelOffset.X * 1.2f, spec.ModelOffset.Y * 1.1f, spec.ModelOffset.Z * 1.35f);
+        // turned a little inwards so its side shows, as a gun held at the hip is seen
+        model.Transform.LocalRotation = MathX.Euler(2f, -7f, -2f);
         foreach (var part in spec.Parts) kit.Shape(model, part.Name, PropShape.Box, part.Center, part.Size, part.Color);
         return model;
     }
