@@ -37,8 +37,10 @@ public sealed class InputMapper : IDesktopModule
     private readonly HeldThroughRegain keysHeldOver = new(Keys.Length);
     private bool cursorLocked, cursorHidden, wasFocused = true;
 
-    /// <summary>First, so the frame's input is in place before anything else looks at it.</summary>
-    public int Order => -100;
+    private readonly ConsoleOverlay? console;
+
+    /// <param name="console">The window's console: while it is open the keyboard and mouse are its own.</param>
+    public InputMapper(ConsoleOverlay? console = null) => this.console = console;
 
     public void BeforeFrame(Runtime runtime)
     {
@@ -47,7 +49,7 @@ public sealed class InputMapper : IDesktopModule
         if (w > 0 && h > 0 && (Screen.Width != w || Screen.Height != h)) { Screen.Width = w; Screen.Height = h; }
 
         // while the console is open the keyboard and mouse belong to it
-        bool focused = Raylib.IsWindowFocused() && !ConsoleOverlay.IsOpen;
+        bool focused = Raylib.IsWindowFocused() && !(console?.IsOpen ?? false);
         if (!focused)
         {
             // keys let go while another window has the keyboard would otherwise stay down
