@@ -42,6 +42,7 @@ internal sealed class DesktopDevices : IHostDevices
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) Figures.Visible = !Figures.Visible;
         DesktopHost.UpdateScreen();
         DesktopHost.CallModules(modules, DesktopHost.Stage.BeforeFrame, runtime, 0, 0);
+        options.BeforeTick?.Invoke(runtime);
         simStart = clock.Elapsed.TotalSeconds;
     }
 
@@ -65,6 +66,7 @@ internal sealed class DesktopDevices : IHostDevices
         renderer.Draw(runtime, w, h);
         Figures.DrawCalls = renderer.DrawCalls;
         DesktopHost.CallModules(modules, DesktopHost.Stage.DrawOverlay, runtime, w, h);
+        DesktopHost.CallModules(modules, DesktopHost.Stage.DrawOnTop, runtime, w, h);
         Drawn++;
         if (options.ScreenshotPath != null && !ScreenshotTaken && Drawn >= options.ScreenshotAfterFrames)
         {

@@ -15,6 +15,8 @@ internal static class GameSession
 {
     public static int Run(CommandLine options, TextReader stdin, TextWriter stdout, TextWriter stderr, bool stdinRedirected)
     {
+        if (AutoplaySession.Wanted(options))
+            return options.Headless ? AutoplaySession.Run(options, stdout, stderr) : AutoplaySession.RunWindowed(options, stdout, stderr);
         var prefs = GameBoot.OpenPreferences(options, stderr);
         if (prefs == null) return 1;
 
@@ -32,7 +34,6 @@ internal static class GameSession
 
         // headless runs repeat exactly; the window makes a new environment on every launch unless --seed repeats one
         int seed = options.Seed ?? (options.Headless ? 1 : Random.Shared.Next(1, int.MaxValue));
-        if (!options.Headless) Log.Info($"random seed {seed} (run with --seed {seed} to repeat this launch)");
 
         // the runtime owns the store from here and disposes it with itself
         using var runtime = new Runtime(seed);
@@ -64,7 +65,11 @@ internal static class GameSession
         {
             var run = new DesktopRunOptions
             {
-                Boot = rt => GameBoot.Start(rt, options, stderr),
+                Boot = rt =>
+                {
+                    Log.Info($"random seed {seed} (run with --seed {seed} to repeat this launch)");
+                    return GameBoot.Start(rt, options, stderr);
+                },
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotAfterFrames = options.Frames ?? 1,
                 AfterFirstFrame = _ => RunCommands(),

@@ -40,7 +40,15 @@ public sealed class InputMapper : IDesktopModule
     private readonly ConsoleOverlay? console;
 
     /// <param name="console">The window's console: while it is open the keyboard and mouse are its own.</param>
-    public InputMapper(ConsoleOverlay? console = null) => this.console = console;
+    /// <param name="devicesIgnored">A bot or a replay plays: the keyboard and mouse are not read into the game.</param>
+    public InputMapper(ConsoleOverlay? console = null, bool devicesIgnored = false)
+    {
+        this.console = console;
+        DevicesIgnored = devicesIgnored;
+    }
+
+    /// <summary>While set (a bot or a replay plays) the keyboard and mouse are not read into the game.</summary>
+    public bool DevicesIgnored { get; }
 
     public void BeforeFrame(Runtime runtime)
     {
@@ -48,6 +56,7 @@ public sealed class InputMapper : IDesktopModule
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w > 0 && h > 0 && (Screen.Width != w || Screen.Height != h)) { Screen.Width = w; Screen.Height = h; }
 
+        if (DevicesIgnored) return;
         // while the console is open the keyboard and mouse belong to it
         bool focused = Raylib.IsWindowFocused() && !(console?.IsOpen ?? false);
         if (!focused)

@@ -101,8 +101,10 @@ public class PlayerInput : Component
     {
         ClearActions();
         ReleaseFingers();
+        // the mouse goes back to what it is without a player: a free cursor that
+        // also acts as a finger for the UI (a reloaded scene's start panel needs it)
         var s = State;
-        if (s != null) { s.CursorLocked = false; s.CursorVisible = true; }
+        if (s != null) { s.CursorLocked = false; s.CursorVisible = true; s.MouseActsAsTouch = true; }
     }
 
     protected override void OnUpdate() => Sample();
