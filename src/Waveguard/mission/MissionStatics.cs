@@ -87,5 +87,14 @@ public static class MissionStatics
         ["MissionSounds.goodJob"] = "generated once per process",
         ["MissionSounds.badJob"] = "generated once per process",
         ["MissionSounds.teamVictory"] = "generated once per process",
+        ["GameManager.MapSelected"] = "the map chosen in the menu before the scene loads",
+        ["SharePlugin.LastShare"] = "the share sheet's last request",
+        ["FrontEndCommon.vignette"] = "generated once per process",
+        ["MenuSounds.clips"] = "generated once per process",
+        ["MenuSounds.menuMusic"] = "generated once per process",
+        ["MenuSounds.missionMusicA"] = "generated once per process",
+        ["MenuSounds.missionMusicB"] = "generated once per process",
+        ["MainMenuScene.Last"] = "the menu scene last built, for tests and tools",
+        ["StartupScene.Last"] = "the start-up scene last built, for tests and tools",
     };
 }
