@@ -92,6 +92,7 @@ public static class MissionScene
         hud.VitalsHud.vitals = rig.Vitals;
         MissionHud.BindControls(hud, rig.Input);
         MissionHud.WirePlayer(rt, hud, rig);
+        CombatHud.Build(rt, hud.PlayerCanvas, hud.Crosshair, rig);
         waves.Player = rig.FpsPlayer;
         waves.PlayerWeaponsComponent = rig.Inventory;
 

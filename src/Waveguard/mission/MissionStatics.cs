@@ -72,6 +72,8 @@ public static class MissionStatics
         ["MissionScene.StartScheme"] = "a console choice for the next loads",
         ["curveMove.IsServerInterstitialShowing"] = "the promotion's interstitial outlives scenes",
         ["MissionSounds.stingers"] = "generated once per process",
+        ["CombatHud.scopeSprite"] = "generated once per process",
+        ["CombatHud.bloodSprite"] = "generated once per process",
         ["AirStrikeModels.flyBy"] = "generated once per process",
         ["AirStrikeModels.launch"] = "generated once per process",
         ["AirStrikeModels.blast"] = "generated once per process",
