@@ -38,6 +38,7 @@ public static class GameCommands
                 input?.SetScheme(scheme);
                 return scheme.ToString().ToLowerInvariant();
             });
+        SupportTemplates.RegisterCommands(rt);
     }
 
     private static string Describe(int forced) => forced < 0 ? "random" : forced.ToString(CultureInfo.InvariantCulture);

@@ -87,5 +87,14 @@ public static class MissionStatics
         ["MissionSounds.goodJob"] = "generated once per process",
         ["MissionSounds.badJob"] = "generated once per process",
         ["MissionSounds.teamVictory"] = "generated once per process",
+        ["SupportSounds.rotor"] = "generated once per process",
+        ["SupportSounds.engine"] = "generated once per process",
+        ["SupportSounds.hover"] = "generated once per process",
+        ["SupportSounds.gatling"] = "generated once per process",
+        ["SupportSounds.laser"] = "generated once per process",
+        ["SupportSounds.launch"] = "generated once per process",
+        ["SupportSounds.blast"] = "generated once per process",
+        ["SupportSounds.step"] = "generated once per process",
+        ["DroidModels.wake"] = "the droids' wake-up state machine, made once and shared",
     };
 }
