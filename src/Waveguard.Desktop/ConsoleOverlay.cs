@@ -74,7 +74,8 @@ public sealed class ConsoleOverlay : IDesktopModule
         }
     }
 
-    public void DrawOverlay(Runtime runtime, int width, int height)
+    /// <summary>Drawn over everything else: the HUD, the pause menu and the frame figures.</summary>
+    public void DrawOnTop(Runtime runtime, int width, int height)
     {
         if (!IsOpen) return;
         const int lineHeight = 20;

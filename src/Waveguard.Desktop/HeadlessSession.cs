@@ -13,6 +13,7 @@ internal static class HeadlessSession
 {
     public static int Run(CommandLine options, TextReader stdin, TextWriter stdout, TextWriter stderr, bool stdinRedirected)
     {
+        if (AutoplaySession.Wanted(options)) return AutoplaySession.Run(options, stdout, stderr);
         var prefs = GameBoot.OpenPreferences(options, stderr);
         if (prefs == null) return 1;
 

@@ -21,6 +21,9 @@ public interface IDesktopModule
     /// <summary>After the 3D scene is drawn, inside the same drawing pass (2D on top).</summary>
     void DrawOverlay(Runtime runtime, int width, int height) { }
 
+    /// <summary>Last in the drawing pass, over the HUD and the frame figures (the console).</summary>
+    void DrawOnTop(Runtime runtime, int width, int height) { }
+
     /// <summary>After the frame is drawn (audio gains, state that follows the picture).</summary>
     void AfterFrame(Runtime runtime) { }
 

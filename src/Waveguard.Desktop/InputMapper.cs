@@ -37,6 +37,9 @@ public sealed class InputMapper : IDesktopModule
     private readonly HeldThroughRegain keysHeldOver = new(Keys.Length);
     private bool cursorLocked, cursorHidden, wasFocused = true;
 
+    /// <summary>While set (a bot or a replay plays) the keyboard and mouse are not read into the game.</summary>
+    public static bool DevicesIgnored { get; set; }
+
     /// <summary>First, so the frame's input is in place before anything else looks at it.</summary>
     public int Order => -100;
 
@@ -46,6 +49,7 @@ public sealed class InputMapper : IDesktopModule
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w > 0 && h > 0 && (Screen.Width != w || Screen.Height != h)) { Screen.Width = w; Screen.Height = h; }
 
+        if (DevicesIgnored) return;
         // while the console is open the keyboard and mouse belong to it
         bool focused = Raylib.IsWindowFocused() && !ConsoleOverlay.IsOpen;
         if (!focused)

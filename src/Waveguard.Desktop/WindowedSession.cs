@@ -13,13 +13,13 @@ internal static class WindowedSession
 {
     public static int Run(CommandLine options, TextWriter stdout, TextWriter stderr)
     {
+        if (AutoplaySession.Wanted(options)) return AutoplaySession.RunWindowed(options, stdout, stderr);
         var prefs = GameBoot.OpenPreferences(options, stderr);
         if (prefs == null) return 1;
 
         // the runtime owns the store from here and disposes it with itself
         // a new environment on every launch; --seed repeats one
         int seed = options.Seed ?? Random.Shared.Next(1, int.MaxValue);
-        Log.Info($"random seed {seed} (run with --seed {seed} to repeat this launch)");
         using var runtime = new Runtime(seed);
         runtime.AddSystem(prefs);
         var console = CommandConsole.Of(runtime);
@@ -40,7 +40,11 @@ internal static class WindowedSession
 
         var run = new DesktopRunOptions
         {
-            Boot = rt => GameBoot.Start(rt, options, stderr),
+            Boot = rt =>
+            {
+                Log.Info($"random seed {seed} (run with --seed {seed} to repeat this launch)");
+                return GameBoot.Start(rt, options, stderr);
+            },
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames ?? 1,
             AfterFirstFrame = _ =>

@@ -87,8 +87,11 @@ public sealed class WebRequest
         return r;
     }
 
+    private string PictureName => Uri.TryCreate(Url, UriKind.Absolute, out var u) ? Path.GetFileName(u.AbsolutePath) : "download";
+
     private async Task RunAsync(Uri uri)
     {
+        var started = DateTime.UtcNow;
         int cap = WantsTexture ? Limits.MaxImageBytes : Limits.MaxTextBytes;
         cancel.CancelAfter(Limits.Timeout);
         byte[] body;
@@ -131,7 +134,16 @@ public sealed class WebRequest
             Finish(false, false, "");
             return;
         }
-        var problem = DecodePicture(body, out var tex);
+        // a hostile picture may keep the decoder busy: the request ends at its time-out whatever the decoder does
+        var decode = Task.Run(() => (DecodePicture(body, out var t, Limits.MaxImageSide, PictureName), t));
+        var left = Limits.Timeout - (DateTime.UtcNow - started);
+        if (left < TimeSpan.FromMilliseconds(50)) left = TimeSpan.FromMilliseconds(50);
+        if (await Task.WhenAny(decode, Task.Delay(left)).ConfigureAwait(false) != decode)
+        {
+            Finish(false, true, "the picture did not decode in time");
+            return;
+        }
+        var (problem, tex) = decode.Result;
         Texture = tex;
         Finish(false, problem != null, problem ?? "");
     }

@@ -48,6 +48,9 @@ public sealed class AdDeployment : IEngineSystem
     /// <summary>Hosts that links may lead to. https anywhere on the list; http only to this machine.</summary>
     public List<string> AllowedLinkHosts { get; } = new();
 
+    /// <summary>How long one download from the publisher may take, in seconds.</summary>
+    public double DownloadTimeoutSeconds { get; set; } = 10;
+
     public bool AllowLogs { get; set; } = true;
     /// <summary>Makes every publisher request fail, as if the server were down (a test switch).</summary>
     public bool ServerDown { get; set; }
@@ -123,6 +126,7 @@ public sealed class AdDeployment : IEngineSystem
                     foreach (var h in v.EnumerateArray()) if (h.GetString() is { Length: > 0 } s) AllowedLinkHosts.Add(s.Trim().ToLowerInvariant());
                     break;
                 case "allow_logs": AllowLogs = v.GetBoolean(); break;
+                case "download_timeout": DownloadTimeoutSeconds = Math.Clamp(v.GetDouble(), 0.5, 60); break;
                 case "server_down": ServerDown = v.GetBoolean(); break;
                 case "remote_config":
                     foreach (var q in v.EnumerateObject())
@@ -134,6 +138,7 @@ public sealed class AdDeployment : IEngineSystem
                     }
                     break;
                 case "ad_network": NetworkScript.Apply(v); break;
+                case "front_end": break; // the front end's own values (DeploymentSettings)
                 default: throw new FormatException($"unknown deployment field \"{p.Name}\"");
             }
         }

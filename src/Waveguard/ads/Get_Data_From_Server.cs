@@ -44,6 +44,7 @@ public class Get_Data_From_Server : Component
     public bool launch_done;
 
     private AdDeployment Deployment => AdDeployment.Of(Runtime);
+    private WebLimits Limits => new() { Timeout = TimeSpan.FromSeconds(Deployment.DownloadTimeoutSeconds) };
 
     /// <summary>This game's own store page; never promoted.</summary>
     public string? OwnLink => AdLinks.StoreLink(Deployment.StoreDetailsLink, my_package_id);
@@ -133,7 +134,7 @@ public class Get_Data_From_Server : Component
     private IEnumerator DownloadSequence()
     {
         string textUrl = MyWebLink + my_package_id + "/compaign.html";
-        var text = WebRequest.GetText(textUrl);
+        var text = WebRequest.GetText(textUrl, Limits);
         yield return text.UntilDone;
         if (text.IsError)
         {
@@ -145,7 +146,7 @@ public class Get_Data_From_Server : Component
         }
         string downloaded = text.Text ?? "";
         string atlasUrl = MyWebLink + my_package_id + "/ads.jpg";
-        var atlas = WebRequest.GetTexture(atlasUrl);
+        var atlas = WebRequest.GetTexture(atlasUrl, Limits);
         yield return atlas.UntilDone;
         string? atlasProblem = atlas.IsError ? atlas.Error
             : !PromotionCampaign.AtlasFits(atlas.Texture) ? $"atlas of {atlas.Texture?.Width} x {atlas.Texture?.Height} is not 512 to 2048 pixels a side"
@@ -178,7 +179,7 @@ public class Get_Data_From_Server : Component
         else first_inst_image_download_flag = true;
         int n = inst_counter;
         string url = inst_download_image_link + n.ToString(CultureInfo.InvariantCulture) + ".jpg";
-        var image = WebRequest.GetTexture(url);
+        var image = WebRequest.GetTexture(url, Limits);
         yield return image.UntilDone;
         if (!image.IsError && image.Texture != null) Selected_Inst_images[n] = image.Texture;
         else LogController.WriteError("Error In Ads Fetching " + image.Error + "  " + url);

@@ -12,6 +12,8 @@ namespace Waveguard.Mission;
 /// </summary>
 public class CountUpText : Component
 {
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
     public float seconds = 1.1f;
     /// <summary>Receives "Click" now and then while the figure climbs.</summary>
     public SceneObject? tickReceiver;

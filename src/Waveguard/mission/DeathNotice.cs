@@ -12,6 +12,8 @@ namespace Waveguard.Mission;
 /// </summary>
 public class DeathNotice : Component
 {
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
     public PlayerVitals? vitals;
     public InGameGUI? gui;
     /// <summary>The notice's panel (a child, shown and hidden here).</summary>

@@ -8,6 +8,8 @@ namespace Waveguard.Mission;
 /// <summary>The ammunition counter: rounds in the magazine over the reserve, and the gun's name.</summary>
 public class HudAmmo : Component
 {
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
     public PlayerWeapons? weapons;
     public Text? magazine, reserve, gunName;
     public Color normalColor = Color.White, lowColor = new(1f, 0.35f, 0.25f);

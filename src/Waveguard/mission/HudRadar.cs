@@ -13,6 +13,8 @@ namespace Waveguard.Mission;
 /// </summary>
 public class HudRadar : Component
 {
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
     /// <summary>The player's view (its position and facing centre the map).</summary>
     public SceneObject? view;
     /// <summary>The map's radius, canvas units.</summary>

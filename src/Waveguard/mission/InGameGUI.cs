@@ -26,6 +26,8 @@ public partial class InGameGUI : Component
     /// <summary>Where "Home" leads once the main menu scene exists; the mission scene until then.</summary>
     public const string MainMenuScene = "main_menu";
 
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
     public SceneObject? GamePlayCanvas;
     public SceneObject? GamePLayUiCanvas;
     public SceneObject? pause_panel;
@@ -247,6 +249,8 @@ public partial class InGameGUI : Component
     {
         var panel = StorePanelScript;
         if (panel != null) panel.active_panel_no = page;
+        var itemStore = store_panel?.Get<Waveguard.Frontend.store_selection>();
+        if (itemStore != null) itemStore.active_panel_no = page;
         store_panel?.SetActive(true);
         store_panel?.Send("set_prev_panel", ingame_penel);
     }

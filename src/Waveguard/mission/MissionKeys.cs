@@ -11,6 +11,8 @@ namespace Waveguard.Mission;
 /// </summary>
 public class MissionKeys : Component
 {
+    public override int UpdateOrder => UpdateGroup.Input;
+
     public InGameGUI? gui;
     public PlayerInput? input;
     /// <summary>Shown in the desktop scheme only: the key letters and the hint line.</summary>

@@ -72,6 +72,8 @@ public static class MissionStatics
         ["MissionScene.StartScheme"] = "a console choice for the next loads",
         ["curveMove.IsServerInterstitialShowing"] = "the promotion's interstitial outlives scenes",
         ["MissionSounds.stingers"] = "generated once per process",
+        ["CombatHud.scopeSprite"] = "generated once per process",
+        ["CombatHud.bloodSprite"] = "generated once per process",
         ["AirStrikeModels.flyBy"] = "generated once per process",
         ["AirStrikeModels.launch"] = "generated once per process",
         ["AirStrikeModels.blast"] = "generated once per process",
@@ -96,5 +98,14 @@ public static class MissionStatics
         ["SupportSounds.blast"] = "generated once per process",
         ["SupportSounds.step"] = "generated once per process",
         ["DroidModels.wake"] = "the droids' wake-up state machine, made once and shared",
+        ["GameManager.MapSelected"] = "the map chosen in the menu before the scene loads",
+        ["SharePlugin.LastShare"] = "the share sheet's last request",
+        ["FrontEndCommon.vignette"] = "generated once per process",
+        ["MenuSounds.clips"] = "generated once per process",
+        ["MenuSounds.menuMusic"] = "generated once per process",
+        ["MenuSounds.missionMusicA"] = "generated once per process",
+        ["MenuSounds.missionMusicB"] = "generated once per process",
+        ["MainMenuScene.Last"] = "the menu scene last built, for tests and tools",
+        ["StartupScene.Last"] = "the start-up scene last built, for tests and tools",
     };
 }

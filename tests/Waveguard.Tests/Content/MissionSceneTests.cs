@@ -20,7 +20,8 @@ internal sealed class MissionSceneFixture : IDisposable
     public readonly Log.LogCapture Log;
     public MissionScene.Parts Parts = null!;
 
-    public MissionSceneFixture(int level = 5, int mode = 0, int environment = -1, int seed = 3, InputScheme scheme = InputScheme.Desktop)
+    public MissionSceneFixture(int level = 5, int mode = 0, int environment = -1, int seed = 3, InputScheme scheme = InputScheme.Desktop,
+        Action<Runtime>? beforeLoad = null)
     {
         GameState.Reset();
         MissionScene.ForcedEnvironment = environment;
@@ -31,6 +32,7 @@ internal sealed class MissionSceneFixture : IDisposable
         GameManager.level_no = level;
         GameManager.ModeNum = mode;
         GameSetup.Register(Rt);
+        beforeLoad?.Invoke(Rt);
         Assert.True(Rt.Scenes.LoadNow(MissionScene.Name));
         Parts = MissionScene.Last!;
         Host.Frames(2);
@@ -92,6 +94,26 @@ public class MissionSceneTests
         Assert.Equal(point.Transform.Position + game_starter.RespawnBodyOffset, f.Rig.FpsPlayer.Transform.Position);
         Assert.False(input.CursorLocked);
         Assert.DoesNotContain(f.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void TheStartButtonStillAnswersTheMouseAfterTheSceneIsReloadedDuringPlay()
+    {
+        using var f = new MissionSceneFixture();
+        f.ClickStart();
+        Assert.False(f.Parts.StartPanel.ActiveSelf);
+        f.Host.Frames(120);
+        var input = f.Rt.GetSystem<InputState>();
+        Assert.True(input.CursorLocked);   // playing: the cursor is captured and the mouse is no finger
+
+        // the console's "scene 1" during play
+        Assert.True(f.Rt.Scenes.LoadNow(MissionScene.Name));
+        f.Parts = MissionScene.Last!;
+        f.Host.Frames(2);
+        Assert.True(f.Parts.StartPanel.ActiveInHierarchy);
+        f.ClickStart();
+        Assert.False(f.Parts.StartPanel.ActiveSelf);
+        Assert.Equal(1f, f.Rt.Time.Scale);
     }
 
     [Fact]
