@@ -46,8 +46,8 @@ public sealed class InputMapper : IDesktopModule
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w > 0 && h > 0 && (Screen.Width != w || Screen.Height != h)) { Screen.Width = w; Screen.Height = h; }
 
-        // while the console is open the keyboard and mouse belong to it
-        bool focused = Raylib.IsWindowFocused() && !ConsoleOverlay.IsOpen;
+        // while the console is open, or a full-screen ad is up, the keyboard and mouse belong to it
+        bool focused = Raylib.IsWindowFocused() && !ConsoleOverlay.IsOpen && !AdOverlayModule.HoldsScreen(runtime);
         if (!focused)
         {
             // keys let go while another window has the keyboard would otherwise stay down
