@@ -19,9 +19,6 @@ internal sealed class AdOverlayModule : IDesktopModule
     private string countdown = "";
     private int countdownShown = -1;
 
-    /// <summary>Over the game's own UI.</summary>
-    public int Order => 100;
-
     public void BeforeFrame(Runtime runtime)
     {
         var network = runtime.FindSystem<LocalAdNetwork>();

@@ -140,11 +140,11 @@ public static class MissionPanels
         Small(doubledBox, "Ok", "OK", new Vector2(0, -160), g.ok_pressed_doubled);
         p.Doubled.SetActive(false);
 
-        p.WantToRate = Screen(p.Canvas, "WantToRate", 0.4f);
-        var rateBox = SlideBox(p.WantToRate, "Box", new Vector2(480, 230));
-        Label(rateBox, "Title", "ENJOYING WAVEGUARD?", 30, Color.White, new Vector2(0, -30), 460);
-        Small(rateBox, "Yes", "YES", new Vector2(-100, -130), () => g.yes_or_no(1));
-        Small(rateBox, "No", "NOT REALLY", new Vector2(100, -130), () => g.yes_or_no(0));
+        // the rate question is a strip along the top: the results stay readable under it
+        p.WantToRate = Deco(Ui.CreateImage(p.Canvas, "WantToRate", Box, Anchor.Top, new Vector2(0, -12), new Vector2(640, 76))).Owner;
+        Deco(Ui.CreateText(p.WantToRate, "Title", "ENJOYING WAVEGUARD?", 24, Color.White, Anchor.Left, new Vector2(24, 0), new Vector2(330, 76), TextAlignment.MiddleLeft, UiFont.Bold));
+        Ui.CreateButton(p.WantToRate, "Yes", "YES", Anchor.Right, new Vector2(-170, 0), new Vector2(120, 50), MissionHud.StartGreen, () => g.yes_or_no(1), 20);
+        Ui.CreateButton(p.WantToRate, "No", "NOT REALLY", Anchor.Right, new Vector2(-16, 0), new Vector2(146, 50), MissionHud.Button, () => g.yes_or_no(0), 18);
         p.WantToRate.SetActive(false);
         p.RateUs = Screen(p.Canvas, "RateUsPanel", 0.4f);
         var rateUsBox = SlideBox(p.RateUs, "Box", new Vector2(480, 230));

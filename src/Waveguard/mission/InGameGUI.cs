@@ -249,6 +249,8 @@ public partial class InGameGUI : Component
     {
         var panel = StorePanelScript;
         if (panel != null) panel.active_panel_no = page;
+        var itemStore = store_panel?.Get<Waveguard.Frontend.store_selection>();
+        if (itemStore != null) itemStore.active_panel_no = page;
         store_panel?.SetActive(true);
         store_panel?.Send("set_prev_panel", ingame_penel);
     }

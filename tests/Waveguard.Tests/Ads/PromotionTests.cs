@@ -137,12 +137,15 @@ public class PromotionTests
     [Fact]
     public void ThePromotedGamesButtonReplacesTheOwnPageWithTheMoreGamesPage()
     {
-        using var f = Built(OwnExcept(), d => { d.MoreGamesLink = "https://store.test/more"; d.MoreGamesLink1 = "https://store.test/more1"; });
+        using var f = Built(Campaign(37, i => i >= 32 || i % 2 == 0 ? "com.waveguard.game" : $"Game {i}"), d => { d.MoreGamesLink = "https://store.test/more"; d.MoreGamesLink1 = "https://store.test/more1"; });
         var o = new SceneObject(f.Rt, "Top");
         var button = o.Add<Top_new_games>();
         f.Host.Frames(2);
-        button.open_top_new_game();
-        Assert.Equal("https://store.test/more", f.Host.System.LastOpenedUrl);
+        for (int i = 0; i < 5; i++)
+        {
+            button.open_top_new_game();
+            Assert.Equal("https://store.test/more", f.Host.System.LastOpenedUrl);
+        }
         button.server_script = null;
         button.open_top_new_game();
         Assert.Equal("https://store.test/more1", f.Host.System.LastOpenedUrl);
