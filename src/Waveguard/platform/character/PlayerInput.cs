@@ -3,6 +3,7 @@ using Waveguard.Engine.Core;
 using Waveguard.Engine.Hosting;
 using Waveguard.Engine.Input;
 using Waveguard.Engine.UI;
+using Waveguard.Platform.Input;
 
 namespace Waveguard.Platform.Character;
 
@@ -193,8 +194,10 @@ public class PlayerInput : Component
 
     private void SampleDesktop(InputState s, bool playing)
     {
+        // the keys and gamepad buttons are the player's own choice (Settings, Controls)
+        var bind = KeyBindings.Of(Runtime);
         s.MouseActsAsTouch = !s.CursorLocked;
-        if (s.WasPressed(Key.Escape))
+        if (bind.Pressed(s, GameAction.pause))
         {
             pausePress = true;
             freedByEsc = !pausedHere;
@@ -219,10 +222,12 @@ public class PlayerInput : Component
         s.CursorVisible = !wantLock;
         if (!wantLock) return;
 
-        moveX = s.Axis(Key.A, Key.D);
-        moveY = s.Axis(Key.S, Key.W);
+        moveX = (bind.Held(s, GameAction.right) ? 1f : 0f) - (bind.Held(s, GameAction.left) ? 1f : 0f);
+        moveY = (bind.Held(s, GameAction.forward) ? 1f : 0f) - (bind.Held(s, GameAction.backward) ? 1f : 0f);
         if (moveX == 0f) moveX = s.Axis(Key.Left, Key.Right);
         if (moveY == 0f) moveY = s.Axis(Key.Down, Key.Up);
+        if (moveX == 0f && MathF.Abs(s.GetAxis(GamepadAxis.LeftX)) > 0.2f) moveX = s.GetAxis(GamepadAxis.LeftX);
+        if (moveY == 0f && MathF.Abs(s.GetAxis(GamepadAxis.LeftY)) > 0.2f) moveY = s.GetAxis(GamepadAxis.LeftY);
         if (moveX != 0f && moveY != 0f) { moveX *= 0.70710678f; moveY *= 0.70710678f; }
 
         var d = s.MouseDelta;
@@ -230,15 +235,15 @@ public class PlayerInput : Component
         lookX = d.X * lookPerPixel;
         lookY = d.Y * lookPerPixel;
 
-        sprintHold = s.IsHeld(Key.LeftShift) || s.IsHeld(Key.RightShift);
-        crouchPress = s.WasPressed(Key.C);
-        jumpPress = s.WasPressed(Key.Space);
-        jumpHold = s.IsHeld(Key.Space);
+        sprintHold = bind.Held(s, GameAction.sprint) || s.IsHeld(Key.RightShift);
+        crouchPress = bind.Pressed(s, GameAction.crouch);
+        jumpPress = bind.Pressed(s, GameAction.jump);
+        jumpHold = bind.Held(s, GameAction.jump);
         // the click that captured the cursor does not also fire, however long it is held
-        fireHold = !captureClickHeld && s.IsHeld(MouseButton.Left);
-        firePress = !captureClickHeld && s.WasPressed(MouseButton.Left);
-        zoomHold = s.IsHeld(MouseButton.Right);
-        reloadPress = s.WasPressed(Key.R);
+        fireHold = !captureClickHeld && bind.Held(s, GameAction.fire);
+        firePress = !captureClickHeld && bind.Pressed(s, GameAction.fire);
+        zoomHold = bind.Held(s, GameAction.aim);
+        reloadPress = bind.Pressed(s, GameAction.reload);
     }
 
     private void SampleTouch(InputState s)
