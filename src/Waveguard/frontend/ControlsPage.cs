@@ -27,8 +27,7 @@ public class ControlsPage : Component
     {
         waiting = null;
         SetNavigation(true);
-        status?.SetArgs();
-        if (status != null) status.Key = "";
+        Say("");
         Refresh();
     }
 
@@ -112,9 +111,8 @@ public class ControlsPage : Component
     private void Say(string key, params object[] args)
     {
         if (status == null) return;
-        status.Key = key;
-        if (key.Length == 0) { var t = status.Owner.Get<Text>(); if (t != null) t.Value = ""; return; }
-        status.SetArgs(args);
+        status.Set(key, args);
+        if (key.Length == 0 && status.Owner.Get<Text>() is { } t) t.Value = "";
     }
 
     private void SetNavigation(bool on)
