@@ -121,7 +121,6 @@ internal static class AutoplaySession
             }
         }
         if (bot) driver.Bot = new PlayerBot();
-        InputMapper.DevicesIgnored = bot || tape != null;
         int next = 0;
         double finishedAt = -1;
         ulong replayHash = 0;
@@ -161,6 +160,7 @@ internal static class AutoplaySession
                     return runtime.Time.RealSinceStart - finishedAt > 4.0 || console.QuitRequested;
                 },
                 ErrorOutput = stderr,
+                DevicesIgnored = bot || tape != null,
             };
             int exit = DesktopHost.Run(runtime, run);
             var outcome = driver.Outcome;
@@ -178,7 +178,6 @@ internal static class AutoplaySession
         }
         finally
         {
-            InputMapper.DevicesIgnored = false;
             recorder?.Dispose();
         }
     }

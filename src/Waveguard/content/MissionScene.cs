@@ -41,6 +41,7 @@ public static class MissionScene
         DressSoldierTemplate(rt, GameSetup.SoldierTemplate, Uniform.Enemy);
         DressSoldierTemplate(rt, GameSetup.FriendTemplate, Uniform.Friend);
         AirStrikeModels.Register(rt);
+        SupportTemplates.Register(rt);
     }
 
     /// <summary>Everything the builder made, for tests and tools.</summary>
@@ -86,12 +87,14 @@ public static class MissionScene
         // without showing the canvas the manager keeps hidden behind the team match's load-out
         rig.Vitals.HudObj = Waveguard.Engine.UI.Ui.CreateRect(hud.PlayerCanvas, "PlayerHud", Waveguard.Engine.UI.Anchor.Center, Vector2.Zero, Vector2.Zero).Owner;
         rig.Input.scheme = StartScheme;
+        rig.View.Add<Waveguard.Platform.Effects.CameraShake>().Enabled = false;
         hud.Manager.MyPlayer = rig.Vitals;
         hud.Manager.WaveSystem = waves;
         hud.Gui.WaveSystem = waves;
         hud.VitalsHud.vitals = rig.Vitals;
         MissionHud.BindControls(hud, rig.Input);
         MissionHud.WirePlayer(rt, hud, rig);
+        CombatHud.Build(rt, hud.PlayerCanvas, hud.Crosshair, rig);
         waves.Player = rig.FpsPlayer;
         waves.PlayerWeaponsComponent = rig.Inventory;
 

@@ -219,7 +219,7 @@ public class SettingsAndLanguageTests : IDisposable
     public void BindsListsEveryActionAndThePlayerMovesByTheBoundKey()
     {
         var console = CommandConsole.Of(f.Rt);
-        Assert.StartsWith("forward=W/DpadUp, backward=S/DpadDown", console.Execute("binds"));
+        Assert.StartsWith("forward=W/—, backward=S/—, left=A/—, right=D/—, jump=Space/South", console.Execute("binds"));
         Assert.Equal("I = forward", console.Execute("unbind W") == "unbound W" ? console.Execute("bind I forward") : "");
         var b = KeyBindings.Of(f.Rt);
         var input = f.Rt.GetSystem<InputState>();

@@ -65,10 +65,8 @@ public sealed class KeyBindings : IEngineSystem
         GameAction.aim => (int)GamepadButton.LeftTrigger,
         GameAction.reload => (int)GamepadButton.West,
         GameAction.pause => (int)GamepadButton.Start,
-        GameAction.forward => (int)GamepadButton.DpadUp,
-        GameAction.backward => (int)GamepadButton.DpadDown,
-        GameAction.left => (int)GamepadButton.DpadLeft,
-        _ => (int)GamepadButton.DpadRight,
+        // the left stick moves; the d-pad has the gun's own uses
+        _ => None,
     };
 
     public int KeyOf(GameAction a) => keys[(int)a];
@@ -168,6 +166,15 @@ public sealed class KeyBindings : IEngineSystem
         int k = keys[(int)a];
         return k != None && (k >= MouseBase ? s.IsHeld((MouseButton)(k - MouseBase)) : s.IsHeld((Key)k));
     }
+
+    public bool KeyPressed(InputState s, GameAction a)
+    {
+        int k = keys[(int)a];
+        return k != None && (k >= MouseBase ? s.WasPressed((MouseButton)(k - MouseBase)) : s.WasPressed((Key)k));
+    }
+
+    public bool PadHeld(InputState s, GameAction a) => pads[(int)a] != None && s.IsHeld((GamepadButton)pads[(int)a]);
+    public bool PadPressed(InputState s, GameAction a) => pads[(int)a] != None && s.WasPressed((GamepadButton)pads[(int)a]);
 
     // ---- names ----
 
