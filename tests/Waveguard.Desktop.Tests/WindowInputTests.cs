@@ -1,0 +1,48 @@
+namespace Waveguard.Desktop.Tests;
+
+/// <summary>The game's window driven from outside, as a player would.</summary>
+public sealed class WindowInputTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "wg-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>
+    /// A press and a release sent together fall between two polls of the
+    /// window library, which sees the button up both times; the start panel's
+    /// button must still take the click.
+    /// </summary>
+    [WindowFact]
+    public void AClickWhosePressAndReleaseFallInOneFrameStartsTheMission()
+    {
+        using var w = new WindowDriver(dir, "--prefs", dir, "--seed", "5");
+        // the Start button at the bottom of the start panel
+        var before = w.Pixels(600, 476, 80, 20);
+        w.Tool("xdotool", "mousemove", "640", "486", "mousedown", "1", "mouseup", "1");
+        Thread.Sleep(1500);
+        var after = w.Pixels(600, 476, 80, 20);
+        Assert.True(WindowDriver.MaxDifference(before, after) > 60, "the start panel is still there: the click was lost");
+    }
+
+    /// <summary>The open console covers the frame figures (and the HUD under them): showing the figures changes nothing it covers.</summary>
+    [WindowFact]
+    public void TheConsoleIsDrawnOverTheFrameFigures()
+    {
+        using var w = new WindowDriver(dir, "--prefs", dir, "--seed", "5");
+        w.Key("grave");
+        Thread.Sleep(500);
+        var without = w.Pixels(16, 14, 400, 62);
+        w.Key("F3");
+        Thread.Sleep(1200);
+        var with = w.Pixels(16, 14, 400, 62);
+        // the console's backdrop lets a sixth of what is under it through, so white text shows faintly at most
+        Assert.True(WindowDriver.MaxDifference(without, with) < 80, $"the figures show through the console (difference {WindowDriver.MaxDifference(without, with)})");
+        w.Key("grave");
+        Thread.Sleep(600);
+        var closed = w.Pixels(16, 14, 400, 62);
+        Assert.True(WindowDriver.MaxDifference(with, closed) > 120, "the figures are not shown once the console is closed");
+    }
+}
