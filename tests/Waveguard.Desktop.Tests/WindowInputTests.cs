@@ -45,4 +45,29 @@ public sealed class WindowInputTests : IDisposable
         var closed = w.Pixels(16, 14, 400, 62);
         Assert.True(WindowDriver.MaxDifference(with, closed) > 120, "the figures are not shown once the console is closed");
     }
+
+    /// <summary>Preferences that cannot be written: the window says so at the top, in one line.</summary>
+    [WindowFact]
+    public void AFolderThatCannotBeWrittenShowsTheSaveWarning()
+    {
+        string prefs = Path.Combine(dir, "prefs");
+        Directory.CreateDirectory(prefs);
+        // an immutable folder takes no new file, even from root
+        using (var p = System.Diagnostics.Process.Start("chattr", ["+i", prefs])) p.WaitForExit();
+        try
+        {
+            using var w = new WindowDriver(dir, "--prefs", prefs, "--seed", "5");
+            // the centre of the warning's backdrop, above its text
+            var strip = w.Pixels(500, 6, 280, 3);
+            int matching = 0;
+            for (int i = 0; i + 2 < strip.Length; i += 3)
+                if (Math.Abs(strip[i] - SaveWarning.Backdrop.R) < 12 && Math.Abs(strip[i + 1] - SaveWarning.Backdrop.G) < 12 && Math.Abs(strip[i + 2] - SaveWarning.Backdrop.B) < 12) matching++;
+            Assert.True(matching > strip.Length / 3 / 2, $"no save warning at the top ({matching} of {strip.Length / 3} pixels)");
+        }
+        finally
+        {
+            using var p = System.Diagnostics.Process.Start("chattr", ["-i", prefs]);
+            p.WaitForExit();
+        }
+    }
 }
