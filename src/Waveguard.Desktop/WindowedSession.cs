@@ -54,6 +54,7 @@ internal static class WindowedSession
             },
             ShouldQuit = () => console.QuitRequested,
             ErrorOutput = stderr,
+            RememberPlacement = true,
         };
         int code = DesktopHost.Run(runtime, run);
         if (code != 0) return code;

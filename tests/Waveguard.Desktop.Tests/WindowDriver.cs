@@ -26,23 +26,37 @@ internal sealed class WindowDriver : IDisposable
         }
     }
 
-    public WindowDriver(string dir, params string[] gameArgs)
+    public WindowDriver(string dir, params string[] gameArgs) : this(1280, 720, dir, gameArgs) { }
+
+    public WindowDriver(int screenWidth, int screenHeight, string dir, params string[] gameArgs)
     {
+        string screen = $"{screenWidth}x{screenHeight}";
         this.dir = dir;
         Directory.CreateDirectory(dir);
+        Process? server = null;
+        string lastError = "";
         int n = 150;
-        while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) n++;
+        for (; n < 260 && server == null; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var p = Start("Xvfb", null, $":{n}", "-screen", "0", screen + "x24", "-nolisten", "tcp");
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (p.HasExited) { lastError = p.StandardError.ReadToEnd(); p.Dispose(); continue; } // the number was taken meanwhile
+            server = p;
+            break;
+        }
+        xvfb = server ?? throw new InvalidOperationException("no free display number for Xvfb: " + lastError);
         Display = $":{n}";
-        xvfb = Start("Xvfb", null, Display, "-screen", "0", "1280x720x24", "-nolisten", "tcp");
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < TimeSpan.FromSeconds(10) && !xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-        if (xvfb.HasExited) throw new InvalidOperationException("Xvfb did not start on " + Display);
         game = Start("dotnet", Display, [typeof(Program).Assembly.Location, .. gameArgs]);
         // the window is up once xdotool finds it; a moment more for the first frames
         Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "Waveguard");
         Thread.Sleep(2500);
         if (game.HasExited) throw new InvalidOperationException($"the game exited with {game.ExitCode}: {game.StandardError.ReadToEnd()}");
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private static Process Start(string file, string? display, params string[] args)
     {
@@ -90,6 +104,26 @@ internal sealed class WindowDriver : IDisposable
         return bytes;
     }
 
+    /// <summary>The game window's position and size on the screen.</summary>
+    public (int X, int Y, int Width, int Height) WindowGeometry()
+    {
+        string id = Tool("xdotool", "search", "--onlyvisible", "--name", "Waveguard").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var v = new Dictionary<string, int>();
+        foreach (var line in Tool("xdotool", "getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var kv = line.Split('=');
+            if (kv.Length == 2 && int.TryParse(kv[1], out int n)) v[kv[0]] = n;
+        }
+        return (v["X"], v["Y"], v["WIDTH"], v["HEIGHT"]);
+    }
+
+    /// <summary>Waits for the game to end on its own; its exit code.</summary>
+    public int WaitForExit(int seconds = 20)
+    {
+        if (!game.WaitForExit(seconds * 1000)) throw new TimeoutException("the game did not exit");
+        return game.ExitCode;
+    }
+
     public static int MaxDifference(byte[] a, byte[] b)
     {
         int max = 0;
@@ -99,12 +133,17 @@ internal sealed class WindowDriver : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in new[] { game, xvfb })
+        try { if (!game.HasExited) { game.Kill(entireProcessTree: true); game.WaitForExit(5000); } }
+        catch (InvalidOperationException) { }
+        game.Dispose();
+        // a polite stop lets the server remove its socket and lock files
+        try
         {
-            try { if (!p.HasExited) { p.Kill(entireProcessTree: true); p.WaitForExit(5000); } }
-            catch (InvalidOperationException) { }
-            p.Dispose();
+            if (!xvfb.HasExited && kill(xvfb.Id, 15) == 0) xvfb.WaitForExit(5000);
+            if (!xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); }
         }
+        catch (InvalidOperationException) { }
+        xvfb.Dispose();
     }
 }
 

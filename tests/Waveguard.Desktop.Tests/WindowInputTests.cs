@@ -70,4 +70,36 @@ public sealed class WindowInputTests : IDisposable
             p.WaitForExit();
         }
     }
+
+    /// <summary>
+    /// On a screen smaller than the default window the window fits and is
+    /// centred; the size and full-screen choice it was left with come back at
+    /// the next launch.
+    /// </summary>
+    [WindowFact]
+    public void TheWindowFitsASmallScreenCentredAndRemembersItsSize()
+    {
+        string prefs = Path.Combine(dir, "prefs");
+        using (var w = new WindowDriver(1024, 600, dir, "--prefs", prefs, "--seed", "5"))
+        {
+            var g = w.WindowGeometry();
+            Assert.True(g.Width <= 1024 && g.Height <= 600, $"window {g.Width}x{g.Height} on a 1024x600 screen");
+            Assert.True(Math.Abs(g.X + g.Width / 2 - 512) <= 2 && Math.Abs(g.Y + g.Height / 2 - 300) <= 2, $"window at {g.X},{g.Y} is not centred");
+            w.Tool("xdotool", "search", "--onlyvisible", "--name", "Waveguard", "windowsize", "800", "450");
+            Thread.Sleep(500);
+            w.Key("grave");
+            w.Tool("xdotool", "type", "quit");
+            w.Key("Return");
+            Assert.Equal(0, w.WaitForExit());
+        }
+        using (var p = Waveguard.Engine.Storage.Preferences.Open(prefs))
+        {
+            Assert.Equal((800, 450, 0), (p.GetInt(WindowPlacement.WidthKey), p.GetInt(WindowPlacement.HeightKey), p.GetInt(WindowPlacement.FullScreenKey)));
+        }
+        using (var w = new WindowDriver(1280, 720, dir, "--prefs", prefs, "--seed", "5"))
+        {
+            var g = w.WindowGeometry();
+            Assert.Equal((240, 135, 800, 450), g);
+        }
+    }
 }
