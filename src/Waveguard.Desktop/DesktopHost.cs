@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Raylib_cs;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Hosting;
@@ -222,7 +221,6 @@ public static class DesktopHost
 
     private static int RunWindow(Runtime runtime, DesktopRunOptions options)
     {
-        RenderTestScene.Register(runtime);
         if (options.StartScene != null && !runtime.Scenes.IsRegistered(options.StartScene))
             throw new DesktopFailure($"there is no scene named \"{options.StartScene}\"; known scenes: {string.Join(", ", runtime.Scenes.Names)}");
         if (options.ScreenshotPath != null && options.ScreenshotAfterFrames < 1)
@@ -264,9 +262,11 @@ public static class DesktopHost
             if (options.Boot != null && !options.Boot(runtime))
                 throw new DesktopFailure("the game could not start (see the lines above)");
 
-            modules = DiscoverModules();
+            var figures = new FrameFigures { Visible = options.ShowStats };
+            modules = Modules(runtime, options, figures);
             CallModules(modules, Stage.Init, runtime, 0, 0);
-            return Loop(runtime, options, renderer, modules);
+            var devices = new DesktopDevices(renderer, modules, figures, options);
+            return Loop(new GameHost(runtime, devices), devices, options);
         }
         finally
         {
@@ -277,58 +277,57 @@ public static class DesktopHost
         }
     }
 
-    private static int Loop(Runtime runtime, DesktopRunOptions options, SceneRenderer renderer, List<IDesktopModule> modules)
+    /// <summary>
+    /// The desktop modules in the order every stage calls them: the game's
+    /// input first (left alone while the console is open or a bot plays),
+    /// the painted canvases, the ad network's overlay over them (it also takes
+    /// the input from the game while a full-screen ad is up), the line that
+    /// says progress cannot be saved, the sound output, the F3 figures, and
+    /// the console last, so it reads the keyboard after the game and draws
+    /// over everything.
+    /// </summary>
+    internal static List<IDesktopModule> Modules(Runtime runtime, DesktopRunOptions options, FrameFigures figures)
     {
-        var overlay = new StatsOverlay { Visible = options.ShowStats };
+        var console = new ConsoleOverlay(CommandConsole.Of(runtime));
+        return new List<IDesktopModule>
+        {
+            new InputMapper(console, options.DevicesIgnored),
+            new UiPainter(),
+            new AdOverlayModule(),
+            new SaveWarning(),
+            new AudioOutput(),
+            figures,
+            console,
+        };
+    }
+
+    private static int Loop(GameHost host, DesktopDevices devices, DesktopRunOptions options)
+    {
+        var runtime = host.Runtime;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
-        long frame = 0;
         bool first = true;
         while (!Raylib.WindowShouldClose())
         {
-            double frameStart = clock.Elapsed.TotalSeconds;
-            double realDelta = first ? 0.0 : frameStart - last;
-            last = frameStart;
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-            UpdateScreen();
-
-            CallModules(modules, Stage.BeforeFrame, runtime, 0, 0);
-            double simStart = clock.Elapsed.TotalSeconds;
-            runtime.Tick(realDelta);
-            double simEnd = clock.Elapsed.TotalSeconds;
-
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            Raylib.BeginDrawing();
-            renderer.Draw(runtime, w, h);
-            CallModules(modules, Stage.DrawOverlay, runtime, w, h);
-            overlay.Draw(renderer.DrawCalls, runtime.Random.Seed);
-            CallModules(modules, Stage.DrawOnTop, runtime, w, h);
-            frame++;
-            bool shoot = options.ScreenshotPath != null && frame >= options.ScreenshotAfterFrames;
-            if (shoot) SaveScreenshot(options.ScreenshotPath!);
-            Raylib.EndDrawing();
-            double drawEnd = clock.Elapsed.TotalSeconds;
-
-            CallModules(modules, Stage.AfterFrame, runtime, 0, 0);
-            double frameMs = (clock.Elapsed.TotalSeconds - frameStart) * 1000.0;
-            overlay.Record(frameMs, (simEnd - simStart) * 1000.0, (drawEnd - simEnd) * 1000.0);
-            options.FrameObserver?.Invoke(new FrameStats(frame, frameMs, (simEnd - simStart) * 1000.0, (drawEnd - simEnd) * 1000.0, renderer.DrawCalls));
-
+            double now = clock.Elapsed.TotalSeconds;
+            double real = first ? 0.0 : now - last;
+            last = now;
+            devices.LoopFrame = true;
+            try { host.Frame(options.TickDelta?.Invoke(real) ?? real); }
+            finally { devices.LoopFrame = false; }
             if (first)
             {
                 first = false;
                 options.AfterFirstFrame?.Invoke(runtime);
             }
-            if (shoot) break;
-            if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
+            if (devices.ScreenshotTaken) break;
+            if (options.MaxFrames > 0 && devices.Drawn >= options.MaxFrames) break;
             if (options.ShouldQuit?.Invoke() == true) break;
         }
         return ExitOk;
     }
 
-    private static unsafe void SaveScreenshot(string path)
+    internal static unsafe void SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         string full;
@@ -374,7 +373,7 @@ public static class DesktopHost
         if (fullScreen && !Raylib.IsWindowFullscreen()) ToggleFullScreen();
     }
 
-    private static void ToggleFullScreen()
+    internal static void ToggleFullScreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
@@ -391,37 +390,11 @@ public static class DesktopHost
         }
     }
 
-    private static void UpdateScreen()
+    internal static void UpdateScreen()
     {
         Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         Screen.FullScreen = Raylib.IsWindowFullscreen();
-    }
-
-    /// <summary>Every concrete desktop module of this assembly, one of each, in ascending order.</summary>
-    internal static List<IDesktopModule> DiscoverModules()
-    {
-        var found = new List<IDesktopModule>();
-        Type[] types;
-        try { types = typeof(DesktopHost).Assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, t => t != null)!; }
-        foreach (var t in types)
-        {
-            if (t.IsAbstract || t.IsInterface || !typeof(IDesktopModule).IsAssignableFrom(t)) continue;
-            if (t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) == null)
-            {
-                Log.Warn($"desktop module {t.Name} has no parameterless constructor; it is left out");
-                continue;
-            }
-            try { found.Add((IDesktopModule)Activator.CreateInstance(t, nonPublic: true)!); }
-            catch (Exception e) { Log.Error($"desktop module {t.Name} could not be made: {e.InnerException?.Message ?? e.Message}"); }
-        }
-        found.Sort((a, b) =>
-        {
-            int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : string.CompareOrdinal(a.GetType().FullName, b.GetType().FullName);
-        });
-        return found;
     }
 
     internal enum Stage { Init, BeforeFrame, DrawOverlay, DrawOnTop, AfterFrame, Shutdown }

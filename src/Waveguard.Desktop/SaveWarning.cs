@@ -17,9 +17,6 @@ public sealed class SaveWarning : IDesktopModule
     private string? shownFor;
     private string line = "";
 
-    /// <summary>After the HUD, under the console.</summary>
-    public int Order => 50;
-
     public void DrawOverlay(Runtime runtime, int width, int height)
     {
         var error = runtime.FindSystem<Preferences>()?.SaveError;

@@ -28,9 +28,6 @@ public sealed class UiPainter : IDesktopModule
     private readonly ConditionalWeakTable<string, byte[]> utf8 = new();
     private long frame;
 
-    /// <summary>Before other overlays, so diagnostics drawn by later modules sit on top of the game's UI.</summary>
-    public int Order => -10;
-
     private sealed class Uploaded
     {
         public Texture2D Texture;

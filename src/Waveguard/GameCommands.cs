@@ -38,6 +38,23 @@ public static class GameCommands
                 input?.SetScheme(scheme);
                 return scheme.ToString().ToLowerInvariant();
             });
+        SupportTemplates.RegisterCommands(rt);
+        RegisterGuns(console);
+    }
+
+    /// <summary>"guns" lists the guns the player owns; "guns all" hands every gun over with a full reserve.</summary>
+    private static void RegisterGuns(CommandConsole console)
+    {
+        if (console.IsRegistered("guns")) return;
+        console.Register("guns", "guns [all]", a =>
+        {
+            var inv = a.Runtime.Objects.FindFirst<Combat.PlayerWeapons>() ?? throw new ConsoleError("no player weapons in this scene");
+            if (a.Count == 1 && a[0] == "all") inv.GiveAllWeaponsAndAmmo();
+            else if (a.Count != 0) throw a.UsageError();
+            var owned = new List<string>();
+            foreach (var g in inv.weaponBehaviors) if (g.haveWeapon) owned.Add(g.weaponNumber.ToString(CultureInfo.InvariantCulture) + " " + g.Owner.Name);
+            return string.Join(", ", owned);
+        });
     }
 
     private static string Describe(int forced) => forced < 0 ? "random" : forced.ToString(CultureInfo.InvariantCulture);

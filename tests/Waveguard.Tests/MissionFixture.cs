@@ -19,6 +19,7 @@ internal static class GameState
     public static void Reset()
     {
         MissionStatics.ResetProcess();
+        Waveguard.Frontend.FrontEndState.ResetShared();
         Log.DiagnosticsEnabled = false;
     }
 }

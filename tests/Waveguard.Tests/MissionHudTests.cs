@@ -77,15 +77,15 @@ public class MissionHudTests
         g.air_strike_pressed();
         Assert.Single(f.Rt.Objects.FindAll<air_strike_movement>());
         Assert.Equal(1, Prefs(f).GetInt("air_strike_count"));
-        Assert.False(f.Parts.Hud.Panels.Store.ActiveSelf);
+        Assert.False(f.Parts.Hud.Gui.store_panel!.ActiveSelf);
 
-        // re-armed, the last strike goes; with none left the button opens the store on the air-strike page
+        // re-armed, the last strike goes; with none left the button opens the item store (asked for the air-strike page)
         g.ReleaseAirStrike();
         g.air_strike_pressed();
         Assert.Equal(0, Prefs(f).GetInt("air_strike_count"));
         Assert.Equal(2, f.Rt.Objects.FindAll<air_strike_movement>().Count);
         g.air_strike_pressed();
-        var store = f.Parts.Hud.Panels.Store.Get<MissionStorePanel>()!;
+        var store = f.Parts.Hud.Gui.store_panel!.Get<Waveguard.Frontend.store_selection>()!;
         Assert.True(store.Owner.ActiveSelf);
         Assert.Equal(2, store.active_panel_no);
         Assert.Same(g.ingame_penel, store.prev_panel);
@@ -169,7 +169,7 @@ public class MissionHudTests
         f.ClickStart();
         f.Host.Frames(2);
         f.Parts.Hud.Gui.medi_kit_pressed();
-        var store = f.Parts.Hud.Panels.Store.Get<MissionStorePanel>()!;
+        var store = f.Parts.Hud.Gui.store_panel!.Get<Waveguard.Frontend.store_selection>()!;
         Assert.True(store.Owner.ActiveSelf);
         Assert.Equal(1, store.active_panel_no);
     }

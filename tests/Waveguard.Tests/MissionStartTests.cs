@@ -123,8 +123,8 @@ public class MissionStartTests
                 p.SetInt("4weapon", 0); // presence is what counts
             },
         });
-        // the rifle (slot 1) comes with the rig; the keys add the others
-        Assert.Equal(new[] { false, true, true, false, true }, f.Starter.WeaponsAvailable.Select(g => g.haveWeapon).ToArray());
+        // the pistol (slot 1) comes with the rig; the keys add the others
+        Assert.Equal(new[] { false, true, true, false, true }, f.Starter.WeaponsAvailable.Take(5).Select(g => g.haveWeapon).ToArray());
     }
 
     [Fact]

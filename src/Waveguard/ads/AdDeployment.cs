@@ -138,6 +138,7 @@ public sealed class AdDeployment : IEngineSystem
                     }
                     break;
                 case "ad_network": NetworkScript.Apply(v); break;
+                case "front_end": break; // the front end's own values (DeploymentSettings)
                 default: throw new FormatException($"unknown deployment field \"{p.Name}\"");
             }
         }

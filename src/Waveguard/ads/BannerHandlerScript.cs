@@ -43,6 +43,8 @@ public class BannerHandlerScript : Component
     public void RequestBanner()
     {
         ads_obj = Runtime.Objects.FindWithTag("ads_obj");
+        // a panel without a server banner of its own uses the one the ad object carries
+        banner_script ??= Runtime.Objects.FindWithTag("custom_banner_timer")?.Get<custom_banner_timer>();
         IsAdmob = CanDoCHeck = MyBannerTypeToShow != BANNERTYPE.DefaultBanner;
         var manager = Manager;
         manager?.HideBanner();
@@ -67,11 +69,7 @@ public class BannerHandlerScript : Component
         if (IsAdmob && CanDoCHeck && count <= 1 && banner_script != null)
         {
             if (AdManager.IsBannerOnScreen) banner_script.close_btn_banner();
-            else
-            {
-                banner_script.CanShowCustomBanner = true;
-                banner_script.on_btn_banner();
-            }
+            else banner_script.on_btn_banner();
             count = 40;
         }
         count--;

@@ -72,6 +72,15 @@ public class Custom_Interstitial : Component
         server_obj ??= ads_obj?.Get<Get_Data_From_Server>();
     }
 
+    /// <summary>Downloaded pictures go with the downloaded links; a scene picture without a link takes the campaign's.</summary>
+    private void SyncLinks()
+    {
+        if (server_obj == null) return;
+        bool downloaded = ReferenceEquals(inst_images, server_obj.Selected_Inst_images);
+        for (int i = 1; i <= 5 && i < links.Length; i++)
+            if (downloaded || string.IsNullOrEmpty(links[i])) links[i] = server_obj.Selected_inst_links[i];
+    }
+
     private bool MayShow(int slot) =>
         slot < inst_images.Length && slot < links.Length && inst_images[slot] != null
         && !string.IsNullOrEmpty(links[slot]) && !(server_obj?.IsOwnLink(links[slot]) ?? false);
@@ -84,6 +93,7 @@ public class Custom_Interstitial : Component
             return;
         }
         FindServer();
+        SyncLinks();
         int n = PromoSlots.Pick(Get_Data_From_Server.inst_counter, 1, 5, MayShow, count => Random.Range(0, count));
         if (n < 0)
         {

@@ -30,9 +30,9 @@ public static class AutoplayRuns
         rt.Scenes.LoadNow(GameSetup.MissionScene);
         driver.BeginMission();
         Run(host, driver);
-        driver.Recorder = null;
         var outcome = driver.Outcome ?? Unfinished(driver, rt);
-        recorder?.End(outcome.StateHash);
+        driver.Recorder?.End(outcome.StateHash);
+        driver.Recorder = null;
         return outcome;
     }
 

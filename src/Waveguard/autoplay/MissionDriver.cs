@@ -97,6 +97,9 @@ public sealed class MissionDriver : IEngineSystem
         int kills = GameManager.ModeNum == 1 ? GameManager.SoldiersKilledByPlayerTDM : GameManager.soldier_killed;
         int coins = Preferences.Of(rt).GetInt(PrefKeys.TotalCoins) - coinsAtStart;
         Outcome = new MissionOutcome(result, GameManager.level_no, GameManager.ModeNum, kills, GameManager.head_shot_count, coins, missionFrames, StateHash(rt));
+        // the recording ends with the mission: its last frame is the one just run
+        Recorder?.End(Outcome.StateHash);
+        Recorder = null;
     }
 
     /// <summary>

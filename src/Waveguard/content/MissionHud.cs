@@ -174,6 +174,7 @@ public static class MissionHud
         p.Gui = p.Hud.Add<InGameGUI>(g =>
         {
             g.GamePlayCanvas = p.GamePlayCanvas;
+            g.GamePLayUiCanvas = p.PlayerCanvas;
             g.ingame_penel = p.GamePlayCanvas;
             g.PlayerDeathsCount = kills;
             g.EnemyDeathCount = deaths;

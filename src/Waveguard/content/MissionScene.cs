@@ -41,6 +41,7 @@ public static class MissionScene
         DressSoldierTemplate(rt, GameSetup.SoldierTemplate, Uniform.Enemy);
         DressSoldierTemplate(rt, GameSetup.FriendTemplate, Uniform.Friend);
         AirStrikeModels.Register(rt);
+        SupportTemplates.Register(rt);
     }
 
     /// <summary>Everything the builder made, for tests and tools.</summary>
@@ -86,12 +87,14 @@ public static class MissionScene
         // without showing the canvas the manager keeps hidden behind the team match's load-out
         rig.Vitals.HudObj = Waveguard.Engine.UI.Ui.CreateRect(hud.PlayerCanvas, "PlayerHud", Waveguard.Engine.UI.Anchor.Center, Vector2.Zero, Vector2.Zero).Owner;
         rig.Input.scheme = StartScheme;
+        rig.View.Add<Waveguard.Platform.Effects.CameraShake>().Enabled = false;
         hud.Manager.MyPlayer = rig.Vitals;
         hud.Manager.WaveSystem = waves;
         hud.Gui.WaveSystem = waves;
         hud.VitalsHud.vitals = rig.Vitals;
         MissionHud.BindControls(hud, rig.Input);
         MissionHud.WirePlayer(rt, hud, rig);
+        CombatHud.Build(rt, hud.PlayerCanvas, hud.Crosshair, rig);
         waves.Player = rig.FpsPlayer;
         waves.PlayerWeaponsComponent = rig.Inventory;
 
@@ -101,7 +104,7 @@ public static class MissionScene
 
         var starterObj = new SceneObject(rt, "GameStarter");
         starterObj.Add<Waveguard.Engine.Audio.AudioSource>(s => s.PlayOnEnable = false);
-        int forced = ForcedEnvironment;
+        int forced = ForcedEnvironment >= 0 ? ForcedEnvironment : GameManager.MapSelected;
         bool force = forced >= 0 && forced < parts.Environments.Length;
         starter = starterObj.Add<game_starter>(s =>
         {
@@ -127,6 +130,7 @@ public static class MissionScene
         });
         waves.StarterScript = starter;
         parts.Starter = starter;
+        FrontEndScreens(rt, hud);
         Last = parts;
         return parts;
     }
@@ -200,5 +204,17 @@ public static class MissionScene
             case "2": case "harbour": case "harbor": return 2;
             default: return null;
         }
+    }
+
+    /// <summary>The front end's screens in the mission: the loading screen Home, Restart and Next go through, and the item store.</summary>
+    private static void FrontEndScreens(Runtime rt, MissionHud.Parts hud)
+    {
+        var loading = FrontEndCommon.LoadingScreen(rt);
+        hud.Gui.loading_obj ??= loading.Owner;
+        var canvas = Waveguard.Engine.UI.Ui.CreateCanvas("ItemStoreCanvas", 30, runtime: rt).Owner;
+        var store = MenuShopScreens.BuildStoreScreen(canvas, loading.Owner, inMission: true);
+        store.nec_panel = hud.Gui.not_enough_panel;
+        hud.Gui.store_panel?.SetActive(false);
+        hud.Gui.store_panel = store.Owner;
     }
 }

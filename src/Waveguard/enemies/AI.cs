@@ -27,6 +27,9 @@ public class AI : Component
     /// <summary>The player has died; the soldier stands down.</summary>
     public bool PlayerDied;
 
+    /// <summary>A robot soldier: the golden bullet does not take it.</summary>
+    public bool IsRobot;
+
     /// <summary>Mesh the auto-aim locks on.</summary>
     public SceneObject? MyMeshForLocking;
 

@@ -51,6 +51,34 @@ public class PlayerInput : Component
     /// <summary>Pause was asked for this frame (Esc).</summary>
     public bool pausePress;
 
+    // ---- this frame's weapon actions (see the README's control table) ----
+    /// <summary>Zoom went down this frame (the light toggles on it for guns that switch the light with the zoom).</summary>
+    public bool zoomPress;
+    /// <summary>Fire-mode button went down (cycles semi, burst and automatic).</summary>
+    public bool fireModePress;
+    /// <summary>Quick melee button went down.</summary>
+    public bool meleePress;
+    /// <summary>Grenade button held (hold to cook, let go to throw); <see cref="grenadeRelease"/> is the frame it came up.</summary>
+    public bool grenadeHold, grenadePress, grenadeRelease;
+    /// <summary>Shows the next grenade kind in hand for a moment.</summary>
+    public bool grenadeSelectPress;
+    public bool dropPress;
+    public bool nextWeaponPress, previousWeaponPress;
+    /// <summary>Puts the gun away (slot 0).</summary>
+    public bool holsterPress;
+    /// <summary>A number button went down this frame: the slot it picks, or −1.</summary>
+    public int slotPress = -1;
+    /// <summary>Mouse wheel notches this frame (positive: up, the next gun).</summary>
+    public float weaponWheel;
+    public bool flashlightPress;
+    /// <summary>The gamepad's direction pad this frame (fire mode, drop, previous, next).</summary>
+    public bool padUpPress, padDownPress, padLeftPress, padRightPress;
+
+    /// <summary>Stick values below this read as zero.</summary>
+    public float padDeadZone = 0.18f;
+    /// <summary>Look units per second with the right stick at full tilt.</summary>
+    public float padLookSpeed = 160f;
+
     /// <summary>While set (a menu, the death replay) the body takes no input; look and move read zero.</summary>
     public bool inputLocked;
 
@@ -74,6 +102,7 @@ public class PlayerInput : Component
     private bool pausedViaMenu;
     private bool jumpQueued, crouchQueued, pauseQueued, jumpButtonHeld;
     private bool fireQueued, fireButtonHeld, reloadQueued, zoomToggled;
+    private bool grenadeButtonHeld, grenadeButtonWasHeld, meleeQueued, fireModeQueued;
     private int stickFinger = -1, lookFinger = -1;
     private Vector2 stickOrigin;
     private bool freedByEsc;
@@ -164,6 +193,9 @@ public class PlayerInput : Component
         if (scheme == InputScheme.Desktop) SampleDesktop(s, playing);
         else SampleTouch(s);
 
+        SampleGamepad(s);
+        SampleHudButtons();
+
         if (jumpQueued) { jumpPress = true; jumpQueued = false; }
         if (crouchQueued) { crouchPress = true; crouchQueued = false; }
         if (pauseQueued) { pausePress = true; pauseQueued = false; }
@@ -177,6 +209,7 @@ public class PlayerInput : Component
         {
             moveX = moveY = lookX = lookY = 0f;
             sprintHold = crouchPress = jumpPress = jumpHold = fireHold = firePress = zoomHold = reloadPress = false;
+            ClearWeaponActions();
         }
         if (pausePress)
         {
@@ -239,6 +272,95 @@ public class PlayerInput : Component
         firePress = !captureClickHeld && s.WasPressed(MouseButton.Left);
         zoomHold = s.IsHeld(MouseButton.Right);
         reloadPress = s.WasPressed(Key.R);
+
+        zoomPress = s.WasPressed(MouseButton.Right);
+        fireModePress = s.WasPressed(Key.B);
+        // V is the HUD's auto-shoot and T its air strike, H its store: the melee is F or the middle button, the lamp L, the holster Z
+        meleePress = s.WasPressed(Key.F) || s.WasPressed(MouseButton.Middle);
+        grenadeHold = s.IsHeld(Key.G);
+        grenadePress = s.WasPressed(Key.G);
+        grenadeRelease = s.WasReleased(Key.G);
+        dropPress = s.WasPressed(Key.X);
+        previousWeaponPress = s.WasPressed(Key.Q);
+        nextWeaponPress = s.WasPressed(Key.E);
+        holsterPress = s.WasPressed(Key.Z);
+        flashlightPress = s.WasPressed(Key.L);
+        weaponWheel = s.MouseWheel;
+        for (int i = 1; i <= 9; i++)
+            if (s.WasPressed(Key.Digit1 + (i - 1))) { slotPress = i; break; }
+        if (s.WasPressed(Key.Digit0)) slotPress = 10;
+    }
+
+    /// <summary>
+    /// The gamepad, in either scheme, on top of what the keyboard or the screen gave:
+    /// left stick moves (pressed in: sprint), right stick looks, right trigger fires,
+    /// left trigger zooms, bumpers pick the previous and next gun, west reloads,
+    /// south jumps, east crouches, north holds a grenade, right stick pressed in is
+    /// the quick melee, the pad's up, down, left and right cycle the fire mode, drop
+    /// the gun and pick guns, start pauses.
+    /// </summary>
+    private void SampleGamepad(InputState s)
+    {
+        if (!s.GamepadConnected) return;
+        float lx = DeadZone(s.GetAxis(GamepadAxis.LeftX)), ly = DeadZone(s.GetAxis(GamepadAxis.LeftY));
+        if (moveX == 0f && moveY == 0f) { moveX = lx; moveY = ly; }
+        float dt = Runtime.Time.UnscaledDelta;
+        lookX += DeadZone(s.GetAxis(GamepadAxis.RightX)) * padLookSpeed * dt * lookPerPixel * 10f;
+        lookY += DeadZone(s.GetAxis(GamepadAxis.RightY)) * padLookSpeed * dt * lookPerPixel * 10f;
+        sprintHold |= s.IsHeld(GamepadButton.LeftStick);
+        bool trigger = s.GetAxis(GamepadAxis.RightTrigger) > 0.5f || s.IsHeld(GamepadButton.RightTrigger);
+        firePress |= trigger && !padTriggerHeld;
+        fireHold |= trigger;
+        padTriggerHeld = trigger;
+        bool zoom = s.GetAxis(GamepadAxis.LeftTrigger) > 0.5f || s.IsHeld(GamepadButton.LeftTrigger);
+        zoomPress |= zoom && !padZoomHeld;
+        zoomHold |= zoom;
+        padZoomHeld = zoom;
+        previousWeaponPress |= s.WasPressed(GamepadButton.LeftShoulder);
+        nextWeaponPress |= s.WasPressed(GamepadButton.RightShoulder);
+        reloadPress |= s.WasPressed(GamepadButton.West);
+        jumpPress |= s.WasPressed(GamepadButton.South);
+        jumpHold |= s.IsHeld(GamepadButton.South);
+        crouchPress |= s.WasPressed(GamepadButton.East);
+        grenadeHold |= s.IsHeld(GamepadButton.North);
+        grenadePress |= s.WasPressed(GamepadButton.North);
+        grenadeRelease |= s.WasReleased(GamepadButton.North);
+        meleePress |= s.WasPressed(GamepadButton.RightStick);
+        padUpPress = s.WasPressed(GamepadButton.DpadUp);
+        padDownPress = s.WasPressed(GamepadButton.DpadDown);
+        padLeftPress = s.WasPressed(GamepadButton.DpadLeft);
+        padRightPress = s.WasPressed(GamepadButton.DpadRight);
+        pausePress |= s.WasPressed(GamepadButton.Start);
+    }
+
+    private bool padTriggerHeld, padZoomHeld;
+
+    private float DeadZone(float v) => MathF.Abs(v) < padDeadZone ? 0f : v;
+
+    // ---- weapon buttons of the touch HUD ----
+
+    public void GrenadeButtonPressed() => grenadeButtonHeld = true;
+    public void GrenadeButtonReleased() => grenadeButtonHeld = false;
+    public void MeleeButtonPressed() => meleeQueued = true;
+    public void FireModeButtonPressed() => fireModeQueued = true;
+
+    private void SampleHudButtons()
+    {
+        if (meleeQueued) { meleePress = true; meleeQueued = false; }
+        if (fireModeQueued) { fireModePress = true; fireModeQueued = false; }
+        grenadeHold |= grenadeButtonHeld;
+        grenadePress |= grenadeButtonHeld && !grenadeButtonWasHeld;
+        grenadeRelease |= !grenadeButtonHeld && grenadeButtonWasHeld;
+        grenadeButtonWasHeld = grenadeButtonHeld;
+    }
+
+    private void ClearWeaponActions()
+    {
+        zoomPress = fireModePress = meleePress = grenadeHold = grenadePress = grenadeRelease = grenadeSelectPress = false;
+        dropPress = nextWeaponPress = previousWeaponPress = holsterPress = flashlightPress = false;
+        padUpPress = padDownPress = padLeftPress = padRightPress = false;
+        slotPress = -1;
+        weaponWheel = 0f;
     }
 
     private void SampleTouch(InputState s)
@@ -344,6 +466,7 @@ public class PlayerInput : Component
         lookFinger = -1;
         jumpButtonHeld = false;
         fireButtonHeld = false;
+        grenadeButtonHeld = false;
     }
 
     private void ClearActions()
@@ -351,6 +474,7 @@ public class PlayerInput : Component
         moveX = moveY = lookX = lookY = 0f;
         sprintHold = crouchPress = jumpPress = jumpHold = false;
         fireHold = firePress = zoomHold = reloadPress = pausePress = false;
+        ClearWeaponActions();
     }
 
     private void ShowSchemeControls()
