@@ -68,8 +68,8 @@ public sealed class InputMapper : IDesktopModule
         if (w > 0 && h > 0 && (Screen.Width != w || Screen.Height != h)) { Screen.Width = w; Screen.Height = h; }
 
         if (DevicesIgnored) return;
-        // while the console is open the keyboard and mouse belong to it
-        bool focused = Raylib.IsWindowFocused() && !(console?.IsOpen ?? false);
+        // while the console is open, or a full-screen ad is up, the keyboard and mouse belong to it
+        bool focused = Raylib.IsWindowFocused() && !(console?.IsOpen ?? false) && !AdOverlayModule.HoldsScreen(runtime);
         if (!focused)
         {
             // keys let go while another window has the keyboard would otherwise stay down
