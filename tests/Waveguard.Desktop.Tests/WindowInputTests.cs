@@ -18,8 +18,8 @@ public sealed class WindowInputTests : IDisposable
     [WindowFact]
     public void AClickWhosePressAndReleaseFallInOneFrameStartsTheMission()
     {
-        using var w = new WindowDriver(dir, "--prefs", dir, "--seed", "5");
-        // the Start button at the bottom of the start panel
+        using var w = new WindowDriver(dir, "--prefs", dir, "--seed", "5", "--scene", "1");
+        // the Start button at the bottom of the mission's start panel
         var before = w.Pixels(600, 476, 80, 20);
         w.Tool("xdotool", "mousemove", "640", "486", "mousedown", "1", "mouseup", "1");
         Thread.Sleep(1500);
