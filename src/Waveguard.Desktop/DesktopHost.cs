@@ -245,6 +245,7 @@ public static class DesktopHost
 
         var renderer = new SceneRenderer();
         var modules = new List<IDesktopModule>();
+        var reported = new HashSet<(IDesktopModule, Stage)>();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -264,14 +265,14 @@ public static class DesktopHost
 
             var figures = new FrameFigures { Visible = options.ShowStats };
             modules = Modules(runtime, options, figures);
-            CallModules(modules, Stage.Init, runtime, 0, 0);
-            var devices = new DesktopDevices(renderer, modules, figures, options);
+            CallModules(modules, reported, Stage.Init, runtime, 0, 0);
+            var devices = new DesktopDevices(renderer, modules, reported, figures, options);
             return Loop(new GameHost(runtime, devices), devices, options);
         }
         finally
         {
             if (prefs != null && Raylib.IsWindowReady()) WindowPlacement.Remember(prefs, CurrentWindowedSize(), Raylib.IsWindowFullscreen());
-            CallModules(modules, Stage.Shutdown, runtime, 0, 0);
+            CallModules(modules, reported, Stage.Shutdown, runtime, 0, 0);
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -399,10 +400,11 @@ public static class DesktopHost
 
     internal enum Stage { Init, BeforeFrame, DrawOverlay, DrawOnTop, AfterFrame, Shutdown }
 
-    private static readonly HashSet<(IDesktopModule, Stage)> reported = new();
-
-    /// <summary>Calls one stage of every module; a module that throws is reported once per stage and the others go on.</summary>
-    internal static void CallModules(List<IDesktopModule> modules, Stage stage, Runtime runtime, int width, int height)
+    /// <summary>
+    /// Calls one stage of every module; a module that throws is reported once
+    /// per stage (<paramref name="reported"/> keeps what this run reported) and the others go on.
+    /// </summary>
+    internal static void CallModules(List<IDesktopModule> modules, ISet<(IDesktopModule, Stage)> reported, Stage stage, Runtime runtime, int width, int height)
     {
         for (int i = 0; i < modules.Count; i++)
         {
