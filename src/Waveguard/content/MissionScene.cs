@@ -125,6 +125,8 @@ public static class MissionScene
             s.HudNavigationCanvas = hud.HudNavigation;
             s.JoyStick = hud.JoyStick;
             s.PauseButton = hud.PauseButton;
+            s.WeaponSwitchButton = hud.SwitchButton;
+            s.ZoomButton = hud.ZoomButton;
             s.JumpButton = hud.JumpButton;
             s.CrouchButton = hud.CrouchButton;
         });
