@@ -1,7 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
 using Waveguard.Engine.Core;
-using Waveguard.Engine.Input;
 using Waveguard.Platform.AdNetwork;
 using RlColor = Raylib_cs.Color;
 
@@ -11,7 +10,8 @@ namespace Waveguard.Desktop;
 /// Draws the local ad network's test ads over the game and takes the
 /// player's clicks on them: the 320 × 50 banner at the bottom centre, and the
 /// full-screen interstitial and rewarded video with their close, skip and
-/// visit areas. While a full-screen ad is up the game gets no mouse or keys.
+/// visit areas. While a full-screen ad is up the game gets no mouse or keys (the
+/// input mapper asks <see cref="HoldsScreen"/>).
 /// </summary>
 internal sealed class AdOverlayModule : IDesktopModule
 {
@@ -19,15 +19,11 @@ internal sealed class AdOverlayModule : IDesktopModule
     private string countdown = "";
     private int countdownShown = -1;
 
-    /// <summary>Over the game's own UI.</summary>
-    public int Order => 100;
-
     public void BeforeFrame(Runtime runtime)
     {
         var network = runtime.FindSystem<LocalAdNetwork>();
         var o = network?.Overlay;
         if (network == null || o == null) return;
-        var input = runtime.FindSystem<InputState>();
         if (Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
         {
             var p = Raylib.GetMousePosition();
@@ -36,13 +32,10 @@ internal sealed class AdOverlayModule : IDesktopModule
             else if (Inside(p, CloseBox(w)) && o.CanSkip) network.SkipOverlay();
             else if (Inside(p, VisitBox(w, h))) network.VisitOverlay();
         }
-        if (input != null)
-        {
-            // the ad has the screen: the game sees nothing pressed and the cursor stays free
-            input.ReleaseAll();
-            input.CursorLocked = false;
-        }
     }
+
+    /// <summary>A full-screen ad is up: the input mapper keeps the keyboard and mouse from the game and frees the cursor.</summary>
+    public static bool HoldsScreen(Runtime runtime) => runtime.FindSystem<LocalAdNetwork>()?.Overlay != null;
 
     public void DrawOverlay(Runtime runtime, int width, int height)
     {

@@ -104,6 +104,7 @@ internal static class AutoplaySession
         runtime.AddSystem(prefs);
         var console = CommandConsole.Of(runtime);
         console.Output = stdout;
+        console.UseAssemblies(Program.GameAssemblies());
         if (!GameBoot.Setup(runtime, options, stderr, out int code)) return code;
         if (tape == null && prefs.Keys.Count == 0) FirstStartDefaults.Apply(runtime, FirstStartOptions.StartUp());
 
@@ -121,7 +122,6 @@ internal static class AutoplaySession
             }
         }
         if (bot) driver.Bot = new PlayerBot();
-        InputMapper.DevicesIgnored = bot || tape != null;
         int next = 0;
         double finishedAt = -1;
         ulong replayHash = 0;
@@ -161,6 +161,7 @@ internal static class AutoplaySession
                     return runtime.Time.RealSinceStart - finishedAt > 4.0 || console.QuitRequested;
                 },
                 ErrorOutput = stderr,
+                DevicesIgnored = bot || tape != null,
             };
             int exit = DesktopHost.Run(runtime, run);
             var outcome = driver.Outcome;
@@ -178,7 +179,6 @@ internal static class AutoplaySession
         }
         finally
         {
-            InputMapper.DevicesIgnored = false;
             recorder?.Dispose();
         }
     }

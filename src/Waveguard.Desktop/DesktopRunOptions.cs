@@ -23,6 +23,8 @@ public sealed class DesktopRunOptions
     public Func<bool>? ShouldQuit { get; set; }
     /// <summary>Stop after this many frames (0: run until the window is closed).</summary>
     public int MaxFrames { get; set; }
+    /// <summary>Open at the size and full-screen choice the player left the window with, kept in the preferences.</summary>
+    public bool RememberPlacement { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool VSync { get; set; } = true;
@@ -36,6 +38,8 @@ public sealed class DesktopRunOptions
     public Action<Runtime>? BeforeTick { get; set; }
     /// <summary>The length to give a frame, from the real time it took (a replay gives the recorded one); null: the real time.</summary>
     public Func<double, double>? TickDelta { get; set; }
+    /// <summary>A bot or a replay plays: the window's keyboard and mouse are not read into the game.</summary>
+    public bool DevicesIgnored { get; set; }
     /// <summary>Called after every frame with its timings (benchmarks).</summary>
     public Action<FrameStats>? FrameObserver { get; set; }
 }

@@ -38,6 +38,7 @@ public static class GameCommands
                 input?.SetScheme(scheme);
                 return scheme.ToString().ToLowerInvariant();
             });
+        SupportTemplates.RegisterCommands(rt);
         RegisterGuns(console);
     }
 

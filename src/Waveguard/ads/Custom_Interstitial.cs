@@ -81,6 +81,10 @@ public class Custom_Interstitial : Component
             if (downloaded || string.IsNullOrEmpty(links[i])) links[i] = server_obj.Selected_inst_links[i];
     }
 
+    // made once, so a rotation allocates nothing
+    private Func<int, bool>? mayShow;
+    private Func<int, int>? draw;
+
     private bool MayShow(int slot) =>
         slot < inst_images.Length && slot < links.Length && inst_images[slot] != null
         && !string.IsNullOrEmpty(links[slot]) && !(server_obj?.IsOwnLink(links[slot]) ?? false);
@@ -94,7 +98,7 @@ public class Custom_Interstitial : Component
         }
         FindServer();
         SyncLinks();
-        int n = PromoSlots.Pick(Get_Data_From_Server.inst_counter, 1, 5, MayShow, count => Random.Range(0, count));
+        int n = PromoSlots.Pick(Get_Data_From_Server.inst_counter, 1, 5, mayShow ??= MayShow, draw ??= count => Random.Range(0, count));
         if (n < 0)
         {
             // nothing but this game's own page (or nothing at all) to show

@@ -46,8 +46,19 @@ public class Get_Data_From_Server : Component
     private AdDeployment Deployment => AdDeployment.Of(Runtime);
     private WebLimits Limits => new() { Timeout = TimeSpan.FromSeconds(Deployment.DownloadTimeoutSeconds) };
 
+    private string? ownLink;
+    private string ownLinkFor = "\0";
+
     /// <summary>This game's own store page; never promoted.</summary>
-    public string? OwnLink => AdLinks.StoreLink(Deployment.StoreDetailsLink, my_package_id);
+    public string? OwnLink
+    {
+        get
+        {
+            // built once per package id: the views ask every rotation
+            if (ownLinkFor != my_package_id) { ownLink = AdLinks.StoreLink(Deployment.StoreDetailsLink, my_package_id); ownLinkFor = my_package_id; }
+            return ownLink;
+        }
+    }
 
     public bool IsOwnLink(string? link) => link != null && link == OwnLink;
 

@@ -177,6 +177,7 @@ public class OrbisAds : Component, IAdNetworkListener
     void IAdNetworkListener.OnShowFailure(string placementId, AdNetworkError error, string message) => ExecuteOnMainThread(() =>
     {
         currentState = AdState.Ready;
+        ReleaseTime();
         if (placementId == RewardVideoString) DropRewardRegistration();
     });
 
@@ -184,7 +185,26 @@ public class OrbisAds : Component, IAdNetworkListener
     {
         Log("Ad show start for placement: " + placementId);
         currentState = AdState.Showing;
+        HoldTime();
     });
+
+    // a full-screen ad covers the game, as leaving the app would on a phone: the game holds still under it
+    private float? heldScale;
+
+    private void HoldTime()
+    {
+        if (heldScale != null) return;
+        heldScale = Time.Scale;
+        Time.Scale = 0f;
+    }
+
+    private void ReleaseTime()
+    {
+        if (heldScale is not float scale) return;
+        heldScale = null;
+        // unless the game changed the time scale itself meanwhile
+        if (Time.Scale == 0f) Time.Scale = scale;
+    }
 
     void IAdNetworkListener.OnShowClick(string placementId) => ExecuteOnMainThread(() => Log("Ad clicked for placement: " + placementId));
 
@@ -198,6 +218,7 @@ public class OrbisAds : Component, IAdNetworkListener
             else DropRewardRegistration();
         }
         currentState = AdState.Ready;
+        ReleaseTime();
         if (placementId == InterstitialString || placementId == RewardVideoString) StartSequence(LoadAdCoroutine(placementId));
     });
 

@@ -42,19 +42,22 @@ public class custom_banner_timer : Component
 
     protected override void OnEnabled()
     {
+        CopyFromServer();
+        if (CanShowCustomBanner) on_btn_banner();
+    }
+
+    private void CopyFromServer()
+    {
         ads_obj ??= Runtime.Objects.FindWithTag("ads_obj");
         server_script = ads_obj?.Get<Get_Data_From_Server>();
-        if (server_script != null)
+        if (server_script == null) return;
+        for (int i = 1; i <= 16; i++)
         {
-            for (int i = 1; i <= 16; i++)
-            {
-                if (server_script.native_images[i] == null) continue;
-                game_images[i] = server_script.native_images[i];
-                games_links[i] = server_script.native_links[i];
-                game_names[i] = server_script.native_names[i];
-            }
+            if (server_script.native_images[i] == null) continue;
+            game_images[i] = server_script.native_images[i];
+            games_links[i] = server_script.native_links[i];
+            game_names[i] = server_script.native_names[i];
         }
-        if (CanShowCustomBanner) on_btn_banner();
     }
 
     protected override void OnDisabled()
@@ -72,13 +75,31 @@ public class custom_banner_timer : Component
         }
         if (Called) return;
         Called = true;
+        // the banner rides on the ad object and outlives the downloads: it takes the latest promotion each time it starts
+        CopyFromServer();
+        if (!AnySlotMayShow())
+        {
+            // nothing to promote but this game itself: no banner, and no rotation started only to end
+            close_btn_banner();
+            return;
+        }
         StopSequence(nameof(Rotation));
         rand = Random.Range(1, 17);
         if (Owner.ActiveInHierarchy) StartSequence(Rotation());
     }
 
+    // made once, so a rotation allocates nothing
+    private Func<int, bool>? mayShow;
+    private Func<int, int>? draw;
+
     private bool MayShow(int slot) =>
         game_images[slot] != null && !string.IsNullOrEmpty(games_links[slot]) && !(server_script?.IsOwnLink(games_links[slot]) ?? false);
+
+    private bool AnySlotMayShow()
+    {
+        for (int i = 1; i <= 16; i++) if (MayShow(i)) return true;
+        return false;
+    }
 
     private IEnumerator Rotation()
     {
@@ -88,7 +109,7 @@ public class custom_banner_timer : Component
             {
                 if (AdDeployment.Of(Runtime).DebugBuild) Log.Error("Banner obj not assigned");
             }
-            int slot = PromoSlots.Pick(rand, 1, 16, MayShow, count => Random.Range(0, count));
+            int slot = PromoSlots.Pick(rand, 1, 16, mayShow ??= MayShow, draw ??= count => Random.Range(0, count));
             if (slot < 0)
             {
                 // nothing to promote but this game itself: no banner

@@ -9,9 +9,9 @@ namespace Waveguard.Content;
 /// <summary>
 /// The mission's panels over the HUD: pause (resume, restart, home); the
 /// success panel (coins counted up, the unlock, the companion gift); the team
-/// scoreboard (both sides, then the totals); the failed panel; the item store
-/// as a mission opens it; the death notice shown during the replay; and the
+/// scoreboard (both sides, then the totals); the failed panel; the death notice shown during the replay; and the
 /// small prompts (rate us, doubled coins). Boxes slide in along a curve.
+/// The item store a mission opens is the front end's store screen.
 /// </summary>
 public static class MissionPanels
 {
@@ -24,9 +24,9 @@ public static class MissionPanels
     public sealed class Parts
     {
         public SceneObject Canvas = null!, Pause = null!, Success = null!, CampaignBox = null!, TdmBox = null!, CharShow = null!, AfterCharShow = null!;
-        public SceneObject Failed = null!, Store = null!, DeathEffect = null!, DeathNotice = null!, Doubled = null!, WantToRate = null!, RateUs = null!;
+        public SceneObject Failed = null!, DeathEffect = null!, DeathNotice = null!, Doubled = null!, WantToRate = null!, RateUs = null!;
         public SceneObject GiftProgress = null!, GiftUnlocked = null!, Unlocked = null!;
-        public Button Resume = null!, Restart = null!, Home = null!, Next = null!, StoreBack = null!;
+        public Button Resume = null!, Restart = null!, Home = null!, Next = null!;
         public CountUpText SuccessCoins = null!, FailedCoins = null!;
     }
 
@@ -153,22 +153,6 @@ public static class MissionPanels
         Small(rateUsBox, "Later", "LATER", new Vector2(100, -130), () => p.RateUs.SetActive(false));
         p.RateUs.SetActive(false);
 
-        // ---- the item store as the mission opens it ----
-        p.Store = Screen(p.Canvas, "StorePanel", 0.6f);
-        var storeBox = SlideBox(p.Store, "Box", new Vector2(620, 420));
-        Label(storeBox, "Title", "ITEM STORE", 44, Color.White, new Vector2(0, -24), 600);
-        var coinsHave = Row(storeBox, "Coins", "YOUR COINS", new Vector2(0, -90), 30, Accent);
-        coinsHave.Owner.Add<show_values>(v => { v.type = 0; v.text = coinsHave; });
-        var medPage = Ui.CreateRect(storeBox, "MedKits", Anchor.Top, new Vector2(0, -140), new Vector2(600, 120)).Owner;
-        var airPage = Ui.CreateRect(storeBox, "AirStrikes", Anchor.Top, new Vector2(0, -140), new Vector2(600, 120)).Owner;
-        StorePage(medPage, "MED KITS", HudIcons.Cross, new Color(1f, 0.4f, 0.38f), 2);
-        StorePage(airPage, "AIR STRIKES", HudIcons.Jet, new Color(0.75f, 0.85f, 1f), 3);
-        var store = p.Store.Add<MissionStorePanel>(s => s.Pages = new SceneObject?[] { null, medPage, airPage });
-        Small(storeBox, "MedKitsTab", "MED KITS", new Vector2(-150, -280), () => store.ShowPage(1));
-        Small(storeBox, "AirStrikesTab", "AIR STRIKES", new Vector2(150, -280), () => store.ShowPage(2));
-        p.StoreBack = Wide(storeBox, "Back", "BACK", new Vector2(0, -340), MissionHud.Button, store.back_pressed);
-        p.Store.SetActive(false);
-
         g.pause_panel = p.Pause;
         g.level_success_panel = p.Success;
         g.CompaignSuccessPanel = p.CampaignBox;
@@ -195,7 +179,6 @@ public static class MissionPanels
         g.double_coins_text = doubledText;
         g.want_to_rate = p.WantToRate;
         g.rate_us_panel = p.RateUs;
-        g.store_panel = p.Store;
         g.FillingBar = bar;
         g.Text1 = text1;
         g.Text2 = text2;
@@ -257,13 +240,4 @@ public static class MissionPanels
 
     private static Button Small(SceneObject parent, string name, string label, Vector2 top, Action onClick, Vector2? size = null) =>
         Ui.CreateButton(parent, name, label, Anchor.Top, top, size ?? new Vector2(190, 56), MissionHud.Button, onClick, 20);
-
-    private static void StorePage(SceneObject page, string caption, Sprite icon, Color tint, int valueType)
-    {
-        Deco(Ui.CreateImage(page, "Icon", tint, Anchor.Left, new Vector2(70, 0), new Vector2(90, 90), icon));
-        Deco(Ui.CreateText(page, "Caption", caption, 26, Color.White, Anchor.Left, new Vector2(190, 18), new Vector2(300, 40), TextAlignment.MiddleLeft, UiFont.Bold));
-        var count = Deco(Ui.CreateText(page, "Count", "0", 40, Accent, Anchor.Left, new Vector2(190, -26), new Vector2(300, 50), TextAlignment.MiddleLeft, UiFont.Bold));
-        var text = count.Owner.Add<UiText>();
-        count.Owner.Add<show_values>(v => { v.type = valueType; v.text = text; });
-    }
 }

@@ -44,6 +44,7 @@ public static class MissionScene
         var nav = rt.GetSystem<Waveguard.Engine.Navigation.NavigationGrid>();
         nav.Settings.LayerMask &= ~(1 << 13);
         AirStrikeModels.Register(rt);
+        SupportTemplates.Register(rt);
     }
 
     /// <summary>Everything the builder made, for tests and tools.</summary>
@@ -89,6 +90,7 @@ public static class MissionScene
         // without showing the canvas the manager keeps hidden behind the team match's load-out
         rig.Vitals.HudObj = Waveguard.Engine.UI.Ui.CreateRect(hud.PlayerCanvas, "PlayerHud", Waveguard.Engine.UI.Anchor.Center, Vector2.Zero, Vector2.Zero).Owner;
         rig.Input.scheme = StartScheme;
+        rig.View.Add<Waveguard.Platform.Effects.CameraShake>().Enabled = false;
         hud.Manager.MyPlayer = rig.Vitals;
         hud.Manager.WaveSystem = waves;
         hud.Gui.WaveSystem = waves;
@@ -126,6 +128,8 @@ public static class MissionScene
             s.HudNavigationCanvas = hud.HudNavigation;
             s.JoyStick = hud.JoyStick;
             s.PauseButton = hud.PauseButton;
+            s.WeaponSwitchButton = hud.SwitchButton;
+            s.ZoomButton = hud.ZoomButton;
             s.JumpButton = hud.JumpButton;
             s.CrouchButton = hud.CrouchButton;
         });

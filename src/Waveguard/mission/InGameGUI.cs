@@ -65,9 +65,6 @@ public partial class InGameGUI : Component
     /// </summary>
     public bool IsAutoShootAllowed;
 
-    /// <summary>The item store's page to open with (1 med kits, 2 air strikes), as the HUD last set it.</summary>
-    public MissionStorePanel? StorePanelScript => store_panel?.Get<MissionStorePanel>();
-
     protected override void OnCreated()
     {
         UpdateDeathCounts();
@@ -247,8 +244,6 @@ public partial class InGameGUI : Component
     /// <summary>The item store on a page (1 med kits, 2 air strikes), returning to the in-play panel.</summary>
     public void OpenStore(int page)
     {
-        var panel = StorePanelScript;
-        if (panel != null) panel.active_panel_no = page;
         var itemStore = store_panel?.Get<Waveguard.Frontend.store_selection>();
         if (itemStore != null) itemStore.active_panel_no = page;
         store_panel?.SetActive(true);

@@ -23,6 +23,7 @@ public class AISight : Component
     public PlayerVitals? playerHealth;
 
     public bool playerVisible;
+    private readonly List<RaycastHit> hits = new(8);
     public Vector3 playerDirection;
     public Vector3 playerDirectionHorizontal;
     public Vector3 playerVelocity;
@@ -60,13 +61,27 @@ public class AISight : Component
         playerVisible = ViewCone.Contains(eye, sight.Forward, bounds, FOV, rangeMin, rangeMax) && InLineOfSight(eye);
     }
 
+    /// <summary>The first thing a ray from the eye to the player meets is the player (his body or a part of it).</summary>
     private bool InLineOfSight(Vector3 eye)
     {
         var d = player!.Position - eye;
         float len = d.Length();
         if (len < 1e-4f) return true;
-        return Runtime.GetSystem<PhysicsWorld>().Raycast(eye, d, out var hit, len + 1f, WeaponAI.ShotMask, QueryTriggers.Ignore)
-            && hit.Transform == player;
+        hits.Clear();
+        Runtime.GetSystem<PhysicsWorld>().RaycastAll(eye, d, hits, len + 1f, WeaponAI.ShotMask, QueryTriggers.Ignore);
+        // the droid's own body does not block its eyes
+        var self = VehicleLoss.VehicleRoot(Owner);
+        float best = float.PositiveInfinity;
+        SceneObject? first = null;
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            if (h.Distance >= best || h.Object.IsDescendantOf(self)) continue;
+            best = h.Distance;
+            first = h.Object;
+        }
+        hits.Clear();
+        return first != null && first.IsDescendantOf(player.Owner);
     }
 
     public bool CanHearPlayer() =>

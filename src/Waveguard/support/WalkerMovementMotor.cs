@@ -16,7 +16,7 @@ public class WalkerMovementMotor : FreeMovementMotor
     public float jumpForce = 5f;
     public SoundClip? walkingSound;
     public Animator? animator;
-    /// <summary>The leg pivots, swung about their X axis; neighbours step in opposite phase.</summary>
+    /// <summary>The leg pivots: each sweeps about the vertical and lifts as it swings; neighbours step in opposite phase.</summary>
     public Transform[] legs = System.Array.Empty<Transform>();
     /// <summary>Largest swing of a leg, in degrees.</summary>
     public float stepAngle = 28f;
@@ -47,13 +47,11 @@ public class WalkerMovementMotor : FreeMovementMotor
         {
             var leg = legs[i];
             if (leg == null) continue;
-            leg.LocalRotation = MathX.Euler((i % 2 == 0 ? swing : -swing), LegYaw(i), 0f);
+            float s = i % 2 == 0 ? swing : -swing;
+            leg.LocalRotation = MathX.Euler(0f, s, MathF.Max(0f, s) * 0.5f * (leg.LocalPosition.X < 0f ? -1f : 1f));
         }
         float step = MathF.Floor(phase / MathF.PI);
         if (step != lastStep && speed > 0.5f && walkingSound != null) PlatformAudio.PlayOneShot(Owner, walkingSound, 0.5f);
         lastStep = step;
     }
-
-    /// <summary>Legs spread around the body: leg i points out at its own yaw.</summary>
-    private float LegYaw(int i) => legs.Length <= 1 ? 0f : 360f * i / legs.Length + 45f;
 }

@@ -67,6 +67,25 @@ public class RewardTests
     }
 
     [Fact]
+    public void TheGameHoldsStillUnderAVideoAndASkipInTheWindowDropsTheReward()
+    {
+        using var f = new AdFixture(d => d.NetworkScript.SkipAfterSeconds = 0);
+        f.ReadyWithAds();
+        var (offer, count) = GunOffer(f);
+        Assert.Equal(1f, f.Rt.Time.Scale);
+        offer.double_coins_pressed();
+        Assert.True(f.Until(() => f.Orbis.currentState == AdState.Showing));
+        Assert.Equal(0f, f.Rt.Time.Scale);
+        Assert.NotNull(f.Network.Overlay);
+        Assert.False(f.Network.CloseOverlay());
+        Assert.True(f.Network.SkipOverlay());
+        Assert.True(f.Until(() => f.Orbis.currentState != AdState.Showing));
+        Assert.Equal(1f, f.Rt.Time.Scale);
+        Assert.Null(f.Manager.DoubleCoinsButtonObj);
+        Assert.Equal("0/3", count.text);
+    }
+
+    [Fact]
     public void PressingWithNoVideoLoadedLeavesNothingPending()
     {
         using var f = new AdFixture(d => d.NetworkScript.LoadByPlacement["Rewarded_Android"] = AdAnswer.NoFill);

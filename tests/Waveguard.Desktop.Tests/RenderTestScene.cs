@@ -2,7 +2,7 @@ using System.Numerics;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Rendering;
 
-namespace Waveguard.Desktop;
+namespace Waveguard.Desktop.Tests;
 
 /// <summary>
 /// "render_test": a lit ground, coloured boxes (one red), spheres, a warm

@@ -1,10 +1,12 @@
 using System.Globalization;
 using Raylib_cs;
+using Waveguard.Engine.Core;
+using Color = Raylib_cs.Color;
 
 namespace Waveguard.Desktop;
 
 /// <summary>The F3 figures: frames per second, frame time split into simulation and drawing, draw calls, the random seed.</summary>
-internal sealed class StatsOverlay
+internal sealed class FrameFigures : IDesktopModule
 {
     private const double Window = 0.5;
     private double sumFrame, sumSim, sumDraw, windowStart = -1;
@@ -13,6 +15,9 @@ internal sealed class StatsOverlay
     private int lastDrawCalls;
 
     public bool Visible { get; set; }
+
+    /// <summary>Draw calls of the picture this frame, set by the host before the overlays draw.</summary>
+    public int DrawCalls { get; set; }
 
     public void Record(double frameMs, double simMs, double drawMs)
     {
@@ -30,10 +35,11 @@ internal sealed class StatsOverlay
     private int seedShown = int.MinValue;
     private string line3 = "";
 
-    public void Draw(int drawCalls, int seed)
+    public void DrawOverlay(Runtime runtime, int width, int height)
     {
-        lastDrawCalls = drawCalls;
+        lastDrawCalls = DrawCalls;
         if (!Visible) return;
+        int seed = runtime.Random.Seed;
         if (seed != seedShown) { seedShown = seed; line3 = string.Create(CultureInfo.InvariantCulture, $"seed {seed}"); }
         Raylib.DrawRectangle(8, 8, 420, 74, new Color(0, 0, 0, 160));
         Raylib.DrawText(line1, 16, 14, 18, Color.White);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.UI;
 
-namespace Waveguard.Desktop;
+namespace Waveguard.Desktop.Tests;
 
 /// <summary>
 /// The UI of the render test scene: a bar image at half fill, a text and a
