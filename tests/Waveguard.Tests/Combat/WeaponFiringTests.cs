@@ -226,3 +226,32 @@ public class GoldenBulletTests
         Assert.Null(gun.bullet);
     }
 }
+
+public class HitBodyTests
+{
+    // a soldier kind's jointed hit body made without a relay gets one on its first hit, with its name's factor
+    [Theory]
+    [InlineData("Head", BodyPartDamage.HeadMultiplier)]
+    [InlineData("Chest", BodyPartDamage.BodyMultiplier)]
+    [InlineData("LeftLeg", BodyPartDamage.LimbMultiplier)]
+    public void AHitBodyWithoutARelayTakesTheShotWithItsFactor(string name, float factor)
+    {
+        using var c = new CombatFixture();
+        var gun = c.Take(GunRoster.Pistol);
+        gun.shotSpread = 0f;
+        var root = new SceneObject(c.Rt, "Soldier") { Tag = "Flesh", Layer = 13 };
+        root.Transform.Position = c.F.Feet + new Vector3(0f, 0f, 6f);
+        root.Add<Enemies.AI>();
+        var cd = root.Add<Enemies.CharacterDamage>(d => d.hitPoints = 1000f);
+        var part = new SceneObject(c.Rt, name, root) { Tag = "Flesh", Layer = 13 };
+        part.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        part.Add<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 0.5f));
+        part.Add<Engine.Physics.Rigidbody>(b => b.IsKinematic = true);
+        c.F.Host.Frame();
+        c.LookAt(part.Transform.Position);
+        float before = cd.hitPoints;
+        c.Click();
+        Assert.Equal(2f * gun.damage * factor, before - cd.hitPoints, 2);
+        Assert.NotNull(part.Get<BodyPartDamage>());
+    }
+}
