@@ -1,5 +1,6 @@
 using System.Numerics;
 using Waveguard.Content;
+using Waveguard.Engine.Rendering;
 using Waveguard.Enemies;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Storage;
@@ -136,6 +137,31 @@ public class MissionHudTests
         Assert.Empty(f.Rt.Objects.FindAll<air_strike_movement>());
         Assert.False(g.AirStrikePressed);
         Assert.False(g.AirStrikeEnvImpact!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AStrikeOnMachinesAloneDestroysTheVehicleAndOneOfTwoDroidsAndReArmsWhenItsJetIsGone()
+    {
+        using var f = new MissionSceneFixture(beforeLoad: rt => Preferences.Of(rt).SetInt("air_strike_count", 2));
+        f.ClickStart();
+        f.Host.Frames(2);
+        // no soldier about: only machines are left to strike
+        foreach (var d in f.Rt.Objects.FindAll<CharacterDamage>()) f.Rt.Destroy(d.Owner);
+        var humvee = f.Rt.Spawn(f.Rt.Templates.Get(SupportTemplates.Humvee), f.Rig.Player.Transform.Position + new Vector3(20, 1, 0), Quaternion.Identity);
+        var drone1 = f.Rt.Spawn(f.Rt.Templates.Get(SupportTemplates.Drone), f.Rig.Player.Transform.Position + new Vector3(0, 4, 20), Quaternion.Identity);
+        var drone2 = f.Rt.Spawn(f.Rt.Templates.Get(SupportTemplates.Drone), f.Rig.Player.Transform.Position + new Vector3(-20, 4, 0), Quaternion.Identity);
+        f.Host.Frame();
+        var droids = new[] { drone1, drone2 }.Select(d => d.GetInChildren<DroidHealth>(true)!).ToArray();
+        var g = f.Parts.Hud.Gui;
+        g.air_strike_pressed();
+        f.Host.Frames(3);
+        Assert.Equal(2, f.Rt.Objects.FindAll<MissileMovement>().Count);
+        f.Host.RunGameSeconds(6);
+        Assert.True(humvee.GetInChildren<EnemyVehicleHealth>(true)?.IsDestroyed ?? !humvee.Exists);
+        Assert.Equal(1, droids.Count(d => d.dead || !d.Exists));
+        Assert.True(g.AirStrikePressed);
+        f.Host.RunGameSeconds(4.2);
+        Assert.False(g.AirStrikePressed);
     }
 
     [Theory]

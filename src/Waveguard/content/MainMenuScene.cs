@@ -368,6 +368,19 @@ public static class MainMenuScene
         IconButton(box, "LangUp", Icon.Next, Anchor.Center, new Vector2(290, -100), 52, Kind.Neutral, A(m => m.LangUpButtonPressed()));
         page.Add<LanguageListSync>(s => s.entries = p.LanguageEntries);
 
+        TextButton(box, "Controls", "controls", Anchor.Bottom, new Vector2(0, 30), new Vector2(320, 64), Kind.Primary, () =>
+        {
+            p.Settings.SetActive(false);
+            p.Controls.SetActive(true);
+            play_fx.Send(canvas.Runtime, "Click");
+        }, Icon.Keyboard, 24);
+        p.Controls = ControlsScreen.Build(canvas, () =>
+        {
+            p.Controls.SetActive(false);
+            p.Settings.SetActive(true);
+            play_fx.Send(canvas.Runtime, "play_back_sound");
+        });
+
         page.SetActive(false);
     }
 

@@ -43,6 +43,8 @@ public class MissileMovement : Component
         if ((to - p).LengthSquared() >= 1e-10f) return;
 
         bool killed = false;
+        target.Get<EnemyVehicleHealth>()?.ApplyDamage(Health.StrikeDamage);
+        target.Get<DroidHealth>()?.OnDamage(new DamageInfo(Health.StrikeDamage));
         if (target.Get<CharacterDamage>() is { } soldier)
         {
             bool alive = !soldier.IsDead;

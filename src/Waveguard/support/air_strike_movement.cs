@@ -9,7 +9,7 @@ namespace Waveguard.Support;
 /// <summary>
 /// The air-strike jet: flies straight from where it was made to its
 /// destination and, on its first flying frame, fires one homing missile at
-/// every enemy soldier present then. Removed ten
+/// every enemy present then: soldiers, vehicles and one droid. Removed ten
 /// seconds after it starts.
 /// </summary>
 public class air_strike_movement : Component
@@ -83,7 +83,16 @@ public class air_strike_movement : Component
             if (Launch(s.Owner) is { } m) { m.Strike = this; m.AtSoldier = true; SoldierMissilesInFlight++; }
         }
         soldiers.Clear();
+        vehicles.Clear();
+        Runtime.Objects.FindAll(vehicles);
+        for (int i = 0; i < vehicles.Count; i++)
+            if (!vehicles[i].IsDestroyed && Launch(vehicles[i].Owner) is { } m) m.Strike = this;
+        vehicles.Clear();
+        var droid = Runtime.Objects.FindFirst<DroidHealth>();
+        if (droid != null && !droid.dead && Launch(droid.Owner) is { } dm) dm.Strike = this;
     }
+
+    private readonly List<EnemyVehicleHealth> vehicles = new();
 
     private MissileMovement? Launch(SceneObject target)
     {
