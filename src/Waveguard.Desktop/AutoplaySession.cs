@@ -104,6 +104,7 @@ internal static class AutoplaySession
         runtime.AddSystem(prefs);
         var console = CommandConsole.Of(runtime);
         console.Output = stdout;
+        console.UseAssemblies(Program.GameAssemblies());
         if (!GameBoot.Setup(runtime, options, stderr, out int code)) return code;
         if (tape == null && prefs.Keys.Count == 0) FirstStartDefaults.Apply(runtime, FirstStartOptions.StartUp());
 

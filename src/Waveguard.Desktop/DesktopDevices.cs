@@ -19,8 +19,11 @@ internal sealed class DesktopDevices : IHostDevices
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double frameStart, simStart, simEnd, drawEnd;
 
-    public DesktopDevices(SceneRenderer renderer, List<IDesktopModule> modules, FrameFigures figures, DesktopRunOptions options)
+    private readonly ISet<(IDesktopModule, DesktopHost.Stage)> reported;
+
+    public DesktopDevices(SceneRenderer renderer, List<IDesktopModule> modules, ISet<(IDesktopModule, DesktopHost.Stage)> reported, FrameFigures figures, DesktopRunOptions options)
     {
+        this.reported = reported;
         this.renderer = renderer;
         this.modules = modules;
         this.options = options;
@@ -41,7 +44,7 @@ internal sealed class DesktopDevices : IHostDevices
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) DesktopHost.ToggleFullScreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) Figures.Visible = !Figures.Visible;
         DesktopHost.UpdateScreen();
-        DesktopHost.CallModules(modules, DesktopHost.Stage.BeforeFrame, runtime, 0, 0);
+        DesktopHost.CallModules(modules, reported, DesktopHost.Stage.BeforeFrame, runtime, 0, 0);
         options.BeforeTick?.Invoke(runtime);
         simStart = clock.Elapsed.TotalSeconds;
     }
@@ -65,8 +68,8 @@ internal sealed class DesktopDevices : IHostDevices
         Raylib.BeginDrawing();
         renderer.Draw(runtime, w, h);
         Figures.DrawCalls = renderer.DrawCalls;
-        DesktopHost.CallModules(modules, DesktopHost.Stage.DrawOverlay, runtime, w, h);
-        DesktopHost.CallModules(modules, DesktopHost.Stage.DrawOnTop, runtime, w, h);
+        DesktopHost.CallModules(modules, reported, DesktopHost.Stage.DrawOverlay, runtime, w, h);
+        DesktopHost.CallModules(modules, reported, DesktopHost.Stage.DrawOnTop, runtime, w, h);
         Drawn++;
         if (options.ScreenshotPath != null && !ScreenshotTaken && Drawn >= options.ScreenshotAfterFrames)
         {
@@ -79,7 +82,7 @@ internal sealed class DesktopDevices : IHostDevices
 
     public void AfterFrame(Runtime runtime)
     {
-        DesktopHost.CallModules(modules, DesktopHost.Stage.AfterFrame, runtime, 0, 0);
+        DesktopHost.CallModules(modules, reported, DesktopHost.Stage.AfterFrame, runtime, 0, 0);
         double frameMs = (clock.Elapsed.TotalSeconds - frameStart) * 1000.0;
         double simMs = (simEnd - simStart) * 1000.0, drawMs = (drawEnd - simEnd) * 1000.0;
         Figures.Record(frameMs, simMs, drawMs);

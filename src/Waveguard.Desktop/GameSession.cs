@@ -40,6 +40,7 @@ internal static class GameSession
         runtime.AddSystem(prefs);
         var console = CommandConsole.Of(runtime);
         console.Output = stdout;
+        console.UseAssemblies(Program.GameAssemblies());
         if (!GameBoot.Setup(runtime, options, stderr, out int setupCode)) return setupCode;
 
         void RunCommands()
@@ -75,6 +76,7 @@ internal static class GameSession
                 AfterFirstFrame = _ => RunCommands(),
                 ShouldQuit = () => console.QuitRequested,
                 ErrorOutput = stderr,
+                RememberPlacement = true,
             };
             int code = DesktopHost.Run(runtime, run);
             if (code != 0) return code;

@@ -6,6 +6,7 @@ using Waveguard.Engine.UI;
 using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
 using UiImage = Waveguard.Engine.UI.Image;
+using Waveguard.Engine.Rendering;
 
 namespace Waveguard.Desktop;
 

@@ -44,6 +44,7 @@ public static class GameSetup
         Content.StartupScene.Register(runtime);
         Content.MainMenuScene.Register(runtime);
         Content.AssultScene.Register(runtime);
+        Platform.Input.KeyBindings.RegisterCommands(runtime);
         runtime.Scenes.StartupScene = StartupScene;
     }
 

@@ -115,7 +115,8 @@ public class DesktopSmokeTests
         var journal = new List<string>();
         var modules = new List<IDesktopModule> { new Recorder("a", journal, true), new Recorder("b", journal, false) };
         using var log = Log.Capture();
-        for (int i = 0; i < 3; i++) DesktopHost.CallModules(modules, DesktopHost.Stage.BeforeFrame, rt, 0, 0);
+        var reported = new HashSet<(IDesktopModule, DesktopHost.Stage)>();
+        for (int i = 0; i < 3; i++) DesktopHost.CallModules(modules, reported, DesktopHost.Stage.BeforeFrame, rt, 0, 0);
         Assert.Equal(new[] { "a", "b", "a", "b", "a", "b" }, journal);
         Assert.Equal(1, log.Count(LogLevel.Error));
         Assert.True(log.Contains("broken device"));

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Waveguard.Engine.Scenes;
 
 namespace Waveguard.Engine.Core;
@@ -8,7 +7,7 @@ namespace Waveguard.Engine.Core;
 /// component lifecycle and the frame loop. Hosts call <see cref="Tick"/> once a
 /// frame. The most recently created runtime is <see cref="Current"/>.
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed partial class Runtime : IDisposable
 {
     private static Runtime? current;
 
@@ -65,13 +64,16 @@ public sealed class Runtime : IDisposable
         AddSystem(new Input.InputState());
         AddSystem(new Hosting.SystemFacilities());
         AddSystem(Storage.Preferences.InMemory());
-        AddSystem(new Hosting.CommandConsole(this));
+        var console = AddSystem(new Hosting.CommandConsole(this));
         AddSystem(new UI.UiSystem());
         AddSystem(new Physics.PhysicsWorld());
         AddSystem(new Navigation.NavigationGrid());
         AddSystem(new Animation.AnimationSystem());
         AddSystem(new Audio.AudioSystem());
         AddSystem(new Rendering.RenderWorld());
+        // input and the UI bring their own console commands
+        Input.InputCommands.Register(console);
+        UI.UiCommands.Register(console);
     }
 
     /// <summary>The installed systems in the order the frame calls them.</summary>
@@ -155,211 +157,6 @@ public sealed class Runtime : IDisposable
     }
 
     public bool IsKeptAcrossLoads(SceneObject o) => o.Root.scene == Scenes.Persistent;
-
-    /// <summary>Destroys an object and its subtree at the end of the frame (or after a delay in scaled seconds).</summary>
-    public void Destroy(SceneObject? o, float delay = 0f)
-    {
-        if (o == null || o.destroyRequested) return;
-        if (delay > 0f)
-        {
-            delayedDestroys.Add((o, Time.Elapsed + delay));
-            return;
-        }
-        MarkDestroyRequested(o);
-        Objects.Unindex(o);
-        destroyQueue.Add(o);
-    }
-
-    public void Destroy(Component? c)
-    {
-        if (c == null || c.destroyRequested) return;
-        c.destroyRequested = true;
-        Objects.UnindexComponent(c);
-        componentDestroyQueue.Add(c);
-    }
-
-    private static void MarkDestroyRequested(SceneObject o)
-    {
-        o.destroyRequested = true;
-        for (int i = 0; i < o.ComponentList.Count; i++) o.ComponentList[i].destroyRequested = true;
-        for (int i = 0; i < o.ChildList.Count; i++) MarkDestroyRequested(o.ChildList[i]);
-    }
-
-    /// <summary>Destroys at once (scene teardown and the end-of-frame pass).</summary>
-    internal void DestroyNow(SceneObject o)
-    {
-        if (o.destroyed) return;
-        if (!o.destroyRequested) { MarkDestroyRequested(o); Objects.Unindex(o); }
-        TearDown(o);
-        if (o.parent != null) o.parent.ChildList.Remove(o);
-        else o.scene?.RootList.Remove(o);
-        o.parent = null;
-    }
-
-    private void TearDown(SceneObject o)
-    {
-        // children first leave the live set, then each component hears disabled and destroyed
-        for (int i = o.ChildList.Count - 1; i >= 0; i--) TearDown(o.ChildList[i]);
-        o.destroyed = true;
-        o.activeInHierarchy = false;
-        var comps = o.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            Sequences.StopAll(c);
-            Calls.Cancel(c, null);
-            if (c.isLive)
-            {
-                c.isLive = false;
-                Unregister(c);
-                Invoke(c, Callback.Disabled);
-            }
-        }
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.destroyed) continue;
-            c.destroyed = true;
-            if (c.created) Invoke(c, Callback.Destroyed);
-        }
-    }
-
-    private void DestroyComponentNow(Component c)
-    {
-        if (c.destroyed) return;
-        Sequences.StopAll(c);
-        Calls.Cancel(c, null);
-        if (c.isLive)
-        {
-            c.isLive = false;
-            Unregister(c);
-            Invoke(c, Callback.Disabled);
-        }
-        c.destroyed = true;
-        if (c.created) Invoke(c, Callback.Destroyed);
-        c.owner.ComponentList.Remove(c);
-    }
-
-    // ---- lifecycle ------------------------------------------------------------
-
-    private static bool ObjectLive(SceneObject o)
-    {
-        if (o.destroyed || !o.activeInHierarchy) return false;
-        if (o.scene == null || !o.scene.IsActivated) return false;
-        for (var p = o; p != null; p = p.parent) if (p.held) return false;
-        return true;
-    }
-
-    /// <summary>Brings an object's subtree in line with its active flags: created, enabled, disabled.</summary>
-    internal void SyncTree(SceneObject o)
-    {
-        bool parentActive = o.parent == null || o.parent.activeInHierarchy;
-        SyncRecursive(o, parentActive);
-    }
-
-    private void SyncRecursive(SceneObject o, bool parentActive)
-    {
-        if (o.destroyed) return;
-        bool now = parentActive && o.activeSelf;
-        bool was = o.activeInHierarchy;
-        o.activeInHierarchy = now;
-        var comps = o.ComponentList;
-        if (was && !now)
-        {
-            // deactivation stops the sequences hosted on this object's components
-            for (int i = 0; i < comps.Count; i++) Sequences.StopAll(comps[i]);
-        }
-        for (int i = 0; i < comps.Count; i++) SyncComponent(comps[i]);
-        var kids = o.ChildList;
-        for (int i = 0; i < kids.Count; i++) SyncRecursive(kids[i], o.activeInHierarchy);
-    }
-
-    internal void SyncComponent(Component c)
-    {
-        if (c.destroyed || c.owner == null) return;
-        var o = c.owner;
-        if (!c.created)
-        {
-            if (!ObjectLive(o)) return;
-            c.created = true;
-            Invoke(c, Callback.Created);
-            if (c.destroyed) return;
-        }
-        bool desired = c.Enabled && ObjectLive(o);
-        if (desired && !c.isLive)
-        {
-            c.isLive = true;
-            Register(c);
-            Invoke(c, Callback.Enabled);
-        }
-        else if (!desired && c.isLive)
-        {
-            c.isLive = false;
-            Unregister(c);
-            Invoke(c, Callback.Disabled);
-        }
-    }
-
-    private void Register(Component c)
-    {
-        if (!c.firstUpdateDone)
-        {
-            if (!c.inPendingFirst) { c.inPendingFirst = true; pendingFirst.Add(c); }
-            return;
-        }
-        AddToCallbackLists(c);
-    }
-
-    private void AddToCallbackLists(Component c)
-    {
-        if (!c.updateOrderRead)
-        {
-            c.updateOrderRead = true;
-            try { c.updateOrder = c.UpdateOrder; }
-            catch (Exception e) { ReportException(c, nameof(Component.UpdateOrder), e); }
-        }
-        var info = CallbackInfo.Of(c.GetType());
-        if (info.Update) updates.Add(c);
-        if (info.LateUpdate) lateUpdates.Add(c);
-        if (info.PhysicsStep) physicsSteps.Add(c);
-    }
-
-    private void Unregister(Component c)
-    {
-        updates.Remove(c);
-        lateUpdates.Remove(c);
-        physicsSteps.Remove(c);
-    }
-
-    internal enum Callback { Created, Enabled, FirstUpdate, Update, LateUpdate, PhysicsStep, Disabled, Destroyed }
-
-    internal static void Invoke(Component c, Callback which)
-    {
-        try
-        {
-            switch (which)
-            {
-                case Callback.Created: c.OnCreated(); break;
-                case Callback.Enabled: c.OnEnabled(); break;
-                case Callback.FirstUpdate: c.OnFirstUpdate(); break;
-                case Callback.Update: c.OnUpdate(); break;
-                case Callback.LateUpdate: c.OnLateUpdate(); break;
-                case Callback.PhysicsStep: c.OnPhysicsStep(); break;
-                case Callback.Disabled: c.OnDisabled(); break;
-                case Callback.Destroyed: c.OnDestroyed(); break;
-            }
-        }
-        catch (Exception e)
-        {
-            ReportException(c, which.ToString(), e);
-        }
-    }
-
-    internal static void ReportException(Component c, string where, Exception e)
-    {
-        string obj = c.owner?.Name ?? "?";
-        Log.Error($"{c.GetType().Name} on \"{obj}\" threw in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-    }
 
     // ---- the frame --------------------------------------------------------------
 
@@ -478,89 +275,4 @@ public sealed class Runtime : IDisposable
         batch.Clear();
     }
 
-    private void RunDestructions()
-    {
-        if (delayedDestroys.Count > 0)
-        {
-            double now = Time.Elapsed;
-            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
-            {
-                var (o, due) = delayedDestroys[i];
-                if (o.destroyRequested) { delayedDestroys.RemoveAt(i); continue; }
-                if (due <= now + 1e-9)
-                {
-                    delayedDestroys.RemoveAt(i);
-                    Destroy(o);
-                }
-            }
-        }
-        // destroy callbacks may request more destructions: drain until empty
-        int guard = 0;
-        while ((destroyQueue.Count > 0 || componentDestroyQueue.Count > 0) && guard++ < 64)
-        {
-            if (componentDestroyQueue.Count > 0)
-            {
-                (componentDestroyQueue, componentDestroyBatch) = (componentDestroyBatch, componentDestroyQueue);
-                for (int i = 0; i < componentDestroyBatch.Count; i++) DestroyComponentNow(componentDestroyBatch[i]);
-                componentDestroyBatch.Clear();
-            }
-            if (destroyQueue.Count > 0)
-            {
-                (destroyQueue, destroyBatch) = (destroyBatch, destroyQueue);
-                for (int i = 0; i < destroyBatch.Count; i++) DestroyNow(destroyBatch[i]);
-                destroyBatch.Clear();
-            }
-        }
-    }
-
-    /// <summary>
-    /// Tears down every object of a scene at once (scene switch). The scene is
-    /// no longer live by then, so objects that disabled or destroyed callbacks
-    /// create in it never start; they are torn down with the rest.
-    /// </summary>
-    internal void DestroySceneObjects(Scene scene)
-    {
-        scene.IsActivated = false;
-        int guard = 0;
-        while (scene.RootList.Count > 0 && guard++ < 64)
-        {
-            var roots = scene.RootList.ToArray();
-            foreach (var r in roots) DestroyNow(r);
-        }
-        if (scene.RootList.Count > 0)
-        {
-            Log.Error($"{scene}: objects kept being created while it was torn down; dropping {scene.RootList.Count}");
-            scene.RootList.Clear();
-        }
-        delayedDestroys.RemoveAll(d => d.obj.destroyed || d.obj.Root.scene == scene);
-    }
-
-    /// <summary>Which per-frame callbacks a component type overrides, found once per type.</summary>
-    private sealed class CallbackInfo
-    {
-        private static readonly Dictionary<Type, CallbackInfo> Cache = new();
-        public bool Update, LateUpdate, PhysicsStep;
-
-        public static CallbackInfo Of(Type t)
-        {
-            lock (Cache)
-            {
-                if (Cache.TryGetValue(t, out var info)) return info;
-                info = new CallbackInfo
-                {
-                    Update = Overrides(t, nameof(Component.OnUpdate)),
-                    LateUpdate = Overrides(t, nameof(Component.OnLateUpdate)),
-                    PhysicsStep = Overrides(t, nameof(Component.OnPhysicsStep)),
-                };
-                Cache[t] = info;
-                return info;
-            }
-        }
-
-        private static bool Overrides(Type t, string name)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            return m != null && m.DeclaringType != typeof(Component);
-        }
-    }
 }

@@ -1,4 +1,5 @@
 using Waveguard.Engine.UI;
+using Waveguard.Engine.Rendering;
 
 namespace Waveguard.Ads;
 

@@ -62,9 +62,12 @@ public static class AssultScene
         for (int n = 1; n <= ShopGuns.Count; n++)
         {
             var holder = new SceneObject(rt, "Held" + n, cam);
-            holder.Transform.LocalPosition = new Vector3(0.32f, -0.28f, 0.75f);
-            holder.Transform.LocalRotation = MathX.Euler(0, -90, 0);
-            ShopGuns.Model(kit, holder, n);
+            holder.Transform.LocalPosition = new Vector3(0.3f, -0.26f, 0.7f);
+            holder.Transform.LocalRotation = MathX.Euler(0, -84, 0);
+            var m = ShopGuns.Model(kit, holder, n);
+            float k = n == 1 ? 0.5f : 0.38f;
+            m.Transform.LocalScale = new Vector3(k, k, k);
+            m.Transform.LocalPosition = new Vector3(-0.1f, 0, 0);
             holder.SetActive(false);
             models[n] = holder;
         }
@@ -82,6 +85,10 @@ public static class AssultScene
         test_drive drive = null!;
         var back = BackButton(page, () => drive.back_pressed());
         back.Owner.Get<Button>()!.Rect.AnchoredPosition = new Vector2(24, -130);
+        var cross = Ui.CreateRect(page, "Crosshair", Anchor.BottomLeft, Vector2.Zero, new Vector2(40, 40), Anchor.Center).Owner;
+        foreach (var (n, pos, size) in new[] { ("Up", new Vector2(0, 12), new Vector2(3, 12)), ("Down", new Vector2(0, -12), new Vector2(3, 12)),
+                     ("Left", new Vector2(-12, 0), new Vector2(12, 3)), ("Right", new Vector2(12, 0), new Vector2(12, 3)), ("Dot", Vector2.Zero, new Vector2(4, 4)) })
+            Ui.CreateImage(cross, n, MenuArt.Accent, Anchor.Center, pos, size).RaycastTarget = false;
         var backToShop = TextButton(page, "BackToShop", "back_to_shop", Anchor.BottomRight, new Vector2(-24, 24), new Vector2(300, 64), Kind.Primary, () => drive.back_pressed(), Icon.Gun, 22);
 
         var intervals = new float[ShopGuns.Count + 1];
@@ -95,8 +102,10 @@ public static class AssultScene
             d.hits_label = hits.Owner.Get<LocalizedText>();
             d.shot_interval = intervals;
             d.back_button = backToShop;
+            d.gun_label = gunName.Owner.Get<LocalizedText>();
+            d.gun_keys = Array.ConvertAll(ShopGuns.All, g => g.NameKey);
+            d.crosshair = cross.Get<RectTransform>();
         });
-        gunName.Owner.Get<LocalizedText>()!.Key = ShopGuns.Get(drive.weapon_no).NameKey;
         return drive;
     }
 }

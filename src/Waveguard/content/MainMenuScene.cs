@@ -94,6 +94,7 @@ public static class MainMenuScene
             m.LangObjs = p.LanguageEntries;
         });
         p.Menu = menu;
+        AdViews.MainMenu(p);
         Last = p;
         return p;
     }
@@ -152,7 +153,8 @@ public static class MainMenuScene
         p.SoundToggle.Clicked.AddListener(A(m => m.sound_clicked(soundObj)));
 
         // the bottom row of links
-        var links = Ui.CreateRect(page, "Links", Anchor.BottomLeft, new Vector2(52, 28), new Vector2(600, 50)).Owner;
+        // above the 50-pixel ad banner strip at the bottom centre
+        var links = Ui.CreateRect(page, "Links", Anchor.BottomLeft, new Vector2(52, 62), new Vector2(600, 50)).Owner;
         p.Rate = TextButton(links, "Rate", "rate", Anchor.Left, new Vector2(0, 0), new Vector2(150, 46), Kind.Ghost, null, Icon.Star, 17);
         p.Rate.Owner.Add<rate_us_check>(r => { r.icon = p.Rate.Owner.FindChild("Icon")?.Get<Image>(); r.more_Games = MenuArt.IconSprite(Icon.Heart); });
         p.MoreGames = TextButton(links, "MoreGames", "more_games", Anchor.Left, new Vector2(158, 0), new Vector2(170, 46), Kind.Ghost, A(m => m.more_game_pressed()), Icon.Heart, 17);
@@ -365,6 +367,19 @@ public static class MainMenuScene
         IconButton(box, "LangDown", Icon.Prev, Anchor.Center, new Vector2(-70, -100), 52, Kind.Neutral, A(m => m.LangDownButtonPressed()));
         IconButton(box, "LangUp", Icon.Next, Anchor.Center, new Vector2(290, -100), 52, Kind.Neutral, A(m => m.LangUpButtonPressed()));
         page.Add<LanguageListSync>(s => s.entries = p.LanguageEntries);
+
+        TextButton(box, "Controls", "controls", Anchor.Bottom, new Vector2(0, 30), new Vector2(320, 64), Kind.Primary, () =>
+        {
+            p.Settings.SetActive(false);
+            p.Controls.SetActive(true);
+            play_fx.Send(canvas.Runtime, "Click");
+        }, Icon.Keyboard, 24);
+        p.Controls = ControlsScreen.Build(canvas, () =>
+        {
+            p.Controls.SetActive(false);
+            p.Settings.SetActive(true);
+            play_fx.Send(canvas.Runtime, "play_back_sound");
+        });
 
         page.SetActive(false);
     }

@@ -28,6 +28,10 @@ public static class MenuKit
         var o = Ui.CreateStretched(parent, name).Owner;
         if (dim) o.Add<Image>(i => { i.Color = new Color(0.01f, 0.02f, 0.03f, 0.72f); i.RaycastTarget = true; });
         o.Add<MenuPage>(p => p.Priority = priority);
+        // a page inside a page is fitted with it
+        bool fitted = false;
+        for (var a = parent; a != null; a = a.Parent) if (a.Get<FitToWidth>() != null) { fitted = true; break; }
+        if (!fitted) o.Add<FitToWidth>();
         return o;
     }
 
@@ -82,7 +86,9 @@ public static class MenuKit
         bool hasIcon = icon != null;
         if (hasIcon)
         {
-            var ic = Ui.CreateImage(img.Owner, "Icon", kind == Kind.Primary ? textColor : Color.White, Anchor.Left, new Vector2(size.Y * 0.28f, 0),
+            // icons with colours of their own keep them; white ones take the label's colour
+            bool coloured = icon is Icon.Coin or Icon.MedKit or Icon.AirStrike or Icon.Armour or Icon.Lock or Icon.Star or Icon.Gift or Icon.Video or Icon.Target;
+            var ic = Ui.CreateImage(img.Owner, "Icon", kind == Kind.Primary && !coloured ? textColor : Color.White, Anchor.Left, new Vector2(size.Y * 0.28f, 0),
                 new Vector2(iconSize, iconSize), MenuArt.IconSprite(icon!.Value));
             ic.RaycastTarget = false;
             ic.PreserveAspect = true;

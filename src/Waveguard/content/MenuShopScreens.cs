@@ -146,7 +146,7 @@ public static class MenuShopScreens
         var stats = new (string key, float value)[] { ("stat_damage", g.Damage), ("stat_rate", g.FireRate), ("stat_clip", g.ClipSize), ("stat_stability", g.Stability) };
         for (int i = 0; i < stats.Length; i++)
         {
-            float y = -150 - i * 40;
+            float y = -136 - i * 33;
             Label(card, "Stat" + i, stats[i].key, 18, MenuArt.TextDim, Anchor.Top, new Vector2(-120, y), new Vector2(180, 30), TextAlignment.MiddleLeft, bold: true);
             var trough = Ui.CreateImage(card, "Bar" + i, MenuArt.Inset, Anchor.Top, new Vector2(90, y), new Vector2(220, 14), MenuArt.Rounded(220, 14, 7, rim: false));
             trough.RaycastTarget = false;
@@ -156,10 +156,10 @@ public static class MenuShopScreens
         }
 
         // the state: owned, or locked with its price
-        var owned = Ui.CreateRect(card, "Unlocked", Anchor.Bottom, new Vector2(0, 160), new Vector2(430, 40)).Owner;
+        var owned = Ui.CreateRect(card, "Unlocked", Anchor.Bottom, new Vector2(0, 158), new Vector2(430, 40)).Owner;
         IconImage(owned, "Check", Icon.Check, Anchor.Center, new Vector2(-70, 0), 30, MenuArt.Go);
         Label(owned, "Owned", "owned", 24, MenuArt.Go, Anchor.Center, new Vector2(20, 0), new Vector2(200, 40), bold: true);
-        var locked = Ui.CreateRect(card, "Locked", Anchor.Bottom, new Vector2(0, 160), new Vector2(430, 40)).Owner;
+        var locked = Ui.CreateRect(card, "Locked", Anchor.Bottom, new Vector2(0, 158), new Vector2(430, 40)).Owner;
         IconImage(locked, "Lock", Icon.Lock, Anchor.Center, new Vector2(-110, 0), 32);
         IconImage(locked, "Coin", Icon.Coin, Anchor.Center, new Vector2(-40, 0), 32);
         var price = Plain(locked, "Price", g.Price.ToString(CultureInfo.InvariantCulture), 30, MenuArt.Gold, Anchor.Center, new Vector2(50, 0), new Vector2(150, 40),

@@ -27,7 +27,7 @@ public static class ShopGuns
 
     public const int Count = 7;
 
-    private static readonly Color Metal = Color.Hex("#2E3338"), Dark = Color.Hex("#1C1F22"), Wood = Color.Hex("#6B4A2E"), Olive = Color.Hex("#4E5A3C"), Tan = Color.Hex("#8C7A55");
+    private static readonly Color Metal = Color.Hex("#59626B"), Dark = Color.Hex("#2F353B"), Wood = Color.Hex("#6B4A2E"), Olive = Color.Hex("#4E5A3C"), Tan = Color.Hex("#8C7A55");
 
     /// <summary>A gun of boxes and cylinders, muzzle along +X, about 1.2 units long.</summary>
     public static SceneObject Model(SceneKit kit, SceneObject parent, int n)

@@ -107,8 +107,6 @@ public sealed class StoreTabLook : Component
             if (img != null) img.Color = on ? new Color(0.91f, 0.71f, 0.29f) : new Color(0.23f, 0.29f, 0.35f);
             var label = tabs[i].Owner.FindChild("Label")?.Get<Text>();
             if (label != null) label.Color = on ? new Color(0.1f, 0.08f, 0.02f) : new Color(0.93f, 0.95f, 0.96f);
-            var icon = tabs[i].Owner.FindChild("Icon")?.Get<Image>();
-            if (icon != null) icon.Color = on ? new Color(0.1f, 0.08f, 0.02f) : Color.White;
         }
     }
 }
@@ -120,4 +118,40 @@ public sealed class UpgradeTitle : Component
     public string gunKey = "";
 
     protected override void OnEnabled() => title?.SetArgs(Localisation.Of(Runtime).Get(gunKey));
+}
+
+/// <summary>
+/// Keeps a full-screen page laid out for a window at least as wide as 16 : 9:
+/// in a narrower window the page is laid out 1280 wide and scaled down to
+/// fit, with its height grown to fill the window.
+/// </summary>
+public sealed class FitToWidth : Component
+{
+    public float designWidth = 1280f;
+    private float laidOutFor = -1f;
+
+    protected override void OnEnabled() => laidOutFor = -1f;
+
+    protected override void OnLateUpdate() => Fit(Engine.Hosting.Screen.Width, Engine.Hosting.Screen.Height);
+
+    public void Fit(int screenWidth, int screenHeight)
+    {
+        float width = Canvas.DefaultReferenceResolution.Y * Math.Max(1, screenWidth) / (float)Math.Max(1, screenHeight);
+        if (width == laidOutFor) return;
+        laidOutFor = width;
+        var rt = Get<RectTransform>();
+        if (rt == null) return;
+        if (width >= designWidth)
+        {
+            rt.Stretch();
+            Transform.LocalScale = Vector3.One;
+            return;
+        }
+        float s = width / designWidth;
+        rt.SetAnchor(new Vector2(0.5f, 0.5f));
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(designWidth, Canvas.DefaultReferenceResolution.Y / s);
+        rt.AnchoredPosition = Vector2.Zero;
+        Transform.LocalScale = new Vector3(s, s, 1f);
+    }
 }

@@ -24,6 +24,11 @@ public class test_drive : Component
     public SoundClip? shot;
     public LocalizedText? hits_label;
     public Button? back_button;
+    /// <summary>The gun's name, from the name keys of guns 1.. in order.</summary>
+    public LocalizedText? gun_label;
+    public string[] gun_keys = Array.Empty<string>();
+    /// <summary>Follows the cursor.</summary>
+    public RectTransform? crosshair;
     public int hits;
 
     private float nextShot;
@@ -38,6 +43,7 @@ public class test_drive : Component
         model = weapon_no < models.Length ? models[weapon_no] : null;
         if (model != null) modelRest = model.Transform.LocalPosition;
         hits_label?.SetArgs(0);
+        if (gun_label != null && weapon_no - 1 < gun_keys.Length) gun_label.Key = gun_keys[weapon_no - 1];
     }
 
     protected override void OnUpdate()
@@ -45,6 +51,11 @@ public class test_drive : Component
         var input = Runtime.GetSystem<InputState>();
         if (model != null)
             model.Transform.LocalPosition = Vector3.Lerp(model.Transform.LocalPosition, modelRest, MathF.Min(1f, Time.Delta * 12f));
+        if (crosshair != null)
+        {
+            float scale = Math.Max(1, Engine.Hosting.Screen.Height) / 720f;
+            crosshair.AnchoredPosition = input.MousePosition / scale;
+        }
         if (!input.IsHeld(MouseButton.Left) || view == null) return;
         float now = (float)Time.SinceSceneLoad;
         if (now < nextShot) return;

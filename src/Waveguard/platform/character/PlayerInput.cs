@@ -3,6 +3,7 @@ using Waveguard.Engine.Core;
 using Waveguard.Engine.Hosting;
 using Waveguard.Engine.Input;
 using Waveguard.Engine.UI;
+using Waveguard.Platform.Input;
 
 namespace Waveguard.Platform.Character;
 
@@ -226,8 +227,10 @@ public class PlayerInput : Component
 
     private void SampleDesktop(InputState s, bool playing)
     {
+        // the keys are the player's own choice (Settings, Controls)
+        var bind = KeyBindings.Of(Runtime);
         s.MouseActsAsTouch = !s.CursorLocked;
-        if (s.WasPressed(Key.Escape))
+        if (bind.KeyPressed(s, GameAction.pause))
         {
             pausePress = true;
             freedByEsc = !pausedHere;
@@ -252,8 +255,8 @@ public class PlayerInput : Component
         s.CursorVisible = !wantLock;
         if (!wantLock) return;
 
-        moveX = s.Axis(Key.A, Key.D);
-        moveY = s.Axis(Key.S, Key.W);
+        moveX = (bind.KeyHeld(s, GameAction.right) ? 1f : 0f) - (bind.KeyHeld(s, GameAction.left) ? 1f : 0f);
+        moveY = (bind.KeyHeld(s, GameAction.forward) ? 1f : 0f) - (bind.KeyHeld(s, GameAction.backward) ? 1f : 0f);
         if (moveX == 0f) moveX = s.Axis(Key.Left, Key.Right);
         if (moveY == 0f) moveY = s.Axis(Key.Down, Key.Up);
         if (moveX != 0f && moveY != 0f) { moveX *= 0.70710678f; moveY *= 0.70710678f; }
@@ -263,17 +266,17 @@ public class PlayerInput : Component
         lookX = d.X * lookPerPixel;
         lookY = d.Y * lookPerPixel;
 
-        sprintHold = s.IsHeld(Key.LeftShift) || s.IsHeld(Key.RightShift);
-        crouchPress = s.WasPressed(Key.C);
-        jumpPress = s.WasPressed(Key.Space);
-        jumpHold = s.IsHeld(Key.Space);
+        sprintHold = bind.KeyHeld(s, GameAction.sprint) || s.IsHeld(Key.RightShift);
+        crouchPress = bind.KeyPressed(s, GameAction.crouch);
+        jumpPress = bind.KeyPressed(s, GameAction.jump);
+        jumpHold = bind.KeyHeld(s, GameAction.jump);
         // the click that captured the cursor does not also fire, however long it is held
-        fireHold = !captureClickHeld && s.IsHeld(MouseButton.Left);
-        firePress = !captureClickHeld && s.WasPressed(MouseButton.Left);
-        zoomHold = s.IsHeld(MouseButton.Right);
-        reloadPress = s.WasPressed(Key.R);
+        fireHold = !captureClickHeld && bind.KeyHeld(s, GameAction.fire);
+        firePress = !captureClickHeld && bind.KeyPressed(s, GameAction.fire);
+        zoomHold = bind.KeyHeld(s, GameAction.aim);
+        reloadPress = bind.KeyPressed(s, GameAction.reload);
 
-        zoomPress = s.WasPressed(MouseButton.Right);
+        zoomPress = bind.KeyPressed(s, GameAction.aim);
         fireModePress = s.WasPressed(Key.B);
         // V is the HUD's auto-shoot and T its air strike, H its store: the melee is F or the middle button, the lamp L, the holster Z
         meleePress = s.WasPressed(Key.F) || s.WasPressed(MouseButton.Middle);
@@ -302,26 +305,28 @@ public class PlayerInput : Component
     private void SampleGamepad(InputState s)
     {
         if (!s.GamepadConnected) return;
+        // the buttons of the actions on the Controls page are the player's own choice
+        var bind = KeyBindings.Of(Runtime);
         float lx = DeadZone(s.GetAxis(GamepadAxis.LeftX)), ly = DeadZone(s.GetAxis(GamepadAxis.LeftY));
         if (moveX == 0f && moveY == 0f) { moveX = lx; moveY = ly; }
         float dt = Runtime.Time.UnscaledDelta;
         lookX += DeadZone(s.GetAxis(GamepadAxis.RightX)) * padLookSpeed * dt * lookPerPixel * 10f;
         lookY += DeadZone(s.GetAxis(GamepadAxis.RightY)) * padLookSpeed * dt * lookPerPixel * 10f;
-        sprintHold |= s.IsHeld(GamepadButton.LeftStick);
-        bool trigger = s.GetAxis(GamepadAxis.RightTrigger) > 0.5f || s.IsHeld(GamepadButton.RightTrigger);
+        sprintHold |= bind.PadHeld(s, GameAction.sprint);
+        bool trigger = bind.PadHeld(s, GameAction.fire) || (bind.PadOf(GameAction.fire) == (int)GamepadButton.RightTrigger && s.GetAxis(GamepadAxis.RightTrigger) > 0.5f);
         firePress |= trigger && !padTriggerHeld;
         fireHold |= trigger;
         padTriggerHeld = trigger;
-        bool zoom = s.GetAxis(GamepadAxis.LeftTrigger) > 0.5f || s.IsHeld(GamepadButton.LeftTrigger);
+        bool zoom = bind.PadHeld(s, GameAction.aim) || (bind.PadOf(GameAction.aim) == (int)GamepadButton.LeftTrigger && s.GetAxis(GamepadAxis.LeftTrigger) > 0.5f);
         zoomPress |= zoom && !padZoomHeld;
         zoomHold |= zoom;
         padZoomHeld = zoom;
         previousWeaponPress |= s.WasPressed(GamepadButton.LeftShoulder);
         nextWeaponPress |= s.WasPressed(GamepadButton.RightShoulder);
-        reloadPress |= s.WasPressed(GamepadButton.West);
-        jumpPress |= s.WasPressed(GamepadButton.South);
-        jumpHold |= s.IsHeld(GamepadButton.South);
-        crouchPress |= s.WasPressed(GamepadButton.East);
+        reloadPress |= bind.PadPressed(s, GameAction.reload);
+        jumpPress |= bind.PadPressed(s, GameAction.jump);
+        jumpHold |= bind.PadHeld(s, GameAction.jump);
+        crouchPress |= bind.PadPressed(s, GameAction.crouch);
         grenadeHold |= s.IsHeld(GamepadButton.North);
         grenadePress |= s.WasPressed(GamepadButton.North);
         grenadeRelease |= s.WasReleased(GamepadButton.North);
@@ -330,7 +335,7 @@ public class PlayerInput : Component
         padDownPress = s.WasPressed(GamepadButton.DpadDown);
         padLeftPress = s.WasPressed(GamepadButton.DpadLeft);
         padRightPress = s.WasPressed(GamepadButton.DpadRight);
-        pausePress |= s.WasPressed(GamepadButton.Start);
+        pausePress |= bind.PadPressed(s, GameAction.pause);
     }
 
     private bool padTriggerHeld, padZoomHeld;

@@ -133,7 +133,7 @@ reward_body|Coins have been added to your balance.|Las monedas se han sumado a t
 share_title|SHARE WAVEGUARD|COMPARTE WAVEGUARD|PARTAGER WAVEGUARD|WAVEGUARD TEILEN|COMPARTILHE WAVEGUARD
 share_body|Send your friends this link:|Envía este enlace a tus amigos:|Envoyez ce lien à vos amis :|Schick deinen Freunden diesen Link:|Envie este link aos seus amigos:
 range_title|FIRING RANGE|CAMPO DE TIRO|STAND DE TIR|SCHIESSSTAND|ESTANDE DE TIRO
-range_hint|Click to aim, shoot the targets. ESC frees the cursor.|Haz clic para apuntar y dispara a las dianas. ESC libera el cursor.|Cliquez pour viser, tirez sur les cibles. ÉCHAP libère le curseur.|Klicke zum Zielen, triff die Ziele. ESC gibt den Mauszeiger frei.|Clique para mirar e atire nos alvos. ESC libera o cursor.
+range_hint|Hold the left button to fire where the cross points.|Mantén pulsado el botón izquierdo para disparar donde apunta la cruz.|Maintenez le bouton gauche pour tirer là où pointe la croix.|Halte die linke Taste gedrückt, um aufs Fadenkreuz zu feuern.|Segure o botão esquerdo para atirar onde a mira aponta.
 targets_hit|TARGETS HIT: {0}|DIANAS: {0}|CIBLES TOUCHÉES : {0}|TREFFER: {0}|ALVOS ATINGIDOS: {0}
 back_to_shop|BACK TO SHOP|VOLVER A LA ARMERÍA|RETOUR À L'ARMURERIE|ZURÜCK ZUM LADEN|VOLTAR À LOJA
 mission_start|MISSION {0}|MISIÓN {0}|MISSION {0}|MISSION {0}|MISSÃO {0}

@@ -61,8 +61,13 @@ public sealed class Localisation : IEngineSystem
     /// <summary>The text of a key in the current language (the English text when the language lacks it, the key itself when no language has it).</summary>
     public string Get(string key) => LanguageTable.Lookup(key, current);
 
-    /// <summary>A text with {0}-style places filled in, in invariant number format.</summary>
-    public string Format(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, Get(key), args);
+    /// <summary>A text with {0}-style places filled in, in invariant number format (as it stands when the values do not fit its places).</summary>
+    public string Format(string key, params object[] args)
+    {
+        string text = Get(key);
+        try { return string.Format(CultureInfo.InvariantCulture, text, args); }
+        catch (FormatException) { return text; }
+    }
 
     internal void Register(LocalizedText t) { if (!live.Contains(t)) live.Add(t); }
     internal void Unregister(LocalizedText t) => live.Remove(t);
@@ -99,6 +104,14 @@ public sealed class LocalizedText : Component
     public void SetArgs(params object[] values)
     {
         args = values;
+        if (IsActiveAndEnabled) Refresh();
+    }
+
+    /// <summary>Another table text, with the values for its places.</summary>
+    public void Set(string newKey, params object[] values)
+    {
+        key = newKey ?? "";
+        args = values.Length == 0 ? null : values;
         if (IsActiveAndEnabled) Refresh();
     }
 
