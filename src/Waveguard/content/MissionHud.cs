@@ -141,7 +141,7 @@ public static class MissionHud
 
         // the desktop scheme's key hints
         p.KeyHints = Deco(Ui.CreateText(p.GamePlayCanvas, "KeyHints",
-            "H item store   T air strike   M med kit   R reload   V auto fire   ESC pause", 16, new Color(1f, 1f, 1f, 0.7f),
+            "H item store   T air strike   M med kit   R reload   Q/E gun   G grenade   V auto fire   ESC pause", 16, new Color(1f, 1f, 1f, 0.7f),
             Anchor.Bottom, new Vector2(0, 92), new Vector2(900, 24), TextAlignment.MiddleCenter, UiFont.Bold)).Owner;
 
         // ---- the touch scheme's controls ----
@@ -268,6 +268,10 @@ public static class MissionHud
     public static store_item_controller WirePlayer(Runtime rt, Parts hud, PlayerRig.Parts rig)
     {
         hud.RadarDisplay.view = rig.View;
+        hud.SwitchButton.Get<Button>()!.Clicked.AddListener(rig.Inventory.NextWeaponClicked);
+        var grenade = hud.GrenadeButton.Add<PointerEvents>();
+        grenade.Pressed.AddListener(_ => rig.Input.GrenadeButtonPressed());
+        grenade.Released.AddListener(_ => rig.Input.GrenadeButtonReleased());
         hud.Ammo.weapons = rig.Inventory;
         hud.Panels.DeathNotice.Get<DeathNotice>()!.vitals = rig.Vitals;
         var g = hud.Gui;

@@ -40,6 +40,9 @@ public static class MissionScene
         rt.Scenes.Register(Name, _ => Build(rt));
         DressSoldierTemplate(rt, GameSetup.SoldierTemplate, Uniform.Enemy);
         DressSoldierTemplate(rt, GameSetup.FriendTemplate, Uniform.Friend);
+        // soldiers' hit boxes are no ground and no wall to walk round
+        var nav = rt.GetSystem<Waveguard.Engine.Navigation.NavigationGrid>();
+        nav.Settings.LayerMask &= ~(1 << 13);
         AirStrikeModels.Register(rt);
         SupportTemplates.Register(rt);
     }
@@ -94,7 +97,7 @@ public static class MissionScene
         hud.VitalsHud.vitals = rig.Vitals;
         MissionHud.BindControls(hud, rig.Input);
         MissionHud.WirePlayer(rt, hud, rig);
-        CombatHud.Build(rt, hud.PlayerCanvas, hud.Crosshair, rig);
+        CombatHud.Build(rt, hud, rig);
         waves.Player = rig.FpsPlayer;
         waves.PlayerWeaponsComponent = rig.Inventory;
 
@@ -125,6 +128,8 @@ public static class MissionScene
             s.HudNavigationCanvas = hud.HudNavigation;
             s.JoyStick = hud.JoyStick;
             s.PauseButton = hud.PauseButton;
+            s.WeaponSwitchButton = hud.SwitchButton;
+            s.ZoomButton = hud.ZoomButton;
             s.JumpButton = hud.JumpButton;
             s.CrouchButton = hud.CrouchButton;
         });
@@ -187,6 +192,7 @@ public static class MissionScene
             inner.Build(root);
             var model = SoldierModel.Build(kit, root, uniform);
             model.SetLayerRecursively(root.Layer);
+            SoldierHitBoxes.Add(root, model);
         }, inner.DefaultRotation));
         Dressed.Add(dressed, uniform.Jacket.ToString());
     }

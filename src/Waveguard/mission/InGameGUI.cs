@@ -354,22 +354,14 @@ public partial class InGameGUI : Component
         MainCameraObject()?.Send("play_click_sound");
     }
 
-    /// <summary>The store page of the game, from the links holder the scene carries (none: nothing opens).</summary>
-    public string? rate_us_link;
-    /// <summary>The publisher's page.</summary>
-    public string? more_games_link1;
-
     public void rate_us_pressed()
     {
-        if (!string.IsNullOrEmpty(rate_us_link)) Device.Of(Runtime).OpenUrl(rate_us_link);
+        links.Open(Runtime, links.rate_us_link);
         Preferences.Of(Runtime).SetInt(PrefKeys.RateUsPressed, 1);
         click();
     }
 
-    public void open_more_games()
-    {
-        if (!string.IsNullOrEmpty(more_games_link1)) Device.Of(Runtime).OpenUrl(more_games_link1);
-    }
+    public void open_more_games() => links.Open(Runtime, links.more_games_link1);
 
     public void coins_add_pressed() => not_enough_panel?.SetActive(true);
 

@@ -16,6 +16,9 @@ namespace Waveguard.Platform.Effects;
 /// </summary>
 public class HitEffects : Component
 {
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
+
     public const int MarkCount = 64, TracerCount = 24;
 
     /// <summary>Tracer speed (units per second) and streak length.</summary>
