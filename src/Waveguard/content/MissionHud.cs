@@ -132,8 +132,7 @@ public static class MissionHud
         Deco(Ui.CreateText(p.MedicMessage, "Label", "HEALTH ABOVE 75%: NO MED KIT NEEDED", 20, Color.White, Anchor.Center, Vector2.Zero, new Vector2(520, 54), TextAlignment.MiddleCenter, UiFont.Bold));
         p.MedicMessage.SetActive(false);
 
-        // ammunition, bottom centre
-        // above the banner place at the bottom centre
+        // ammunition, bottom centre, above the banner's place
         var ammo = Deco(Ui.CreateImage(p.GamePlayCanvas, "Ammo", Panel, Anchor.Bottom, new Vector2(0, 62), new Vector2(220, 64)));
         var gunName = Deco(Ui.CreateText(ammo.Owner, "Gun", "", 14, Accent, Anchor.Top, new Vector2(0, -2), new Vector2(220, 20), TextAlignment.MiddleCenter, UiFont.Bold));
         var mag = Deco(Ui.CreateText(ammo.Owner, "Magazine", "0", 32, Color.White, Anchor.Bottom, new Vector2(-48, 4), new Vector2(100, 40), TextAlignment.MiddleRight, UiFont.Bold));
