@@ -135,6 +135,8 @@ public static class MissionPanels
         Wide(failBox, "Retry", "TRY AGAIN", new Vector2(0, -280), MissionHud.StartGreen, g.restart_btn_pressed);
         Small(failBox, "Buy", "ITEM STORE", new Vector2(-110, -370), g.buy_button_pressed);
         Small(failBox, "Home", "HOME", new Vector2(110, -370), g.home_btn_pressed);
+        // the failure is counted when the panel first shows
+        p.Failed.Add<Level_Fail_Analytics>();
         p.Failed.SetActive(false);
 
         // ---- small prompts ----
