@@ -25,6 +25,8 @@ internal static class GameState
         PlayerWeapons.Use_Golden_Bullet = false;
         PlayerWeapons.WeaponNumLatest = 0;
         EnemyWaveSystem.instance = null;
+        PlayerVitals.godMode = false;
+        kv_DamageDelegate.ResetShared();
         Log.DiagnosticsEnabled = false;
     }
 }

@@ -38,9 +38,8 @@ public static class MissionScene
         rt.Scenes.Register(Name, _ => Build(rt));
         // the walkable grid bakes from the shown environment's static colliders when the scene activates
         rt.GetSystem<NavigationGrid>();
-        DressSoldierTemplate(rt, GameSetup.SoldierTemplate, Uniform.Enemy);
-        DressSoldierTemplate(rt, GameSetup.FriendTemplate, Uniform.Friend);
         RegisterCommands(rt);
+        EnemyCommands.Register(rt);
     }
 
     /// <summary>Everything the builder made, for tests and tools.</summary>
@@ -125,11 +124,41 @@ public static class MissionScene
         obj.Add<Waveguard.Engine.Audio.AudioSource>(s => s.PlayOnEnable = false);
         Template? Get(string name) => rt.Templates.TryGet(name, out var t) ? t : null;
         var soldier = Get(GameSetup.SoldierTemplate);
+        var registry = new SceneObject(rt, EnemyRegistry.ObjectName);
+        registry.Add<EnemyRegistry>();
+        var alarm = new SceneObject(rt, "Alarm", obj);
+        var alarmSource = alarm.Add<Waveguard.Engine.Audio.AudioSource>(s => { s.PlayOnEnable = false; s.SpatialBlend = 0f; s.Volume = 0.5f; });
+        alarmSource.Enabled = false;
+        var effects = new SceneObject(rt, "HitEffects", obj);
+        var pool = effects.Add<ObjectPool>(p => { p.template = Get(SoldierTemplates.Explosion); p.size = 4; });
+        var hitEffects = effects.Add<HitEffects>(h => h.pool = pool);
+        Template? Special(string name) => Get(name) ?? EnemyWaveSystem.MissingTemplate(name);
         return obj.Add<EnemyWaveSystem>(w =>
         {
-            w.EnemyToSpawn = soldier != null ? new[] { soldier } : Array.Empty<Template>();
-            w.EnemyToSpawnTdm = soldier;
-            w.SniperEnemy = soldier;
+            var kinds = new List<Template>();
+            foreach (var name in new[] { SoldierTemplates.Rifleman, SoldierTemplates.Heavy, SoldierTemplates.Scout })
+                if (Get(name) is { } t) kinds.Add(t);
+            w.EnemyToSpawn = kinds.ToArray();
+            w.EnemyToSpawnTdm = Get(SoldierTemplates.TeamEnemy) ?? soldier;
+            w.SniperEnemy = Get(SoldierTemplates.Sniper) ?? soldier;
+            w.Standing_EnemyToSpawn = Get(SoldierTemplates.GiantRobot);
+            w.UseGiantRobot = true;
+            w.Enemy_Humvee = Special("enemy_humvee");
+            w.Enemy_SUV = Special("enemy_suv");
+            w.Enemy_Heli = Special("enemy_heli");
+            w.Enemy_Drone = Special("enemy_drone");
+            w.Enemy_Spider1 = Special("enemy_spider1");
+            w.Enemy_Spider2 = Special("enemy_spider2");
+            w.SourceForAlarm = alarmSource;
+            w.ClipsForAlarm = SoldierSounds.Alarm();
+            w.ClipsForAlarmVocals = SoldierSounds.AlarmVocals();
+            w.SourceForAlarmVocals = obj;
+            w.EnemyKillSound = SoldierSounds.KillSounds();
+            w.SourceEnemyKillSounds = obj;
+            w.WaveStartVocals = SoldierSounds.WaveStart();
+            w.WeaponEffectScript = hitEffects;
+            w.ExploisionSource = obj;
+            w.ExploisionSound = SoldierSounds.Blast();
             w.MyLevels = MissionLevels.Table();
             w.MinDistEnemiesFromPlayer = MissionLevels.MinDistances();
             w.MaxDistEnemiesFromPlayer = MissionLevels.MaxDistances();
@@ -161,22 +190,6 @@ public static class MissionScene
         }
         return list;
     }
-
-    /// <summary>Gives the soldiers of a template their look (uniform colours) on top of what the template builds.</summary>
-    private static void DressSoldierTemplate(Runtime rt, string name, Uniform uniform)
-    {
-        if (!rt.Templates.TryGet(name, out var inner) || Dressed.TryGetValue(inner, out _)) return;
-        var kit = new SceneKit(rt);
-        var dressed = rt.Templates.Register(new Template(name, root =>
-        {
-            inner.Build(root);
-            var model = SoldierModel.Build(kit, root, uniform);
-            model.SetLayerRecursively(root.Layer);
-        }, inner.DefaultRotation));
-        Dressed.Add(dressed, uniform.Jacket.ToString());
-    }
-
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Template, string> Dressed = new();
 
     private static void RegisterCommands(Runtime rt)
     {
