@@ -18,6 +18,12 @@ public sealed class CommandLine
     public string? Mode { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int? Frames { get; private set; }
+    /// <summary>--autoplay: the player bot plays the mission.</summary>
+    public bool Autoplay { get; private set; }
+    /// <summary>--soak N: N bot-played missions in a row.</summary>
+    public int? Soak { get; private set; }
+    public string? RecordFile { get; private set; }
+    public string? ReplayFile { get; private set; }
 
     public const string Usage = """
         usage: Waveguard.Desktop [options]
@@ -33,6 +39,10 @@ public sealed class CommandLine
           --mode M           the mission mode: campaign (default) or tdm
           --screenshot FILE  (window) save a PNG of the window after --frames frames, then exit
           --frames N         frames to run before the screenshot (default 1)
+          --autoplay         a player bot plays the mission to its end (headless: prints the outcome)
+          --soak N           (headless) N bot-played missions in a row on random levels and both modes
+          --record FILE      write the seed, the options and every frame's input to FILE as the run goes
+          --replay FILE      play a recorded run again and print its outcome and final state hash
           --help             show this text
 
         With --headless and neither --exec nor --script, commands are read from
@@ -111,6 +121,23 @@ public sealed class CommandLine
                     o.ScreenshotPath = Value();
                     if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = Why("--screenshot needs a file"); return null; }
                     break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--soak":
+                {
+                    var s = Value();
+                    if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    { error = Why($"--soak needs a number of missions (1 or more), got \"{s}\""); return null; }
+                    o.Soak = n;
+                    break;
+                }
+                case "--record":
+                    o.RecordFile = Value();
+                    if (string.IsNullOrWhiteSpace(o.RecordFile)) { error = Why("--record needs a file"); return null; }
+                    break;
+                case "--replay":
+                    o.ReplayFile = Value();
+                    if (string.IsNullOrWhiteSpace(o.ReplayFile)) { error = Why("--replay needs a file"); return null; }
+                    break;
                 case "--frames":
                 {
                     var s = Value();
@@ -124,6 +151,8 @@ public sealed class CommandLine
             }
         }
         if (o.Exec != null && o.ScriptFile != null) { error = "--exec and --script cannot be used together"; return null; }
+        if (o.ReplayFile != null && (o.RecordFile != null || o.Autoplay || o.Soak != null)) { error = "--replay plays a recording as it is: no --record, --autoplay or --soak with it"; return null; }
+        if (o.Soak != null && !o.Headless) { error = "--soak runs headless: add --headless"; return null; }
         return o;
     }
 }

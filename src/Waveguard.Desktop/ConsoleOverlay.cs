@@ -17,20 +17,17 @@ public sealed class ConsoleOverlay : IDesktopModule
     private readonly List<string> history = new();
     private readonly System.Text.StringBuilder typed = new();
     private int historyIndex;
-    private CommandConsole? console;
-    private LineCollector? collector;
+    private readonly CommandConsole console;
+    private readonly LineCollector collector;
 
-    /// <summary>The console is open (the input mapper leaves the game's input alone).</summary>
-    public static bool IsOpen { get; private set; }
-
-    public int Order => -200;
-
-    public void Init(Runtime runtime)
+    public ConsoleOverlay(CommandConsole console)
     {
-        IsOpen = false;
-        console = CommandConsole.Of(runtime);
+        this.console = console;
         collector = new LineCollector(lines, MaxLines);
     }
+
+    /// <summary>The console is open (the input mapper leaves the game's input alone).</summary>
+    public bool IsOpen { get; private set; }
 
     public void BeforeFrame(Runtime runtime)
     {
@@ -41,7 +38,7 @@ public sealed class ConsoleOverlay : IDesktopModule
             while (Raylib.GetCharPressed() != 0) { }
             return;
         }
-        if (!IsOpen || console == null) return;
+        if (!IsOpen) return;
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c != '`' && typed.Length < 200) typed.Append((char)c);
@@ -66,7 +63,7 @@ public sealed class ConsoleOverlay : IDesktopModule
             if (line.Length == 0) return;
             history.Add(line);
             historyIndex = history.Count;
-            collector!.Add("> " + line);
+            collector.Add("> " + line);
             var previous = console.Output;
             console.Output = collector;
             try { console.ExecuteAll(line); }
@@ -74,7 +71,8 @@ public sealed class ConsoleOverlay : IDesktopModule
         }
     }
 
-    public void DrawOverlay(Runtime runtime, int width, int height)
+    /// <summary>Drawn over everything else: the HUD, the pause menu and the frame figures.</summary>
+    public void DrawOnTop(Runtime runtime, int width, int height)
     {
         if (!IsOpen) return;
         const int lineHeight = 20;

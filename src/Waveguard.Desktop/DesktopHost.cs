@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Raylib_cs;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Hosting;
@@ -35,57 +34,133 @@ public static class DesktopHost
     /// <summary>A failure with a message for the player; the host prints it as one line and exits with 2.</summary>
     internal sealed class DesktopFailure(string message) : Exception(message);
 
-    /// <summary>Why a window cannot open here, or null when a display seems to be there.</summary>
+    /// <summary>Why a window cannot open here, or null when the display answers.</summary>
     internal static string? MissingDisplayReason()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? x = Environment.GetEnvironmentVariable("DISPLAY");
         string? w = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(w))
-            return "no display to open the window on (DISPLAY is not set); run under a virtual display: xvfb-run -a <command>";
-        // the window library crashes the process when it cannot reach the X server, so ask first
-        if (!string.IsNullOrEmpty(x) && !X11.CanConnect(x))
-            return $"the display \"{x}\" cannot be reached (no X server answers there); run under a virtual display: xvfb-run -a <command>";
-        return null;
+        if (string.IsNullOrEmpty(x))
+            return string.IsNullOrEmpty(w)
+                ? "no display to open the window on (DISPLAY is not set); run under a virtual display: xvfb-run -a <command>"
+                : $"only a Wayland display (\"{w}\") is set and the window needs X: set DISPLAY (XWayland), or run under a virtual display: xvfb-run -a <command>";
+        // the window library crashes the process when it cannot use the display, so open it first the same way
+        string? why = X11.TryOpen(x);
+        return why == null ? null
+            : $"the display \"{x}\" cannot be opened ({why}); check DISPLAY and XAUTHORITY, or run under a virtual display: xvfb-run -a <command>";
     }
 
     /// <summary>
-    /// Whether an X server answers on a display name, by connecting to its
-    /// socket as a client would. Plain sockets rather than the X client
-    /// library, so that library is first set up by the window library itself.
+    /// Opens and closes the display with the X client library, as the window
+    /// library will a moment later: name parsing, the connection and the
+    /// authorisation are all its own, so what fails here would fail there.
     /// </summary>
     internal static class X11
     {
-        public static bool CanConnect(string display)
+        private const string Lib = "libX11.so.6";
+
+        [System.Runtime.InteropServices.DllImport(Lib)]
+        private static extern int XInitThreads();
+
+        [System.Runtime.InteropServices.DllImport(Lib)]
+        private static extern IntPtr XOpenDisplay([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
+
+        [System.Runtime.InteropServices.DllImport(Lib)]
+        private static extern int XCloseDisplay(IntPtr display);
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int pipe(int[] fds);
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int dup(int fd);
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int dup2(int fd, int fd2);
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int close(int fd);
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int fcntl(int fd, int cmd, int arg);
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern nint read(int fd, byte[] buffer, nint count);
+
+        /// <summary>Null when the display opens, otherwise a short reason.</summary>
+        public static string? TryOpen(string display)
         {
-            int colon = display.LastIndexOf(':');
-            if (colon < 0) return true; // not a form we know: let the window library judge
-            string host = display[..colon];
-            string rest = display[(colon + 1)..];
-            int dot = rest.IndexOf('.');
-            if (dot >= 0) rest = rest[..dot];
-            if (!int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number)) return true;
             try
             {
-                if (host.Length == 0 || host == "unix")
+                // thread support must come before any other call of the library; the window library asks for it too
+                XInitThreads();
+                // the library writes its own complaint ("Invalid MIT-MAGIC-COOKIE-1 key") to standard
+                // error: catch it so that it becomes part of the one line, not a second one
+                string said = "";
+                IntPtr d;
+                using (var capture = StandardErrorCapture.Start())
                 {
-                    using var unix = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-                    unix.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
-                    return true;
+                    d = XOpenDisplay(display);
+                    said = capture.Finish();
                 }
-                using var tcp = new System.Net.Sockets.TcpClient();
-                return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
+                if (d == IntPtr.Zero)
+                    return said.Length > 0 ? $"the X library says: {said}"
+                        : "no X server accepts the connection: it is not running, refuses the authorisation, or the name is not a display";
+                XCloseDisplay(d);
+                return null;
             }
-            catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or IOException or ArgumentException)
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
-                return false;
+                return "the X client library libX11.so.6 is not installed";
+            }
+        }
+
+        /// <summary>Standard error (descriptor 2) sent into a pipe for a moment, then put back.</summary>
+        private sealed class StandardErrorCapture : IDisposable
+        {
+            private int saved = -1, readEnd = -1;
+            private string text = "";
+
+            public static StandardErrorCapture Start()
+            {
+                var c = new StandardErrorCapture();
+                var fds = new int[2];
+                Console.Error.Flush();
+                if (pipe(fds) != 0) return c;
+                c.saved = dup(2);
+                if (c.saved < 0 || dup2(fds[1], 2) < 0) { close(fds[0]); close(fds[1]); if (c.saved >= 0) close(c.saved); c.saved = -1; return c; }
+                close(fds[1]);
+                c.readEnd = fds[0];
+                return c;
+            }
+
+            /// <summary>Puts standard error back and returns what was written meanwhile, on one line.</summary>
+            public string Finish()
+            {
+                if (saved < 0) return text;
+                dup2(saved, 2);
+                close(saved);
+                saved = -1;
+                const int F_SETFL = 4, O_NONBLOCK = 0x800;
+                fcntl(readEnd, F_SETFL, O_NONBLOCK);
+                var buf = new byte[4096];
+                var all = new System.Text.StringBuilder();
+                nint n;
+                while ((n = read(readEnd, buf, buf.Length)) > 0) all.Append(System.Text.Encoding.UTF8.GetString(buf, 0, (int)n));
+                close(readEnd);
+                readEnd = -1;
+                text = string.Join("; ", all.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                return text;
+            }
+
+            public void Dispose()
+            {
+                if (saved >= 0) Finish();
             }
         }
     }
 
     private static int RunWindow(Runtime runtime, DesktopRunOptions options)
     {
-        RenderTestScene.Register(runtime);
         if (options.StartScene != null && !runtime.Scenes.IsRegistered(options.StartScene))
             throw new DesktopFailure($"there is no scene named \"{options.StartScene}\"; known scenes: {string.Join(", ", runtime.Scenes.Names)}");
         if (options.ScreenshotPath != null && options.ScreenshotAfterFrames < 1)
@@ -106,6 +181,7 @@ public static class DesktopHost
 
         var renderer = new SceneRenderer();
         var modules = new List<IDesktopModule>();
+        var reported = new HashSet<(IDesktopModule, Stage)>();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -122,69 +198,69 @@ public static class DesktopHost
             if (options.Boot != null && !options.Boot(runtime))
                 throw new DesktopFailure("the game could not start (see the lines above)");
 
-            modules = DiscoverModules();
-            CallModules(modules, Stage.Init, runtime, 0, 0);
-            return Loop(runtime, options, renderer, modules);
+            var figures = new FrameFigures { Visible = options.ShowStats };
+            modules = Modules(runtime, options, figures);
+            CallModules(modules, reported, Stage.Init, runtime, 0, 0);
+            var devices = new DesktopDevices(renderer, modules, reported, figures, options);
+            return Loop(new GameHost(runtime, devices), devices, options);
         }
         finally
         {
-            CallModules(modules, Stage.Shutdown, runtime, 0, 0);
+            CallModules(modules, reported, Stage.Shutdown, runtime, 0, 0);
             renderer.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private static int Loop(Runtime runtime, DesktopRunOptions options, SceneRenderer renderer, List<IDesktopModule> modules)
+    /// <summary>
+    /// The desktop modules in the order every stage calls them: the game's
+    /// input first (left alone while the console is open or a bot plays),
+    /// the painted canvases, the ad network's overlay over them (it also takes
+    /// the input from the game while a full-screen ad is up), the sound
+    /// output, the F3 figures, and the console last, so it reads the keyboard
+    /// after the game and draws over everything.
+    /// </summary>
+    internal static List<IDesktopModule> Modules(Runtime runtime, DesktopRunOptions options, FrameFigures figures)
     {
-        var overlay = new StatsOverlay { Visible = options.ShowStats };
+        var console = new ConsoleOverlay(CommandConsole.Of(runtime));
+        return new List<IDesktopModule>
+        {
+            new InputMapper(console, options.DevicesIgnored),
+            new UiPainter(),
+            new AdOverlayModule(),
+            new AudioOutput(),
+            figures,
+            console,
+        };
+    }
+
+    private static int Loop(GameHost host, DesktopDevices devices, DesktopRunOptions options)
+    {
+        var runtime = host.Runtime;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
-        long frame = 0;
         bool first = true;
         while (!Raylib.WindowShouldClose())
         {
-            double frameStart = clock.Elapsed.TotalSeconds;
-            double realDelta = first ? 0.0 : frameStart - last;
-            last = frameStart;
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-            UpdateScreen();
-
-            CallModules(modules, Stage.BeforeFrame, runtime, 0, 0);
-            double simStart = clock.Elapsed.TotalSeconds;
-            runtime.Tick(realDelta);
-            double simEnd = clock.Elapsed.TotalSeconds;
-
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            Raylib.BeginDrawing();
-            renderer.Draw(runtime, w, h);
-            CallModules(modules, Stage.DrawOverlay, runtime, w, h);
-            overlay.Draw(renderer.DrawCalls, runtime.Random.Seed);
-            frame++;
-            bool shoot = options.ScreenshotPath != null && frame >= options.ScreenshotAfterFrames;
-            if (shoot) SaveScreenshot(options.ScreenshotPath!);
-            Raylib.EndDrawing();
-            double drawEnd = clock.Elapsed.TotalSeconds;
-
-            CallModules(modules, Stage.AfterFrame, runtime, 0, 0);
-            double frameMs = (clock.Elapsed.TotalSeconds - frameStart) * 1000.0;
-            overlay.Record(frameMs, (simEnd - simStart) * 1000.0, (drawEnd - simEnd) * 1000.0);
-            options.FrameObserver?.Invoke(new FrameStats(frame, frameMs, (simEnd - simStart) * 1000.0, (drawEnd - simEnd) * 1000.0, renderer.DrawCalls));
-
+            double now = clock.Elapsed.TotalSeconds;
+            double real = first ? 0.0 : now - last;
+            last = now;
+            devices.LoopFrame = true;
+            try { host.Frame(options.TickDelta?.Invoke(real) ?? real); }
+            finally { devices.LoopFrame = false; }
             if (first)
             {
                 first = false;
                 options.AfterFirstFrame?.Invoke(runtime);
             }
-            if (shoot) break;
-            if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
+            if (devices.ScreenshotTaken) break;
+            if (options.MaxFrames > 0 && devices.Drawn >= options.MaxFrames) break;
             if (options.ShouldQuit?.Invoke() == true) break;
         }
         return ExitOk;
     }
 
-    private static unsafe void SaveScreenshot(string path)
+    internal static unsafe void SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         string full;
@@ -208,7 +284,7 @@ public static class DesktopHost
 
     private static int savedWidth = 1280, savedHeight = 720;
 
-    private static void ToggleFullScreen()
+    internal static void ToggleFullScreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
@@ -225,45 +301,20 @@ public static class DesktopHost
         }
     }
 
-    private static void UpdateScreen()
+    internal static void UpdateScreen()
     {
         Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         Screen.FullScreen = Raylib.IsWindowFullscreen();
     }
 
-    /// <summary>Every concrete desktop module of this assembly, one of each, in ascending order.</summary>
-    internal static List<IDesktopModule> DiscoverModules()
-    {
-        var found = new List<IDesktopModule>();
-        Type[] types;
-        try { types = typeof(DesktopHost).Assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, t => t != null)!; }
-        foreach (var t in types)
-        {
-            if (t.IsAbstract || t.IsInterface || !typeof(IDesktopModule).IsAssignableFrom(t)) continue;
-            if (t.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) == null)
-            {
-                Log.Warn($"desktop module {t.Name} has no parameterless constructor; it is left out");
-                continue;
-            }
-            try { found.Add((IDesktopModule)Activator.CreateInstance(t, nonPublic: true)!); }
-            catch (Exception e) { Log.Error($"desktop module {t.Name} could not be made: {e.InnerException?.Message ?? e.Message}"); }
-        }
-        found.Sort((a, b) =>
-        {
-            int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : string.CompareOrdinal(a.GetType().FullName, b.GetType().FullName);
-        });
-        return found;
-    }
+    internal enum Stage { Init, BeforeFrame, DrawOverlay, DrawOnTop, AfterFrame, Shutdown }
 
-    internal enum Stage { Init, BeforeFrame, DrawOverlay, AfterFrame, Shutdown }
-
-    private static readonly HashSet<(IDesktopModule, Stage)> reported = new();
-
-    /// <summary>Calls one stage of every module; a module that throws is reported once per stage and the others go on.</summary>
-    internal static void CallModules(List<IDesktopModule> modules, Stage stage, Runtime runtime, int width, int height)
+    /// <summary>
+    /// Calls one stage of every module; a module that throws is reported once
+    /// per stage (<paramref name="reported"/> keeps what this run reported) and the others go on.
+    /// </summary>
+    internal static void CallModules(List<IDesktopModule> modules, ISet<(IDesktopModule, Stage)> reported, Stage stage, Runtime runtime, int width, int height)
     {
         for (int i = 0; i < modules.Count; i++)
         {
@@ -275,6 +326,7 @@ public static class DesktopHost
                     case Stage.Init: m.Init(runtime); break;
                     case Stage.BeforeFrame: m.BeforeFrame(runtime); break;
                     case Stage.DrawOverlay: m.DrawOverlay(runtime, width, height); break;
+                    case Stage.DrawOnTop: m.DrawOnTop(runtime, width, height); break;
                     case Stage.AfterFrame: m.AfterFrame(runtime); break;
                     case Stage.Shutdown: m.Shutdown(runtime); break;
                 }

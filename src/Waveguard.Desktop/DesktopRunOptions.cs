@@ -32,6 +32,12 @@ public sealed class DesktopRunOptions
     public string Title { get; set; } = "Waveguard";
     /// <summary>Start with the F3 figures shown.</summary>
     public bool ShowStats { get; set; }
+    /// <summary>Runs before each frame of the runtime, after the devices are read (a bot or a replay writes its input here).</summary>
+    public Action<Runtime>? BeforeTick { get; set; }
+    /// <summary>The length to give a frame, from the real time it took (a replay gives the recorded one); null: the real time.</summary>
+    public Func<double, double>? TickDelta { get; set; }
+    /// <summary>A bot or a replay plays: the window's keyboard and mouse are not read into the game.</summary>
+    public bool DevicesIgnored { get; set; }
     /// <summary>Called after every frame with its timings (benchmarks).</summary>
     public Action<FrameStats>? FrameObserver { get; set; }
 }

@@ -22,7 +22,11 @@ internal static class GameBoot
     public static bool Setup(Runtime runtime, CommandLine options, TextWriter output, out int exitCode)
     {
         exitCode = 0;
-        try { GameSetup.Register(runtime); }
+        try
+        {
+            GameSetup.Register(runtime);
+            GameSetup.UseDeployment(runtime, Ads.AdDeployment.Load(Ads.AdDeployment.DefaultPath()));
+        }
         catch (Exception e)
         {
             Log.Error($"the game's set-up failed: {e}");
@@ -41,13 +45,14 @@ internal static class GameBoot
     }
 
     /// <summary>
-    /// Opens --scene, or the game's start-up scene; while the game has none,
-    /// the launch runs the first-start defaults and opens the mission.
+    /// Opens --scene, or the mission straight away when --level or --mode is
+    /// given (after the first-start defaults), or else the game's start-up scene.
     /// </summary>
     public static bool Start(Runtime runtime, CommandLine options, TextWriter output)
     {
+        bool missionNow = options.Scene == null && (options.Level != null || options.Mode != null);
         string? start = options.Scene ?? runtime.Scenes.StartupScene;
-        if (start == null)
+        if (start == null || missionNow)
         {
             GameSetup.Launch(runtime);
             if (runtime.Scenes.ActiveName == GameSetup.MissionScene) return true;

@@ -37,8 +37,18 @@ public sealed class InputMapper : IDesktopModule
     private readonly HeldThroughRegain keysHeldOver = new(Keys.Length);
     private bool cursorLocked, cursorHidden, wasFocused = true;
 
-    /// <summary>First, so the frame's input is in place before anything else looks at it.</summary>
-    public int Order => -100;
+    private readonly ConsoleOverlay? console;
+
+    /// <param name="console">The window's console: while it is open the keyboard and mouse are its own.</param>
+    /// <param name="devicesIgnored">A bot or a replay plays: the keyboard and mouse are not read into the game.</param>
+    public InputMapper(ConsoleOverlay? console = null, bool devicesIgnored = false)
+    {
+        this.console = console;
+        DevicesIgnored = devicesIgnored;
+    }
+
+    /// <summary>While set (a bot or a replay plays) the keyboard and mouse are not read into the game.</summary>
+    public bool DevicesIgnored { get; }
 
     public void BeforeFrame(Runtime runtime)
     {
@@ -46,8 +56,9 @@ public sealed class InputMapper : IDesktopModule
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w > 0 && h > 0 && (Screen.Width != w || Screen.Height != h)) { Screen.Width = w; Screen.Height = h; }
 
-        // while the console is open the keyboard and mouse belong to it
-        bool focused = Raylib.IsWindowFocused() && !ConsoleOverlay.IsOpen;
+        if (DevicesIgnored) return;
+        // while the console is open, or a full-screen ad is up, the keyboard and mouse belong to it
+        bool focused = Raylib.IsWindowFocused() && !(console?.IsOpen ?? false) && !AdOverlayModule.HoldsScreen(runtime);
         if (!focused)
         {
             // keys let go while another window has the keyboard would otherwise stay down

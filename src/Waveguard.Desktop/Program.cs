@@ -24,8 +24,7 @@ public static class Program
             return 0;
         }
         if (options.Bench != null) return RunBenchmark(options.Bench, stdout, stderr);
-        if (!options.Headless) return WindowedSession.Run(options, stdout, stderr);
-        return HeadlessSession.Run(options, stdin, stdout, stderr, stdinRedirected);
+        return GameSession.Run(options, stdin, stdout, stderr, stdinRedirected);
     }
 
     /// <summary>The engine, the game and this host: where scenes, benchmarks and console types come from.</summary>

@@ -6,6 +6,7 @@ using Waveguard.Engine.UI;
 using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
 using UiImage = Waveguard.Engine.UI.Image;
+using Waveguard.Engine.Rendering;
 
 namespace Waveguard.Desktop;
 
@@ -27,9 +28,6 @@ public sealed class UiPainter : IDesktopModule
     private readonly List<IPixelSource> stale = new();
     private readonly ConditionalWeakTable<string, byte[]> utf8 = new();
     private long frame;
-
-    /// <summary>Before other overlays, so diagnostics drawn by later modules sit on top of the game's UI.</summary>
-    public int Order => -10;
 
     private sealed class Uploaded
     {

@@ -17,6 +17,8 @@ namespace Waveguard;
 public static class GameSetup
 {
     public const string MissionScene = "1";
+    /// <summary>The scene the game starts in.</summary>
+    public const string StartupScene = Content.StartupScene.Name;
     public const string SoldierTemplate = "soldier";
     public const string FriendTemplate = "friend";
 
@@ -32,7 +34,21 @@ public static class GameSetup
         InstallSystems(runtime);
         Content.SoldierTemplates.Register(runtime);
         Content.MissionScene.Register(runtime);
+        GameCommands.Register(runtime);
+        // the built-in values until a host hands over its deployment file (UseDeployment)
+        new AdDeployment().Install(runtime);
+        AdCommands.Register(runtime);
+        runtime.GetSystem<Waveguard.Engine.Hosting.SystemFacilities>().ApplicationId = DeploymentSettings.Load().ApplicationId;
+        links.ResetShared();
+        Content.StartupScene.Register(runtime);
+        Content.MainMenuScene.Register(runtime);
+        Content.AssultScene.Register(runtime);
+        Platform.Input.KeyBindings.RegisterCommands(runtime);
+        runtime.Scenes.StartupScene = StartupScene;
     }
+
+    /// <summary>Takes the deployment's ad, publisher and link settings (the desktop host reads them from its deployment file).</summary>
+    public static void UseDeployment(Runtime runtime, AdDeployment deployment) => deployment.Install(runtime);
 
     /// <summary>
     /// Sets the mission's level and mode from the command line (<c>--level N</c>,
@@ -59,10 +75,11 @@ public static class GameSetup
         return null;
     }
 
-    /// <summary>Launch: the first-start defaults, then the mission scene (until the start-up scene takes this over).</summary>
+    /// <summary>Straight into a mission (<c>--level</c>, <c>--mode</c>): the first-start defaults, then the mission scene.</summary>
     public static void Launch(Runtime runtime)
     {
         FirstStartDefaults.Apply(runtime, FirstStartOptions.StartUp());
+        Content.AdObject.Ensure(runtime);
         runtime.Scenes.Load(MissionScene);
     }
 }

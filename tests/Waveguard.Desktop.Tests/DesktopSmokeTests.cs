@@ -14,6 +14,7 @@ public class DesktopSmokeTests
         var shot = Path.Combine(Path.GetTempPath(), $"waveguard-smoke-{Environment.ProcessId}.png");
         File.Delete(shot);
         using var rt = new Runtime(seed: 3);
+        RenderTestScene.Register(rt);
         int drawCalls = 0;
         int code = DesktopHost.Run(rt, new DesktopRunOptions
         {
@@ -61,6 +62,7 @@ public class DesktopSmokeTests
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
             Console.SetError(err);
             using var rt = new Runtime();
+            RenderTestScene.Register(rt);
             int code = DesktopHost.Run(rt, new DesktopRunOptions { StartScene = RenderTestScene.Name });
             Assert.Equal(2, code);
         }
@@ -86,6 +88,7 @@ public class DesktopSmokeTests
         {
             Console.SetError(err);
             using var rt = new Runtime();
+            RenderTestScene.Register(rt);
             Assert.Equal(2, DesktopHost.Run(rt, new DesktopRunOptions { StartScene = "no_such_scene" }));
         }
         finally
@@ -112,7 +115,8 @@ public class DesktopSmokeTests
         var journal = new List<string>();
         var modules = new List<IDesktopModule> { new Recorder("a", journal, true), new Recorder("b", journal, false) };
         using var log = Log.Capture();
-        for (int i = 0; i < 3; i++) DesktopHost.CallModules(modules, DesktopHost.Stage.BeforeFrame, rt, 0, 0);
+        var reported = new HashSet<(IDesktopModule, DesktopHost.Stage)>();
+        for (int i = 0; i < 3; i++) DesktopHost.CallModules(modules, reported, DesktopHost.Stage.BeforeFrame, rt, 0, 0);
         Assert.Equal(new[] { "a", "b", "a", "b", "a", "b" }, journal);
         Assert.Equal(1, log.Count(LogLevel.Error));
         Assert.True(log.Contains("broken device"));

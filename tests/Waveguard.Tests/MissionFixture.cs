@@ -18,15 +18,8 @@ internal static class GameState
 {
     public static void Reset()
     {
-        GameManager.ResetShared();
-        GameManager1.ResetShared();
-        AdManager.ResetShared();
-        game_starter._heli_work_started = false;
-        PlayerWeapons.Use_Golden_Bullet = false;
-        PlayerWeapons.WeaponNumLatest = 0;
-        EnemyWaveSystem.instance = null;
-        PlayerVitals.godMode = false;
-        kv_DamageDelegate.ResetShared();
+        MissionStatics.ResetProcess();
+        Waveguard.Frontend.FrontEndState.ResetShared();
         Log.DiagnosticsEnabled = false;
     }
 }
@@ -62,7 +55,6 @@ internal sealed class MissionOptions
     public int SoldiersPerWave = 3;
     public bool WithAds = true;
     public bool WithCar = true;
-    public int Guns = 4;
     /// <summary>Runs before the scene loads (preferences, statics).</summary>
     public Action<Runtime>? BeforeLoad;
     /// <summary>Adjusts the starter's scene values before the scene goes live.</summary>
@@ -138,25 +130,42 @@ internal sealed class MissionFixture : IDisposable
         root.Add<CharacterDamage>(d => d.IsCompanion = friendly);
     });
 
-    private static SceneObject Point(SceneObject parent, string name, Vector3 position, float yaw) =>
-        EnvironmentBuilder.Point(parent.Runtime, parent, name, position, yaw);
-
-    private static SceneObject[] Ring(SceneObject parent, string name, int count, Vector3 centre, float radius, float yawOffset)
+    /// <summary>Points on a circle, each turned a little further than the last.</summary>
+    private static LayoutPoint[] Ring(int count, Vector3 centre, float radius, float yawOffset)
     {
-        var points = new SceneObject[count];
+        var points = new LayoutPoint[count];
         for (int i = 0; i < count; i++)
         {
             float a = (yawOffset + i * 360f / count) * MathX.Deg2Rad;
-            points[i] = Point(parent, name + i, centre + new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius), yawOffset + i * 17f);
+            points[i] = new LayoutPoint(centre + new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius), yawOffset + i * 17f);
         }
         return points;
+    }
+
+    /// <summary>A bare environment of rings of spawn points around its origin.</summary>
+    private static EnvironmentLayout RingLayout(int index, bool snipers)
+    {
+        var layout = new EnvironmentLayout
+        {
+            Name = "Env" + index,
+            // far apart, so the chosen one shows in every position
+            Origin = new Vector3(index * 500f, 0f, 0f),
+            SnipersAllowed = snipers,
+        };
+        layout.WavePoints.AddRange(Ring(8, Vector3.Zero, 30f, 0f));
+        layout.SniperPoints.AddRange(Ring(4, Vector3.Zero, 50f, 10f));
+        layout.PlayerTdmPoints.AddRange(Ring(5, new Vector3(0, 0, -60), 6f, 30f));
+        layout.EnemyTdmPoints.AddRange(Ring(6, new Vector3(0, 0, 60), 8f, 200f));
+        layout.SniperTdmPoints.AddRange(Ring(2, new Vector3(0, 0, 80), 5f, 180f));
+        foreach (var p in Ring(4, Vector3.Zero, 70f, 45f)) layout.MovingPoints.Add(new MovingPoint(p.Position, p.Yaw, Array.Empty<Vector3>()));
+        return layout;
     }
 
     private void Build(MissionOptions o)
     {
         var rt = Rt;
-        Soldier = SoldierTemplate("soldier", false, o.SoldiersAttacking);
-        Friend = SoldierTemplate("friend", true, false);
+        Soldier = rt.Templates.Register(SoldierTemplate(GameSetup.SoldierTemplate, false, o.SoldiersAttacking));
+        Friend = rt.Templates.Register(SoldierTemplate(GameSetup.FriendTemplate, true, false));
 
         if (o.WithAds)
         {
@@ -164,13 +173,6 @@ internal sealed class MissionFixture : IDisposable
             ads.Add<AdManager>();
         }
 
-        Hud = new SceneObject(rt, "HUD");
-        GamePlayCanvas = new SceneObject(rt, "GamePlayCanvas", Hud);
-        PlayerCanvas = new SceneObject(rt, "PlayerCanvas", Hud);
-        Gui = Hud.Add<InGameGUI>(g => g.GamePlayCanvas = GamePlayCanvas);
-        Manager = Hud.Add<GameManager>(m => m.PlayerCanvas = PlayerCanvas);
-
-        var waveObj = new SceneObject(rt, "WaveSystem") { Tag = "wavesystem" };
         var levels = new LEVELS[12];
         for (int l = 0; l < levels.Length; l++)
         {
@@ -178,91 +180,53 @@ internal sealed class MissionFixture : IDisposable
             for (int i = 0; i < w.Length; i++) w[i] = new Waves(o.SoldiersPerWave, 1);
             levels[l] = new LEVELS(w);
         }
-        Waves = waveObj.Add<EnemyWaveSystem>(w =>
+        var custom = new (LayoutPoint Player, LayoutPoint[] Enemies)[o.CustomCount];
+        for (int l = 1; l < o.CustomCount; l++)
+            custom[l] = (new LayoutPoint(new Vector3(-20f, 0f, 5f * l), 30f * l), Ring(2 + l, new Vector3(0, 0, 40), 6f, 0f));
+
+        var parts = MissionScene.Build(rt, new MissionDesign
         {
-            w.EnemyToSpawn = new[] { Soldier };
-            w.EnemyToSpawnTdm = Soldier;
-            w.SniperEnemy = SoldierTemplate("sniper", false, o.SoldiersAttacking);
-            w.MyLevels = levels;
-            w.MinDistEnemiesFromPlayer = Enumerable.Repeat(5f, 12).ToArray();
-            w.MaxDistEnemiesFromPlayer = new float[12];
-            w.InGameGuiScript = Gui;
-            w.GameManagerScript = Manager;
-            w.VocalAudio = waveObj;
-            w.DeadSound = DeadSound;
+            Environments = new[] { RingLayout(0, o.Snipers), RingLayout(1, o.Snipers) },
+            CustomPositions = custom,
+            Levels = levels,
+            MinDistances = Enumerable.Repeat(5f, 12).ToArray(),
+            MaxDistances = new float[12],
+            Sniper = SoldierTemplate("sniper", false, o.SoldiersAttacking),
+            Lives = o.Lives,
+            HavePet = o.HavePet,
+            StartSounds = new[] { StartSound },
+            TeamDeathSound = DeadSound,
         });
-        Gui.WaveSystem = Waves;
-        Manager.WaveSystem = Waves;
 
-        // two environments far apart, so the chosen one shows in every position
-        Environments = new SceneObject[2];
-        Envs = new Env[2];
-        for (int e = 0; e < 2; e++)
-        {
-            var env = new SceneObject(rt, "Env" + e);
-            env.SetActive(false);
-            var centre = new Vector3(e * 500f, 0f, 0f);
-            Environments[e] = env;
-            Envs[e] = new Env
-            {
-                SpawiningPoints = Ring(env, "Spawn", 8, centre, 30f, 0f),
-                SniperSpawningPoints = Ring(env, "Sniper", 4, centre, 50f, 10f),
-                SpawiningPointsPlayerTdm = Ring(env, "TeamPlayer", 5, centre + new Vector3(0, 0, -60), 6f, 30f),
-                SpawningPointsEnemyTdm = Ring(env, "TeamEnemy", 6, centre + new Vector3(0, 0, 60), 8f, 200f),
-                SpawningPointsSniperEnemyTdm = Ring(env, "TeamSniper", 2, centre + new Vector3(0, 0, 80), 5f, 180f),
-                SpawiningPointsForMoving = Ring(env, "Moving", 4, centre, 70f, 45f),
-                ifScniperAllowed = o.Snipers,
-            };
-        }
+        var hud = parts.Hud;
+        Hud = hud.Hud;
+        GamePlayCanvas = hud.GamePlayCanvas;
+        PlayerCanvas = hud.PlayerCanvas;
+        Crosshair = hud.Crosshair;
+        LoadOut = hud.LoadOutPanel;
+        HudNav = hud.HudNavigation;
+        Gui = hud.Gui;
+        Manager = hud.Manager;
+        Waves = parts.Waves;
+        var rig = parts.Rig;
+        Player = rig.Player;
+        Body = rig.FpsPlayer;
+        Vitals = rig.Vitals;
+        CameraControl = rig.CameraControl;
+        Look = rig.Look;
+        DeathCam = rig.DeathCam;
+        DeathCamStart = rig.DeathCamStart;
+        StartPanel = parts.StartPanel;
+        Environments = Array.ConvertAll(parts.Environments, e => e.Root);
+        Envs = Array.ConvertAll(parts.Environments, e => e.Record);
+        Custom = parts.CustomPositions;
+        Starter = parts.Starter;
 
-        Custom.Clear();
-        for (int l = 0; l < o.CustomCount; l++)
-        {
-            if (l == 0) { Custom.Add(null); continue; }
-            var holder = new SceneObject(rt, "Custom" + l);
-            var playerPos = Point(holder, "PlayerPos", new Vector3(-20f, 0f, 5f * l), 30f * l);
-            Custom.Add(new CustomPositions { PlayerPos = playerPos, Pos = Ring(holder, "Group", 2 + l, new Vector3(0, 0, 40), 6f, 0f) });
-        }
-
-        Player = new SceneObject(rt, "Player");
-        Body = new SceneObject(rt, "FpsPlayer", Player) { Tag = "Player" };
-        Body.Transform.LocalPosition = game_starter.RespawnBodyOffset;
-        var cam = new SceneObject(rt, "PlayerCamera", Body);
-        Look = cam.Add<SmoothMouseLook>();
-        CameraControl = cam.Add<PlayerCamera>(c => c.MouseLook = Look);
-        Crosshair = new SceneObject(rt, "Crosshair", Body);
-        DeathCam = new SceneObject(rt, "DeathReplayCam", Player);
-        DeathCam.SetActive(false);
-        DeathCamStart = new SceneObject(rt, "DeathCamStart", Body);
-        DeathCamStart.Transform.LocalPosition = new Vector3(0f, 1.5f, -2f);
-        Vitals = Body.Add<PlayerVitals>(v =>
-        {
-            v.MyLifes = o.Lives;
-            v.CrosshairObj = Crosshair;
-            v.HudObj = new SceneObject(rt, "BodyHud", Body);
-            v.DeathReplayCam = DeathCam;
-            v.DeathCamStartPoint = DeathCamStart;
-            v.CameraControl = CameraControl;
-        });
-        Manager.MyPlayer = Vitals;
-        var holderObj = new SceneObject(rt, "Weapons", Body);
-        var guns = new List<SceneObject>();
-        for (int i = 0; i < o.Guns; i++)
-        {
-            var g = new SceneObject(rt, "Gun" + i, holderObj);
-            g.Add<WeaponBehavior>();
-            guns.Add(g);
-        }
-        holderObj.Add<PlayerWeapons>(w => { w.weaponOrder = guns; w.WeaponOrderNumber = new List<int> { 0 }; });
-
-        StartPanel = new SceneObject(rt, "StartPanel");
-        StartPanel.SetActive(false);
-        StartPanel.Add<BannerHandlerScript>(b => b.CanDoCHeck = true);
-        LoadOut = new SceneObject(rt, "LoadOutPanel");
-        HudNav = new SceneObject(rt, "HudNavigation");
         OnTdm = new SceneObject(rt, "TeamOnly");
         OffTdm = new SceneObject(rt, "CampaignOnly");
         OffTdm.SetActive(false);
+        Starter.OnTdmMode = new[] { OnTdm };
+        Starter.OffOnTdmMode = new[] { OffTdm };
 
         if (o.WithCar)
         {
@@ -270,30 +234,7 @@ internal sealed class MissionFixture : IDisposable
             Car = car.Add<EnemyCarController>(c => c.StartEngine());
             Car.Attack = Car.Move = true;
         }
-
-        var starterObj = new SceneObject(rt, "GameStarter");
-        Starter = starterObj.Add<game_starter>(s =>
-        {
-            s.Player = Player;
-            s.FpsPlayer = Body;
-            s.start_panel = StartPanel;
-            s.ingameguiScript = Gui;
-            s.WaveSystem = Waves;
-            s.Environments = Environments;
-            s.EnvironmentsSPawningpoints = Envs;
-            s.CustomPosition = Custom;
-            s.PlayersTdm = Friend;
-            s.HavePet = o.HavePet;
-            s.WeaponsAvailable = guns.Select(g => g.Get<WeaponBehavior>()!).ToArray();
-            s.StartSounds = new[] { StartSound };
-            s.LoadOutPanel = LoadOut;
-            s.HudNavigationCanvas = HudNav;
-            s.OnTdmMode = new[] { OnTdm };
-            s.OffOnTdmMode = new[] { OffTdm };
-            o.Starter?.Invoke(s);
-        });
-        Waves.StarterScript = Starter;
-        Waves.Player = Body;
+        o.Starter?.Invoke(Starter);
     }
 
     public void Dispose()

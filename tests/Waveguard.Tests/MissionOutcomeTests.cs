@@ -50,7 +50,8 @@ public class MissionOutcomeTests
         Assert.False(f.DeathCam.ActiveSelf);
         Assert.True(f.Look.Enabled);
         Assert.True(MathX.Angle(facing, f.Player.Transform.Rotation) < 0.05f);
-        AssertNear(game_starter.RespawnBodyOffset, f.Body.Transform.LocalPosition);
+        // the motor rests the body on the ground, a skin width above the respawn offset
+        AssertNear(game_starter.RespawnBodyOffset, f.Body.Transform.LocalPosition, 0.05f);
         var set = mode == 0 ? f.Starter.SpawningPoints : f.Starter.SpawningPointsPlayersTdm;
         AssertNear(set[f.Starter.PlayerSpawnedPoint].Transform.Position, f.Player.Transform.Position);
 

@@ -115,7 +115,6 @@ public class MissionStartTests
     {
         using var f = MissionFixture.Load(new MissionOptions
         {
-            Guns = 5,
             BeforeLoad = rt =>
             {
                 var p = Preferences.Of(rt);
@@ -124,7 +123,8 @@ public class MissionStartTests
                 p.SetInt("4weapon", 0); // presence is what counts
             },
         });
-        Assert.Equal(new[] { false, false, true, false, true }, f.Starter.WeaponsAvailable.Select(g => g.haveWeapon).ToArray());
+        // the pistol (slot 1) comes with the rig; the keys add the others
+        Assert.Equal(new[] { false, true, true, false, true }, f.Starter.WeaponsAvailable.Take(5).Select(g => g.haveWeapon).ToArray());
     }
 
     [Fact]

@@ -65,13 +65,16 @@ public sealed class Runtime : IDisposable
         AddSystem(new Input.InputState());
         AddSystem(new Hosting.SystemFacilities());
         AddSystem(Storage.Preferences.InMemory());
-        AddSystem(new Hosting.CommandConsole(this));
+        var console = AddSystem(new Hosting.CommandConsole(this));
         AddSystem(new UI.UiSystem());
         AddSystem(new Physics.PhysicsWorld());
         AddSystem(new Navigation.NavigationGrid());
         AddSystem(new Animation.AnimationSystem());
         AddSystem(new Audio.AudioSystem());
         AddSystem(new Rendering.RenderWorld());
+        // input and the UI bring their own console commands
+        Input.InputCommands.Register(console);
+        UI.UiCommands.Register(console);
     }
 
     /// <summary>The installed systems in the order the frame calls them.</summary>

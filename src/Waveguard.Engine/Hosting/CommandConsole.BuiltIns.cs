@@ -125,22 +125,6 @@ public sealed partial class CommandConsole
             return isVoid ? "ok" : F(result);
         });
 
-        Register("click", "click path/to/object", a =>
-        {
-            a.Expect(1, 1);
-            var o = ConsoleTargets.FindObject(Runtime, a[0]) ?? throw new ConsoleError($"no object at \"{a[0]}\"");
-            if (!o.ActiveInHierarchy) throw new ConsoleError($"\"{a[0]}\" is inactive and cannot be clicked");
-            if (!Click(o)) throw new ConsoleError($"\"{a[0]}\" does not take input now");
-            return $"clicked {a[0]}";
-        });
-
-        Register("input", "input " + Input.InputCommands.Usage[6..], a =>
-        {
-            a.Expect(1);
-            string result = Input.InputCommands.Run(Runtime.GetSystem<Input.InputState>(), a.RestFrom(0));
-            return result.StartsWith("error: ", StringComparison.Ordinal) ? throw new ConsoleError(result[7..]) : result;
-        });
-
         Register("send", "send path/to/object MESSAGE [ARG]", a =>
         {
             a.Expect(2);
@@ -166,18 +150,6 @@ public sealed partial class CommandConsole
                 _ => throw a.UsageError(),
             };
         });
-    }
-
-    /// <summary>
-    /// Clicks the UI button or toggle on the object as a pointer would (false
-    /// when it does not take input); an object with neither hears the "Click" message.
-    /// </summary>
-    private static bool Click(SceneObject o)
-    {
-        if (o.Get<UI.Button>() is { } button) return button.Click();
-        if (o.Get<UI.Toggle>() is { } toggle) return toggle.Click();
-        o.Send("Click");
-        return true;
     }
 
     /// <summary>The line of a write, or an error when the store could not put it on disk.</summary>

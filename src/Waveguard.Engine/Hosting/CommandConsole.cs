@@ -101,6 +101,19 @@ public sealed partial class CommandConsole : IEngineSystem
 
     public Runtime Runtime { get; }
 
+    /// <summary>The types member paths can name: the engine's until the host hands in its assembly list.</summary>
+    public ConsoleTypes Types => types ??= new ConsoleTypes(assemblies);
+
+    private System.Reflection.Assembly[] assemblies = { typeof(Runtime).Assembly };
+    private ConsoleTypes? types;
+
+    /// <summary>The host's list of assemblies (the engine, the game, the host) whose types the console can name; indexed on first use.</summary>
+    public void UseAssemblies(IEnumerable<System.Reflection.Assembly> list)
+    {
+        assemblies = list.ToArray();
+        types = null;
+    }
+
     /// <summary>Where result lines go.</summary>
     public TextWriter Output { get; set; } = System.Console.Out;
 

@@ -29,17 +29,13 @@ public sealed class ConsoleMember
 /// <c>@Type.member</c> (the first live component of that type),
 /// <c>path/to/object:Type.member</c> and <c>#tag:Type.member</c>.
 /// After the first member, further <c>.member</c> steps read through values.
+/// Types are looked up among the assemblies the host handed the runtime's
+/// console (<see cref="CommandConsole.UseAssemblies"/>).
 /// </summary>
 public static class ConsoleTargets
 {
     private const BindingFlags AnyStatic = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
     private const BindingFlags AnyInstance = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
-
-    private static readonly object Gate = new();
-    private static Dictionary<string, List<Type>>? bySimpleName;
-    private static Dictionary<string, Type>? byFullName;
-    private static int assembliesSeen = -1;
-    private static int longestTypeName = 1;
 
     /// <summary>An object by path ("root/child"), or by name anywhere; active objects first, then inactive ones.</summary>
     public static SceneObject? FindObject(Runtime runtime, string path)
@@ -48,84 +44,13 @@ public static class ConsoleTargets
         return runtime.Objects.Find(path) ?? runtime.Objects.FindIncludingInactive(path);
     }
 
-    /// <summary>The assemblies searched for types: the engine and every loaded assembly built on it.</summary>
-    public static IEnumerable<Assembly> GameAssemblies()
-    {
-        var engine = typeof(Runtime).Assembly;
-        string engineName = engine.GetName().Name!;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (asm == engine) { yield return asm; continue; }
-            if (asm.IsDynamic) continue;
-            bool builtOnEngine = false;
-            foreach (var r in asm.GetReferencedAssemblies())
-                if (r.Name == engineName) { builtOnEngine = true; break; }
-            if (builtOnEngine) yield return asm;
-        }
-    }
-
-    /// <summary>Every type with that simple (or full) name in the game assemblies.</summary>
-    public static IReadOnlyList<Type> FindTypes(string name)
-    {
-        lock (Gate)
-        {
-            int count = AppDomain.CurrentDomain.GetAssemblies().Length;
-            if (bySimpleName == null || count != assembliesSeen)
-            {
-                bySimpleName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-                byFullName = new Dictionary<string, Type>(StringComparer.Ordinal);
-                foreach (var asm in GameAssemblies())
-                {
-                    Type[] types;
-                    try { types = asm.GetTypes(); }
-                    catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-                    foreach (var t in types)
-                    {
-                        if (t.IsGenericTypeDefinition || t.Name.Contains('<')) continue;
-                        if (!bySimpleName.TryGetValue(t.Name, out var list)) bySimpleName[t.Name] = list = new List<Type>();
-                        list.Add(t);
-                        if (t.FullName != null)
-                        {
-                            string full = t.FullName.Replace('+', '.');
-                            byFullName[full] = t;
-                            longestTypeName = Math.Max(longestTypeName, full.Count(c => c == '.') + 1);
-                        }
-                    }
-                }
-                assembliesSeen = count;
-            }
-            if (bySimpleName.TryGetValue(name, out var found)) return found;
-            if (byFullName!.TryGetValue(name, out var one)) return new[] { one };
-            return Array.Empty<Type>();
-        }
-    }
-
-    /// <summary>Most dot-separated parts any known type name has (a member path needs no longer type prefix).</summary>
-    private static int LongestTypeName()
-    {
-        FindTypes("");
-        lock (Gate) return longestTypeName;
-    }
-
-    private static Type FindOneType(string name, bool componentsOnly)
-    {
-        var all = FindTypes(name);
-        var fitting = componentsOnly ? all.Where(t => typeof(Component).IsAssignableFrom(t)).ToList() : all.ToList();
-        if (fitting.Count == 1) return fitting[0];
-        if (fitting.Count == 0)
-        {
-            if (componentsOnly && all.Count > 0) throw new ConsoleError($"{name} is not a component type");
-            throw new ConsoleError($"no type named \"{name}\"");
-        }
-        throw new ConsoleError($"type name \"{name}\" is ambiguous: {string.Join(", ", fitting.Select(t => t.FullName))}");
-    }
-
     /// <summary>
     /// Resolves everything but the last member step; the last step is left to
     /// the caller (read, write or call). Throws <see cref="ConsoleError"/>.
     /// </summary>
     public static ConsoleMember Resolve(Runtime runtime, string text)
     {
+        var types = runtime.GetSystem<CommandConsole>().Types;
         if (string.IsNullOrWhiteSpace(text)) throw new ConsoleError("expected a member such as Type.member, @Type.member or path:Type.member");
         object? instance;
         Type type;
@@ -134,7 +59,7 @@ public static class ConsoleTargets
         if (text.StartsWith('@'))
         {
             var (typeName, rest) = SplitTypeAndChain(text.Substring(1), text);
-            type = FindOneType(typeName, componentsOnly: true);
+            type = types.FindOne(typeName, componentsOnly: true);
             instance = runtime.Objects.FindFirst(type) ?? throw new ConsoleError($"no live {typeName} in the scene");
             chain = rest;
         }
@@ -157,7 +82,7 @@ public static class ConsoleTargets
             else if (typeName == nameof(Transform)) { instance = obj.Transform; type = typeof(Transform); }
             else
             {
-                type = FindOneType(typeName, componentsOnly: true);
+                type = types.FindOne(typeName, componentsOnly: true);
                 instance = obj.Get(type) ?? throw new ConsoleError($"\"{where}\" has no {typeName}");
             }
             chain = rest;
@@ -171,13 +96,13 @@ public static class ConsoleTargets
             int used = 0;
             ConsoleError? firstError = null;
             // no type name has more parts than the longest one known, so the search stays linear in the path
-            int limit = Math.Min(parts.Length - 1, LongestTypeName());
+            int limit = Math.Min(parts.Length - 1, types.LongestName);
             var candidate = new System.Text.StringBuilder();
             for (int n = 1; n <= limit; n++)
             {
                 if (n > 1) candidate.Append('.');
                 candidate.Append(parts[n - 1]);
-                try { found = FindOneType(candidate.ToString(), componentsOnly: false); used = n; break; }
+                try { found = types.FindOne(candidate.ToString(), componentsOnly: false); used = n; break; }
                 catch (ConsoleError e) { firstError ??= e; }
             }
             if (found == null) throw firstError!;

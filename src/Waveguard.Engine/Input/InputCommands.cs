@@ -16,6 +16,17 @@ public static class InputCommands
         "touch ID down|move X Y | touch ID up | pad connect|disconnect | pad axis NAME VALUE | pad button NAME down|up | " +
         "lock on|off | type TEXT | release";
 
+    /// <summary>Registers "input" on the runtime's console.</summary>
+    public static void Register(Hosting.CommandConsole console)
+    {
+        console.Register("input", "input " + Usage[6..], a =>
+        {
+            a.Expect(1);
+            string result = Run(console.Runtime.GetSystem<InputState>(), a.RestFrom(0));
+            return result.StartsWith("error: ", StringComparison.Ordinal) ? throw new Hosting.ConsoleError(result[7..]) : result;
+        });
+    }
+
     /// <summary>Runs one command given without the leading "input" word.</summary>
     public static string Run(InputState input, string command)
     {

@@ -8,7 +8,7 @@ namespace Waveguard.Engine.Rendering;
 /// uploads it on first use and again whenever <see cref="Version"/> changes.
 /// UI images can show it too.
 /// </summary>
-public sealed class Texture : Waveguard.Engine.UI.IPixelSource
+public sealed class Texture : IPixelSource
 {
     public Texture(string name, int width, int height, byte[] rgba)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Waveguard.Engine.Rendering;
 
 namespace Waveguard.Engine.UI;
 

@@ -1,19 +1,7 @@
 using Waveguard.Engine.Core;
+using Waveguard.Engine.Rendering;
 
 namespace Waveguard.Engine.UI;
-
-/// <summary>
-/// Pixels the desktop can upload as a texture: RGBA, 8 bits a channel, rows
-/// from the top. <see cref="Version"/> changes when the pixels change.
-/// </summary>
-public interface IPixelSource
-{
-    int Width { get; }
-    int Height { get; }
-    /// <summary>Width × Height × 4 bytes.</summary>
-    byte[] Pixels { get; }
-    int Version { get; }
-}
 
 /// <summary>A picture in memory, drawn by code or decoded from a file.</summary>
 public sealed class PixelImage : IPixelSource

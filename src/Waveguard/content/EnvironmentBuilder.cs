@@ -26,6 +26,7 @@ public static class EnvironmentBuilder
         var rt = kit.Runtime;
         var root = new SceneObject(rt, "Environment " + layout.Name);
         root.SetActive(false);
+        root.Transform.Position = layout.Origin;
 
         BuildLook(rt, root, layout);
         BuildGround(kit, root, layout);
@@ -127,15 +128,16 @@ public static class EnvironmentBuilder
 
     private static Env BuildSpawnSets(Runtime rt, SceneObject root, EnvironmentLayout L)
     {
+        var o = L.Origin;
         var sets = new SceneObject(rt, "SpawnPoints", root);
         var env = new Env
         {
-            SpawiningPoints = Points(rt, sets, "Wave", L.WavePoints),
-            SniperSpawningPoints = Points(rt, sets, "Sniper", L.SniperPoints),
-            SpawiningPointsPlayerTdm = Points(rt, sets, "PlayerTdm", L.PlayerTdmPoints),
-            SpawningPointsEnemyTdm = Points(rt, sets, "EnemyTdm", L.EnemyTdmPoints),
-            SpawningPointsSniperEnemyTdm = Points(rt, sets, "SniperTdm", L.SniperTdmPoints),
-            ExploisionBarrelSpawningPoints = Points(rt, sets, "Barrel", L.BarrelPoints),
+            SpawiningPoints = Points(rt, sets, "Wave", L.WavePoints, o),
+            SniperSpawningPoints = Points(rt, sets, "Sniper", L.SniperPoints, o),
+            SpawiningPointsPlayerTdm = Points(rt, sets, "PlayerTdm", L.PlayerTdmPoints, o),
+            SpawningPointsEnemyTdm = Points(rt, sets, "EnemyTdm", L.EnemyTdmPoints, o),
+            SpawningPointsSniperEnemyTdm = Points(rt, sets, "SniperTdm", L.SniperTdmPoints, o),
+            ExploisionBarrelSpawningPoints = Points(rt, sets, "Barrel", L.BarrelPoints, o),
             ifScniperAllowed = L.SnipersAllowed,
         };
         var moving = new SceneObject(rt, "Moving", sets);
@@ -143,13 +145,13 @@ public static class EnvironmentBuilder
         for (int i = 0; i < movingPoints.Length; i++)
         {
             var m = L.MovingPoints[i];
-            var p = Point(rt, moving, "Moving" + i, m.Position, m.Yaw);
+            var p = Point(rt, moving, "Moving" + i, o + m.Position, m.Yaw);
             // the route a soldier spawned here walks: its waypoints are the route's children
             var routeObj = new SceneObject(rt, "Route", p);
             for (int k = 0; k < m.Route.Length; k++)
             {
                 var w = new SceneObject(rt, "Waypoint" + k, routeObj);
-                w.Transform.Position = m.Route[k];
+                w.Transform.Position = o + m.Route[k];
             }
             var route = routeObj.Add<WaypointRoute>();
             for (int k = 0; k < routeObj.Children.Count; k++) route.wayPoints.Add(routeObj.Children[k]);
@@ -163,18 +165,18 @@ public static class EnvironmentBuilder
     private static void BuildHeliPoints(Runtime rt, SceneObject root, EnvironmentLayout L)
     {
         var heli = new SceneObject(rt, "HeliPoints", root);
-        void Tagged(string tag, LayoutPoint p) => Point(rt, heli, tag, p.Position, p.Yaw).Tag = tag;
+        void Tagged(string tag, LayoutPoint p) => Point(rt, heli, tag, L.Origin + p.Position, p.Yaw).Tag = tag;
         Tagged("heli_follow_point_s", L.HeliFollowStart);
         Tagged("heli_follow_point_e", L.HeliFollowEnd);
         Tagged("heli_direct_point_s", L.HeliDirectStart);
         Tagged("heli_direct_point_e", L.HeliDirectEnd);
     }
 
-    private static SceneObject[] Points(Runtime rt, SceneObject parent, string name, List<LayoutPoint> points)
+    private static SceneObject[] Points(Runtime rt, SceneObject parent, string name, List<LayoutPoint> points, Vector3 origin)
     {
         var group = new SceneObject(rt, name, parent);
         var arr = new SceneObject[points.Count];
-        for (int i = 0; i < arr.Length; i++) arr[i] = Point(rt, group, name + i, points[i].Position, points[i].Yaw);
+        for (int i = 0; i < arr.Length; i++) arr[i] = Point(rt, group, name + i, origin + points[i].Position, points[i].Yaw);
         return arr;
     }
 

@@ -17,12 +17,15 @@ public readonly record struct MovingPoint(Vector3 Position, float Yaw, Vector3[]
 /// <summary>
 /// Everything a level designer lays down for one environment of the mission
 /// scene: look, dressing and every spawn set. Positions are relative to the
-/// environment's root, which stands at the scene origin; the playable ground
-/// is <see cref="Size"/> units square around it.
+/// environment's root, which stands at <see cref="Origin"/> (the scene origin
+/// for the game's own); the playable ground is <see cref="Size"/> units square
+/// around it.
 /// </summary>
 public sealed class EnvironmentLayout
 {
     public required string Name { get; init; }
+    /// <summary>Where the environment's root stands; every position of the layout is relative to it.</summary>
+    public Vector3 Origin { get; init; }
     public float Size { get; init; } = 150f;
     public Color Ground { get; init; }
     public Color SkyTop { get; init; }
@@ -67,13 +70,21 @@ public sealed class EnvironmentLayout
     }
 }
 
-/// <summary>The three environments of the mission scene and the fixed-position levels they share.</summary>
+/// <summary>
+/// The three environments of the mission scene and the fixed-position levels
+/// they share; <see cref="Lay"/> is the one builder that turns a written-down
+/// <see cref="EnvironmentPlan"/> into a layout.
+/// </summary>
 public static class EnvironmentLayouts
 {
     /// <summary>Radius around a ground spawn point that no solid dressing may cover.</summary>
     public const float ClearRadius = 2.5f;
 
     public static IReadOnlyList<EnvironmentLayout> All() => new[] { DesertCompound(), ForestOutpost(), HarbourYard() };
+
+    public static EnvironmentLayout DesertCompound() => Lay(EnvironmentPlans.DesertCompound());
+    public static EnvironmentLayout ForestOutpost() => Lay(EnvironmentPlans.ForestOutpost());
+    public static EnvironmentLayout HarbourYard() => Lay(EnvironmentPlans.HarbourYard());
 
     /// <summary>Player start and enemy group points of levels 1 to 3 (index 0 unused), kept clear in every environment.</summary>
     public static (LayoutPoint Player, LayoutPoint[] Enemies)[] CustomPositions() => new[]
@@ -99,12 +110,86 @@ public static class EnvironmentLayouts
     /// <summary>A ground point facing the middle of the map, so whoever starts there looks into the level, not at its edge.</summary>
     private static LayoutPoint TowardCentre(float x, float z) => new(new Vector3(x, 0, z), MathX.Wrap360(MathF.Atan2(-x, -z) * MathX.Rad2Deg));
 
-    private static Vector3[] Route(params float[] xz)
+    /// <summary>
+    /// Lays out a plan: the spawn sets first, then the dressing in its order
+    /// (a solid piece that would cover a ground spawn point is left out), the
+    /// sniper points on the perches the dressing made, and the edge ridge.
+    /// </summary>
+    public static EnvironmentLayout Lay(EnvironmentPlan plan)
     {
-        var r = new Vector3[xz.Length / 2];
-        for (int i = 0; i < r.Length; i++) r[i] = new Vector3(xz[2 * i], 0, xz[2 * i + 1]);
-        return r;
+        var L = new EnvironmentLayout
+        {
+            Name = plan.Name,
+            Ground = plan.Ground,
+            SkyTop = plan.SkyTop,
+            SkyHorizon = plan.SkyHorizon,
+            Fog = plan.Fog,
+            FogStart = plan.FogStart,
+            FogEnd = plan.FogEnd,
+            Sun = plan.Sun,
+            Ambient = plan.Ambient,
+            GroundTag = plan.GroundTag,
+            HeliFollowStart = plan.HeliFollowStart,
+            HeliFollowEnd = plan.HeliFollowEnd,
+            HeliDirectStart = plan.HeliDirectStart,
+            HeliDirectEnd = plan.HeliDirectEnd,
+        };
+        for (int i = 0; i + 1 < plan.WaveXZ.Length; i += 2) L.WavePoints.Add(TowardCentre(plan.WaveXZ[i], plan.WaveXZ[i + 1]));
+        L.PlayerTdmPoints.AddRange(plan.PlayerTdm);
+        L.EnemyTdmPoints.AddRange(plan.EnemyTdm);
+        L.BarrelPoints.AddRange(plan.Barrels);
+        L.MovingPoints.AddRange(plan.Moving);
+
+        var d = new Dresser(L);
+        var perches = new Dictionary<string, LayoutPoint>(StringComparer.Ordinal);
+        void Perch(string? name, float x, float z, float top)
+        {
+            if (name != null) perches[name] = new LayoutPoint(new Vector3(x, top, z), 0);
+        }
+        foreach (var piece in plan.Dressing)
+        {
+            switch (piece)
+            {
+                case BuildingPiece b:
+                    Perch(b.Perch, b.X, b.Z, d.Building(b.Name, b.X, b.Z, b.W, b.H, b.D, b.Wall, b.Roof, b.Yaw));
+                    break;
+                case TowerPiece t:
+                    Perch(t.Perch, t.X, t.Z, d.Tower(t.Name, t.X, t.Z, t.H, t.Legs, t.Deck));
+                    break;
+                case WallPiece w:
+                    d.Wall(w.Name, w.X1, w.Z1, w.X2, w.Z2, w.H, w.Thick, w.Color);
+                    break;
+                case BoxScatter s:
+                    for (int i = 0; i + 1 < s.XZ.Length; i += 2)
+                    {
+                        float yaw = i * s.YawStep;
+                        if (s.YawWrap > 0) yaw %= s.YawWrap;
+                        d.Box(s.Name, s.XZ[i], s.XZ[i + 1], s.Size.X, s.Size.Y, s.Size.Z, s.Color, yaw);
+                    }
+                    break;
+                case TreeField f:
+                    d.Trees(f);
+                    break;
+                case ContainerRows c:
+                    d.Containers(c);
+                    break;
+                case LoosePiece loose:
+                    L.Props.Add(loose.Prop);
+                    break;
+                default:
+                    throw new ArgumentException($"{plan.Name}: no way to lay a {piece.GetType().Name}");
+            }
+        }
+        foreach (var s in plan.Snipers) L.SniperPoints.Add(OnPerch(plan, perches, s));
+        foreach (var s in plan.SniperTdm) L.SniperTdmPoints.Add(OnPerch(plan, perches, s));
+        EdgeBerm(d, L, plan.Berm, plan.OpenEast);
+        return L;
     }
+
+    private static LayoutPoint OnPerch(EnvironmentPlan plan, Dictionary<string, LayoutPoint> perches, Perch s) =>
+        perches.TryGetValue(s.On, out var p)
+            ? p with { Yaw = s.Yaw }
+            : throw new ArgumentException($"{plan.Name}: a sniper point stands on \"{s.On}\", which no dressing piece names");
 
     /// <summary>Adds dressing, leaving out any solid piece that would cover a ground spawn point.</summary>
     private sealed class Dresser(EnvironmentLayout layout)
@@ -135,7 +220,7 @@ public static class EnvironmentLayouts
         public void Box(string name, float x, float z, float w, float h, float d, Color c, float yaw = 0, float y = 0, bool solid = true) =>
             Add(new Prop(name, PropShape.Box, new Vector3(x, y + h / 2, z), new Vector3(w, h, d), yaw, c, solid));
 
-        /// <summary>A flat-roofed building; returns the roof height.</summary>
+        /// <summary>A flat-roofed building; returns the roof height (−1 when it was left out).</summary>
         public float Building(string name, float x, float z, float w, float h, float d, Color wall, Color roof, float yaw = 0)
         {
             if (!Add(new Prop(name, PropShape.Box, new Vector3(x, h / 2, z), new Vector3(w, h, d), yaw, wall))) return -1;
@@ -143,7 +228,7 @@ public static class EnvironmentLayouts
             return h + 0.3f;
         }
 
-        /// <summary>A tower of four legs and a platform; returns the platform's top height.</summary>
+        /// <summary>A tower of four legs and a platform; returns the platform's top height (−1 when it was left out).</summary>
         public float Tower(string name, float x, float z, float h, Color legs, Color deck)
         {
             var footprint = new Prop(name, PropShape.Box, new Vector3(x, h / 2, z), new Vector3(4.2f, h, 4.2f), 0, legs);
@@ -169,221 +254,41 @@ public static class EnvironmentLayouts
             Add(new Prop(name, PropShape.Box, new Vector3(mid.X, h / 2, mid.Y), new Vector3(thick, h, len), yaw, c));
         }
 
-        public void Tree(float x, float z, float h, Color trunk, Color leaves)
+        private void Tree(float x, float z, float h, Color trunk, Color leaves)
         {
             if (!Add(new Prop("tree trunk", PropShape.Cylinder, new Vector3(x, h * 0.3f, z), new Vector3(0.6f, h * 0.6f, 0.6f), 0, trunk))) return;
             layout.Props.Add(new Prop("tree crown", PropShape.Cone, new Vector3(x, h * 0.65f, z), new Vector3(h * 0.45f, h * 0.75f, h * 0.45f), 0, leaves, false));
         }
-    }
 
-    // ------------------------------------------------------------------------------------------
-    public static EnvironmentLayout DesertCompound()
-    {
-        var L = new EnvironmentLayout
+        public void Trees(TreeField f)
         {
-            Name = "Desert Compound",
-            Ground = Color.Hex("#C9A66B"),
-            SkyTop = Color.Hex("#3F7CC4"),
-            SkyHorizon = Color.Hex("#E8D2A6"),
-            Fog = Color.Hex("#E3CDA0"),
-            FogStart = 45, FogEnd = 170,
-            Sun = new Color(1f, 0.93f, 0.8f),
-            Ambient = new Color(0.5f, 0.46f, 0.42f),
-        };
-        float[] wave = { -60, 60, -20, 62, 25, 60, 60, 58, 62, 20, 64, -25, 58, -62, 20, -64, -30, -62, -62, -40, -64, 10, 0, 35, 35, 30, -35, 30 };
-        for (int i = 0; i < wave.Length; i += 2) L.WavePoints.Add(TowardCentre(wave[i], wave[i + 1]));
-        // the player (point 0) starts behind his three teammates, who stand ahead of him in a wedge
-        L.PlayerTdmPoints.AddRange(new[] { P(0, -70, 0), P(-4, -64, 0), P(0, -62, 0), P(4, -64, 0) });
-        L.EnemyTdmPoints.AddRange(new[] { P(-20, 66, 180), P(-8, 68, 180), P(4, 68, 180), P(16, 66, 180), P(-30, 60, 180), P(28, 60, 180) });
-        L.BarrelPoints.AddRange(new[] { P(-4, 16, 0), P(14, -6, 0), P(-30, -14, 0), P(30, 14, 0), P(6, 44, 0), P(-42, 24, 0) });
-        L.MovingPoints.Add(new MovingPoint(new Vector3(-70, 0, 40), 90, Route(-50, 40, -20, 45, 10, 45, 40, 40)));
-        L.MovingPoints.Add(new MovingPoint(new Vector3(70, 0, -40), 270, Route(50, -40, 20, -45, -10, -45, -40, -40)));
-        L.MovingPoints.Add(new MovingPoint(new Vector3(40, 0, 70), 180, Route(40, 50, 45, 20, 45, -10)));
-        L.MovingPoints.Add(new MovingPoint(new Vector3(-40, 0, -70), 0, Route(-45, -50, -45, -20, -45, 10)));
-        L.HeliFollowStart = P(-90, 0, 90, 30);
-        L.HeliFollowEnd = P(90, 0, 270, 30);
-        L.HeliDirectStart = P(0, -95, 0, 25);
-        L.HeliDirectEnd = P(0, 95, 180, 25);
+            var rng = new GameRandom(f.Seed);
+            for (float x = -f.Extent; x <= f.Extent; x += f.Spacing)
+                for (float z = -f.Extent; z <= f.Extent; z += f.Spacing)
+                {
+                    float tx = x + rng.Range(-f.Jitter, f.Jitter), tz = z + rng.Range(-f.Jitter, f.Jitter);
+                    if (MathF.Abs(tx) < f.ClearHalf && MathF.Abs(tz) < f.ClearHalf) continue;
+                    if (rng.Value01() < f.GapChance) continue;
+                    Tree(tx, tz, rng.Range(f.MinHeight, f.MaxHeight), f.Trunk, f.Leaves[rng.Range(0, f.Leaves.Length)]);
+                }
+        }
 
-        var mud = Color.Hex("#B98B5A");
-        var mudDark = Color.Hex("#9A6F45");
-        var roof = Color.Hex("#8C6A48");
-        var d = new Dresser(L);
-        // the compound: a walled square with gates north and south
-        d.Wall("compound wall", -24, -24, -24, 24, 3, 0.8f, mudDark);
-        d.Wall("compound wall", 24, -24, 24, 24, 3, 0.8f, mudDark);
-        d.Wall("compound wall", -24, 24, -6, 24, 3, 0.8f, mudDark);
-        d.Wall("compound wall", 6, 24, 24, 24, 3, 0.8f, mudDark);
-        d.Wall("compound wall", -24, -24, -6, -24, 3, 0.8f, mudDark);
-        d.Wall("compound wall", 6, -24, 24, -24, 3, 0.8f, mudDark);
-        float r1 = d.Building("house", -14, 14, 10, 5, 8, mud, roof);
-        float r2 = d.Building("house", 14, 14, 8, 6.5f, 8, mud, roof);
-        d.Building("store", -14, -12, 9, 4, 10, mud, roof);
-        d.Building("house", 15, -14, 8, 4.5f, 7, mud, roof);
-        d.Building("outer house", -48, 56, 10, 5, 9, mud, roof);
-        d.Building("outer house", 54, -8, 9, 5.5f, 12, mud, roof);
-        d.Building("outer house", -28, -50, 12, 4.5f, 8, mud, roof);
-        d.Building("outer house", 50, 40, 8, 4, 8, mud, roof, -10);
-        float t1 = d.Tower("watchtower", -40, 8, 7, mudDark, roof);
-        float t2 = d.Tower("watchtower", 40, -30, 7, mudDark, roof);
-        L.SniperPoints.Add(P(-14, 14, 180, r1));
-        L.SniperPoints.Add(P(14, 14, 180, r2));
-        L.SniperPoints.Add(P(-40, 8, 90, t1));
-        L.SniperPoints.Add(P(40, -30, 270, t2));
-        L.SniperTdmPoints.Add(P(-14, 14, 180, r1));
-        L.SniperTdmPoints.Add(P(14, 14, 180, r2));
-        var sandbag = Color.Hex("#A89468");
-        var crate = Color.Hex("#8A6B3D");
-        float[] bags = { 0, -30, 0, 30, -34, -4, 34, 6, -10, 50, 22, -44, -54, 14, 56, 22 };
-        for (int i = 0; i < bags.Length; i += 2) d.Box("sandbags", bags[i], bags[i + 1], 4, 1.1f, 1.2f, sandbag, (i * 37) % 90);
-        float[] crates = { -4, 6, 5, -4, -30, 34, 28, 44, -56, -20, 58, -50, -18, -40, 20, 36, -8, -52, 44, 8 };
-        for (int i = 0; i < crates.Length; i += 2) d.Box("crate", crates[i], crates[i + 1], 1.6f, 1.6f, 1.6f, crate, i * 11);
-        float[] rocks = { -66, -66, 68, 66, -68, 30, 66, -10, 10, -70, -20, 72 };
-        for (int i = 0; i < rocks.Length; i += 2) d.Box("rock", rocks[i], rocks[i + 1], 5, 2.5f, 4, Color.Hex("#A08060"), i * 23);
-        EdgeBerm(d, L, Color.Hex("#B8935C"));
-        return L;
-    }
-
-    public static EnvironmentLayout ForestOutpost()
-    {
-        var L = new EnvironmentLayout
+        public void Containers(ContainerRows rows)
         {
-            Name = "Forest Outpost",
-            Ground = Color.Hex("#4F6B35"),
-            SkyTop = Color.Hex("#5B86B0"),
-            SkyHorizon = Color.Hex("#B9C9C8"),
-            Fog = Color.Hex("#A9B8AE"),
-            FogStart = 25, FogEnd = 120,
-            Sun = new Color(0.95f, 0.95f, 0.85f),
-            Ambient = new Color(0.4f, 0.46f, 0.42f),
-            GroundTag = "Dirt",
-        };
-        float[] wave = { -62, 58, -24, 64, 18, 62, 58, 60, 64, 14, 62, -30, 50, -62, 8, -62, -34, -60, -64, -30, -62, 14, 38, 36, -30, 36, 0, 46 };
-        for (int i = 0; i < wave.Length; i += 2) L.WavePoints.Add(TowardCentre(wave[i], wave[i + 1]));
-        L.PlayerTdmPoints.AddRange(new[] { P(-70, 0, 90), P(-64, -4, 90), P(-62, 0, 90), P(-64, 4, 90) });
-        L.EnemyTdmPoints.AddRange(new[] { P(66, -16, 270), P(68, -6, 270), P(68, 6, 270), P(66, 16, 270), P(60, 28, 270), P(60, -28, 270) });
-        L.BarrelPoints.AddRange(new[] { P(8, 8, 0), P(-10, -6, 0), P(22, -8, 0), P(-24, 22, 0), P(36, 4, 0), P(-4, 20, 0) });
-        L.MovingPoints.Add(new MovingPoint(new Vector3(-70, 0, -45), 90, Route(-50, -45, -20, -40, 10, -40, 40, -45)));
-        L.MovingPoints.Add(new MovingPoint(new Vector3(70, 0, 45), 270, Route(50, 45, 20, 40, -10, 40, -40, 45)));
-        L.MovingPoints.Add(new MovingPoint(new Vector3(-10, 0, 72), 180, Route(-10, 50, -12, 20, -14, -10)));
-        L.MovingPoints.Add(new MovingPoint(new Vector3(10, 0, -72), 0, Route(10, -50, 12, -20, 14, 10)));
-        L.HeliFollowStart = P(0, -90, 0, 32);
-        L.HeliFollowEnd = P(0, 90, 180, 32);
-        L.HeliDirectStart = P(-95, 0, 90, 28);
-        L.HeliDirectEnd = P(95, 0, 270, 28);
-
-        var log = Color.Hex("#6B4A2B");
-        var logDark = Color.Hex("#4E3520");
-        var roof = Color.Hex("#3E4A2E");
-        var d = new Dresser(L);
-        // the outpost: log cabins inside a palisade clearing
-        float c1 = d.Building("cabin", -12, -18, 9, 4.5f, 7, log, roof);
-        float c2 = d.Building("cabin", 16, 19, 8, 4, 8, log, roof);
-        d.Building("bunkhouse", 21, -18, 11, 3.5f, 6, log, roof);
-        d.Building("shed", -16, 14, 6, 3, 5, log, roof, -8);
-        float t1 = d.Tower("lookout", 0, 0, 8, logDark, log);
-        float t2 = d.Tower("lookout", 56, -50, 9, logDark, log);
-        float t3 = d.Tower("lookout", -56, 50, 9, logDark, log);
-        L.SniperPoints.Add(P(0, 0, 0, t1));
-        L.SniperPoints.Add(P(56, -50, 315, t2));
-        L.SniperPoints.Add(P(-56, 50, 135, t3));
-        L.SniperPoints.Add(P(-12, -18, 180, c1));
-        L.SniperTdmPoints.Add(P(56, -50, 270, t2));
-        L.SniperTdmPoints.Add(P(16, 19, 270, c2));
-        d.Wall("palisade", -28, -28, -28, -6, 2.6f, 0.6f, logDark);
-        d.Wall("palisade", -28, 6, -28, 28, 2.6f, 0.6f, logDark);
-        d.Wall("palisade", 28, -28, 28, -6, 2.6f, 0.6f, logDark);
-        d.Wall("palisade", 28, 6, 28, 28, 2.6f, 0.6f, logDark);
-        d.Wall("palisade", -28, 28, -6, 28, 2.6f, 0.6f, logDark);
-        d.Wall("palisade", 6, 28, 28, 28, 2.6f, 0.6f, logDark);
-        d.Wall("palisade", -28, -28, 6, -28, 2.6f, 0.6f, logDark);
-        d.Wall("palisade", 16, -28, 28, -28, 2.6f, 0.6f, logDark);
-        // trees everywhere outside the clearing, on a jittered grid
-        var trunk = Color.Hex("#5A3E26");
-        var leaves = new[] { Color.Hex("#2F5A2A"), Color.Hex("#3B6B2F"), Color.Hex("#284D26") };
-        var rng = new GameRandom(7);
-        for (float x = -68; x <= 68; x += 9)
-            for (float z = -68; z <= 68; z += 9)
+            var rng = new GameRandom(rows.Seed);
+            var colors = rows.Colors;
+            for (int i = 0; i + 1 < rows.XZ.Length; i += 2)
             {
-                float tx = x + rng.Range(-3f, 3f), tz = z + rng.Range(-3f, 3f);
-                if (MathF.Abs(tx) < 33 && MathF.Abs(tz) < 33) continue;
-                if (rng.Value01() < 0.35f) continue;
-                d.Tree(tx, tz, rng.Range(7f, 12f), trunk, leaves[rng.Range(0, leaves.Length)]);
-            }
-        var rock = Color.Hex("#7C7F78");
-        float[] rocks = { -40, -10, 42, 12, -8, -44, 10, 46, 54, -8, -54, 6 };
-        for (int i = 0; i < rocks.Length; i += 2) d.Box("boulder", rocks[i], rocks[i + 1], 4, 2.2f, 3.5f, rock, i * 29);
-        float[] logs = { -6, 10, 6, -8, -20, 0, 20, 2, 0, -20, 2, 20 };
-        for (int i = 0; i < logs.Length; i += 2) d.Box("log pile", logs[i], logs[i + 1], 3.5f, 1f, 1.4f, log, i * 41);
-        EdgeBerm(d, L, Color.Hex("#3E5A2C"));
-        return L;
-    }
-
-    public static EnvironmentLayout HarbourYard()
-    {
-        var L = new EnvironmentLayout
-        {
-            Name = "Harbour Yard",
-            Ground = Color.Hex("#7D8084"),
-            SkyTop = Color.Hex("#4A6C96"),
-            SkyHorizon = Color.Hex("#C6CFD8"),
-            Fog = Color.Hex("#B4BEC8"),
-            FogStart = 35, FogEnd = 150,
-            Sun = new Color(0.95f, 0.95f, 1f),
-            Ambient = new Color(0.45f, 0.47f, 0.52f),
-            GroundTag = "Untagged",
-        };
-        float[] wave = { -60, 56, -20, 62, 22, 60, 58, 52, 62, 12, 60, -24, 48, -56, 6, -60, -30, -58, -62, -30, -62, 8, 0, 30, 32, 26, -34, 24 };
-        for (int i = 0; i < wave.Length; i += 2) L.WavePoints.Add(TowardCentre(wave[i], wave[i + 1]));
-        L.PlayerTdmPoints.AddRange(new[] { P(0, -68, 0), P(-4, -62, 0), P(0, -60, 0), P(4, -62, 0) });
-        L.EnemyTdmPoints.AddRange(new[] { P(-22, 62, 180), P(-10, 64, 180), P(2, 64, 180), P(14, 62, 180), P(-34, 56, 180), P(30, 58, 180) });
-        L.BarrelPoints.AddRange(new[] { P(-14, 4, 0), P(16, -8, 0), P(-30, -26, 0), P(34, 18, 0), P(4, 42, 0), P(-44, 36, 0) });
-        L.MovingPoints.Add(new MovingPoint(new Vector3(-70, 0, 0), 90, Route(-50, 0, -20, 4, 10, 4, 40, 0)));
-        L.MovingPoints.Add(new MovingPoint(new Vector3(70, 0, -36), 270, Route(50, -36, 20, -40, -10, -40, -40, -36)));
-        L.MovingPoints.Add(new MovingPoint(new Vector3(-24, 0, 72), 180, Route(-24, 50, -26, 20, -26, -10)));
-        L.MovingPoints.Add(new MovingPoint(new Vector3(24, 0, -72), 0, Route(24, -50, 26, -20, 26, 10)));
-        L.HeliFollowStart = P(-90, 0, 90, 30);
-        L.HeliFollowEnd = P(90, 0, 270, 30);
-        L.HeliDirectStart = P(0, 95, 180, 26);
-        L.HeliDirectEnd = P(0, -95, 0, 26);
-
-        var d = new Dresser(L);
-        var containers = new[] { Color.Hex("#B23A2E"), Color.Hex("#2E6FB2"), Color.Hex("#D19A2A"), Color.Hex("#3A8C4E"), Color.Hex("#8C8C8C"), Color.Hex("#C25E1E") };
-        var rng = new GameRandom(11);
-        // container rows, some stacked two high; containers are 6 x 2.6 x 2.4
-        float[] rows = { -52, -40, -44, -14, -44, 14, 44, -20, 44, 10, 40, 40, -12, 46, -30, -48, -44, 46 };
-        for (int i = 0; i < rows.Length; i += 2)
-        {
-            float x = rows[i], z = rows[i + 1];
-            for (int k = 0; k < 3; k++)
-            {
-                var c = containers[rng.Range(0, containers.Length)];
-                if (!d.Add(new Prop("container", PropShape.Box, new Vector3(x, 1.3f, z + k * 2.6f), new Vector3(6f, 2.6f, 2.4f), 0, c))) continue;
-                if (rng.Value01() < 0.45f)
-                    L.Props.Add(new Prop("container", PropShape.Box, new Vector3(x + rng.Range(-0.3f, 0.3f), 3.9f, z + k * 2.6f), new Vector3(6f, 2.6f, 2.4f), 0, containers[rng.Range(0, containers.Length)]));
+                float x = rows.XZ[i], z = rows.XZ[i + 1];
+                for (int k = 0; k < 3; k++)
+                {
+                    var c = colors[rng.Range(0, colors.Length)];
+                    if (!Add(new Prop("container", PropShape.Box, new Vector3(x, 1.3f, z + k * 2.6f), new Vector3(6f, 2.6f, 2.4f), 0, c))) continue;
+                    if (rng.Value01() < rows.StackChance)
+                        layout.Props.Add(new Prop("container", PropShape.Box, new Vector3(x + rng.Range(-0.3f, 0.3f), 3.9f, z + k * 2.6f), new Vector3(6f, 2.6f, 2.4f), 0, colors[rng.Range(0, colors.Length)]));
+                }
             }
         }
-        var shed = Color.Hex("#9AA3AD");
-        var shedRoof = Color.Hex("#5E6670");
-        float w1 = d.Building("warehouse", -12, -16, 16, 8, 10, shed, shedRoof);
-        float w2 = d.Building("warehouse", 12, 16, 14, 7, 12, shed, shedRoof);
-        d.Building("office", 16, -18, 8, 4, 6, Color.Hex("#C9C2B0"), shedRoof);
-        var crane = Color.Hex("#D8B021");
-        float k1 = d.Tower("crane", 40, 62, 14, crane, crane);
-        float k2 = d.Tower("crane", -56, -56, 12, crane, crane);
-        L.SniperPoints.Add(P(-12, -16, 180, w1));
-        L.SniperPoints.Add(P(12, 16, 180, w2));
-        L.SniperPoints.Add(P(40, 62, 180, k1));
-        L.SniperPoints.Add(P(-56, -56, 45, k2));
-        L.SniperTdmPoints.Add(P(40, 62, 180, k1));
-        L.SniperTdmPoints.Add(P(12, 16, 180, w2));
-        // the quay: water along the east edge behind a low kerb, bollards, stacked pallets
-        L.Props.Add(new Prop("water", PropShape.Box, new Vector3(90, -0.6f, 0), new Vector3(30, 1f, 150), 0, Color.Hex("#2D5A7A"), false));
-        d.Box("quay kerb", 74, 0, 1, 0.8f, 150, Color.Hex("#5A5D60"));
-        float[] pallets = { -4, 10, 6, -2, -28, 30, 30, -2, -6, -36, 36, -48, -56, 22, 56, -8 };
-        for (int i = 0; i < pallets.Length; i += 2) d.Box("pallets", pallets[i], pallets[i + 1], 2, 1.4f, 2, Color.Hex("#9C7A4E"), i * 13);
-        EdgeBerm(d, L, Color.Hex("#6B6E72"), skipEast: true);
-        return L;
     }
 
     /// <summary>A low ridge along the edges so the level reads as closed.</summary>

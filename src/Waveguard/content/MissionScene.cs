@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Waveguard.Engine.Core;
-using Waveguard.Engine.Hosting;
 using Waveguard.Engine.Navigation;
 using Waveguard.Enemies;
 using Waveguard.Mission;
@@ -25,21 +24,23 @@ public static class MissionScene
 
     /// <summary>
     /// An environment forced for the next loads of the scene (0 desert, 1 forest,
-    /// 2 harbour), or −1 for the starter's random pick. Set by the console's "env".
+    /// 2 harbour), or −1 for the starter's random pick. Set by the console's "env"
+    /// (<see cref="GameCommands"/>).
     /// </summary>
     public static int ForcedEnvironment = -1;
 
     /// <summary>The input scheme the player rig starts with; the console's "controls" switches it.</summary>
     public static InputScheme StartScheme = InputScheme.Desktop;
 
-    /// <summary>Registers the scene, the navigation grid it bakes, the soldiers' looks and the console's "env" and "controls".</summary>
+    /// <summary>
+    /// Registers the scene and the soldiers' looks. The walkable grid bakes
+    /// from the shown environment's static colliders when the scene activates.
+    /// </summary>
     public static void Register(Runtime rt)
     {
         rt.Scenes.Register(Name, _ => Build(rt));
-        // the walkable grid bakes from the shown environment's static colliders when the scene activates
-        rt.GetSystem<NavigationGrid>();
-        RegisterCommands(rt);
-        EnemyCommands.Register(rt);
+        AirStrikeModels.Register(rt);
+        SupportTemplates.Register(rt);
     }
 
     /// <summary>Everything the builder made, for tests and tools.</summary>
@@ -57,29 +58,47 @@ public static class MissionScene
     /// <summary>The parts of the scene last built by <see cref="Build"/>.</summary>
     public static Parts? Last { get; private set; }
 
-    public static Parts Build(Runtime rt)
+    internal static void ClearLast() => Last = null;
+
+    /// <summary>
+    /// Builds the mission scene into the scene being loaded: the game's own
+    /// design, or the one given (tests lay smaller maps and wave tables). The
+    /// mission's process-wide values start fresh first (<see cref="MissionStatics"/>).
+    /// </summary>
+    public static Parts Build(Runtime rt, MissionDesign? design = null)
     {
+        design ??= new MissionDesign();
+        MissionStatics.ResetForMission();
         var kit = new SceneKit(rt);
+        // soldiers' hit bodies stand on the ground like still boxes, but they are not level geometry to walk round
+        var nav = rt.GetSystem<NavigationGrid>().Settings;
+        nav.LayerMask &= ~(1 << SoldierTemplates.Layer);
         var parts = new Parts();
 
-        var layouts = EnvironmentLayouts.All();
+        var layouts = design.Environments;
         parts.Environments = new EnvironmentBuilder.Built[layouts.Count];
         for (int i = 0; i < layouts.Count; i++) parts.Environments[i] = EnvironmentBuilder.Build(kit, layouts[i]);
-        parts.CustomPositions = BuildCustomPositions(rt);
+        parts.CustomPositions = BuildCustomPositions(rt, design.CustomPositions);
 
         var hud = parts.Hud = MissionHud.BuildHud(rt);
-        var waves = BuildWaveSystem(rt, hud);
+        var waves = BuildWaveSystem(rt, hud, design);
         parts.Waves = waves;
-        var rig = parts.Rig = PlayerRig.Build(kit, StartingLives);
+        var rig = parts.Rig = PlayerRig.Build(kit, design.Lives);
         rig.Vitals.CrosshairObj = hud.Crosshair;
-        rig.Vitals.HudObj = hud.PlayerCanvas;
+        // the vitals' own HUD object sits inside the player canvas: a respawn shows it again
+        // without showing the canvas the manager keeps hidden behind the team match's load-out
+        rig.Vitals.HudObj = Waveguard.Engine.UI.Ui.CreateRect(hud.PlayerCanvas, "PlayerHud", Waveguard.Engine.UI.Anchor.Center, Vector2.Zero, Vector2.Zero).Owner;
         rig.Input.scheme = StartScheme;
+        rig.View.Add<Waveguard.Platform.Effects.CameraShake>().Enabled = false;
         hud.Manager.MyPlayer = rig.Vitals;
         hud.Manager.WaveSystem = waves;
         hud.Gui.WaveSystem = waves;
         hud.VitalsHud.vitals = rig.Vitals;
         MissionHud.BindControls(hud, rig.Input);
+        MissionHud.WirePlayer(rt, hud, rig);
+        CombatHud.Build(rt, hud.PlayerCanvas, hud.Crosshair, rig);
         waves.Player = rig.FpsPlayer;
+        waves.WeaponEffectScript = rig.Effects;
         waves.PlayerWeaponsComponent = rig.Inventory;
 
         game_starter? starter = null;
@@ -88,7 +107,7 @@ public static class MissionScene
 
         var starterObj = new SceneObject(rt, "GameStarter");
         starterObj.Add<Waveguard.Engine.Audio.AudioSource>(s => s.PlayOnEnable = false);
-        int forced = ForcedEnvironment;
+        int forced = ForcedEnvironment >= 0 ? ForcedEnvironment : GameManager.MapSelected;
         bool force = forced >= 0 && forced < parts.Environments.Length;
         starter = starterObj.Add<game_starter>(s =>
         {
@@ -102,9 +121,9 @@ public static class MissionScene
             s.EnvironmentsSPawningpoints = force ? new[] { parts.Environments[forced].Record } : Array.ConvertAll(parts.Environments, e => e.Record);
             s.CustomPosition = parts.CustomPositions;
             s.PlayersTdm = rt.Templates.TryGet(GameSetup.FriendTemplate, out var friend) ? friend : null;
-            s.HavePet = true;
+            s.HavePet = design.HavePet;
             s.WeaponsAvailable = rig.Guns;
-            s.StartSounds = MissionSounds.StartStingers();
+            s.StartSounds = design.StartSounds ?? MissionSounds.StartStingers();
             s.LoadOutPanel = hud.LoadOutPanel;
             s.HudNavigationCanvas = hud.HudNavigation;
             s.JoyStick = hud.JoyStick;
@@ -114,11 +133,12 @@ public static class MissionScene
         });
         waves.StarterScript = starter;
         parts.Starter = starter;
+        FrontEndScreens(rt, hud);
         Last = parts;
         return parts;
     }
 
-    private static EnemyWaveSystem BuildWaveSystem(Runtime rt, MissionHud.Parts hud)
+    private static EnemyWaveSystem BuildWaveSystem(Runtime rt, MissionHud.Parts hud, MissionDesign design)
     {
         var obj = new SceneObject(rt, "WaveSystem") { Tag = "wavesystem" };
         obj.Add<Waveguard.Engine.Audio.AudioSource>(s => s.PlayOnEnable = false);
@@ -129,9 +149,6 @@ public static class MissionScene
         var alarm = new SceneObject(rt, "Alarm", obj);
         var alarmSource = alarm.Add<Waveguard.Engine.Audio.AudioSource>(s => { s.PlayOnEnable = false; s.SpatialBlend = 0f; s.Volume = 0.5f; });
         alarmSource.Enabled = false;
-        var effects = new SceneObject(rt, "HitEffects", obj);
-        var pool = effects.Add<ObjectPool>(p => { p.template = Get(SoldierTemplates.Explosion); p.size = 4; });
-        var hitEffects = effects.Add<HitEffects>(h => h.pool = pool);
         Template? Special(string name) => Get(name) ?? EnemyWaveSystem.MissingTemplate(name);
         return obj.Add<EnemyWaveSystem>(w =>
         {
@@ -140,15 +157,15 @@ public static class MissionScene
                 if (Get(name) is { } t) kinds.Add(t);
             w.EnemyToSpawn = kinds.ToArray();
             w.EnemyToSpawnTdm = Get(SoldierTemplates.TeamEnemy) ?? soldier;
-            w.SniperEnemy = Get(SoldierTemplates.Sniper) ?? soldier;
+            w.SniperEnemy = design.Sniper ?? Get(SoldierTemplates.Sniper) ?? soldier;
             w.Standing_EnemyToSpawn = Get(SoldierTemplates.GiantRobot);
             w.UseGiantRobot = true;
-            w.Enemy_Humvee = Special("enemy_humvee");
-            w.Enemy_SUV = Special("enemy_suv");
-            w.Enemy_Heli = Special("enemy_heli");
-            w.Enemy_Drone = Special("enemy_drone");
-            w.Enemy_Spider1 = Special("enemy_spider1");
-            w.Enemy_Spider2 = Special("enemy_spider2");
+            w.Enemy_Humvee = Special(SupportTemplates.Humvee);
+            w.Enemy_SUV = Special(SupportTemplates.Suv);
+            w.Enemy_Heli = Special(SupportTemplates.Heli);
+            w.Enemy_Drone = Special(SupportTemplates.Drone);
+            w.Enemy_Spider1 = Special(SupportTemplates.Spider1);
+            w.Enemy_Spider2 = Special(SupportTemplates.Spider2);
             w.SourceForAlarm = alarmSource;
             w.ClipsForAlarm = SoldierSounds.Alarm();
             w.ClipsForAlarmVocals = SoldierSounds.AlarmVocals();
@@ -156,25 +173,23 @@ public static class MissionScene
             w.EnemyKillSound = SoldierSounds.KillSounds();
             w.SourceEnemyKillSounds = obj;
             w.WaveStartVocals = SoldierSounds.WaveStart();
-            w.WeaponEffectScript = hitEffects;
             w.ExploisionSource = obj;
             w.ExploisionSound = SoldierSounds.Blast();
-            w.MyLevels = MissionLevels.Table();
-            w.MinDistEnemiesFromPlayer = MissionLevels.MinDistances();
-            w.MaxDistEnemiesFromPlayer = MissionLevels.MaxDistances();
+            w.MyLevels = design.Levels;
+            w.MinDistEnemiesFromPlayer = design.MinDistances;
+            w.MaxDistEnemiesFromPlayer = design.MaxDistances;
             w.InGameGuiScript = hud.Gui;
             w.GameManagerScript = hud.Manager;
             w.VocalAudio = obj;
-            w.DeadSound = MissionSounds.TeamDeath();
+            w.DeadSound = design.TeamDeathSound ?? MissionSounds.TeamDeath();
         });
     }
 
     /// <summary>The player start and enemy points of levels 1 to 3; entry 0 is unused.</summary>
-    private static List<CustomPositions?> BuildCustomPositions(Runtime rt)
+    private static List<CustomPositions?> BuildCustomPositions(Runtime rt, (LayoutPoint Player, LayoutPoint[] Enemies)[] table)
     {
         var root = new SceneObject(rt, "CustomPositions");
         var list = new List<CustomPositions?> { null };
-        var table = EnvironmentLayouts.CustomPositions();
         for (int level = 1; level < table.Length; level++)
         {
             var group = new SceneObject(rt, "Level" + level.ToString(CultureInfo.InvariantCulture), root);
@@ -191,33 +206,6 @@ public static class MissionScene
         return list;
     }
 
-    private static void RegisterCommands(Runtime rt)
-    {
-        var console = CommandConsole.Of(rt);
-        if (!console.IsRegistered("env"))
-            console.Register("env", "env [0|1|2|desert|forest|harbour|random]", a =>
-            {
-                if (a.Count == 0) return ForcedEnvironment < 0 ? "random" : ForcedEnvironment.ToString(CultureInfo.InvariantCulture);
-                ForcedEnvironment = ParseEnvironment(a[0]) ?? throw a.UsageError();
-                return ForcedEnvironment < 0 ? "random" : EnvironmentLayouts.All()[ForcedEnvironment].Name;
-            });
-        if (!console.IsRegistered("controls"))
-            console.Register("controls", "controls [desktop|touch]", a =>
-            {
-                var input = a.Runtime.Objects.FindFirst<PlayerInput>();
-                if (a.Count == 0) return (input?.scheme ?? StartScheme).ToString().ToLowerInvariant();
-                var scheme = a[0].ToLowerInvariant() switch
-                {
-                    "desktop" => InputScheme.Desktop,
-                    "touch" => InputScheme.Touch,
-                    _ => throw a.UsageError(),
-                };
-                StartScheme = scheme;
-                input?.SetScheme(scheme);
-                return scheme.ToString().ToLowerInvariant();
-            });
-    }
-
     /// <summary>An environment by number or name; −1 for random; null when not understood.</summary>
     public static int? ParseEnvironment(string text)
     {
@@ -229,5 +217,17 @@ public static class MissionScene
             case "2": case "harbour": case "harbor": return 2;
             default: return null;
         }
+    }
+
+    /// <summary>The front end's screens in the mission: the loading screen Home, Restart and Next go through, and the item store.</summary>
+    private static void FrontEndScreens(Runtime rt, MissionHud.Parts hud)
+    {
+        var loading = FrontEndCommon.LoadingScreen(rt);
+        hud.Gui.loading_obj ??= loading.Owner;
+        var canvas = Waveguard.Engine.UI.Ui.CreateCanvas("ItemStoreCanvas", 30, runtime: rt).Owner;
+        var store = MenuShopScreens.BuildStoreScreen(canvas, loading.Owner, inMission: true);
+        store.nec_panel = hud.Gui.not_enough_panel;
+        hud.Gui.store_panel?.SetActive(false);
+        hud.Gui.store_panel = store.Owner;
     }
 }

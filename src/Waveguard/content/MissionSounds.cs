@@ -30,6 +30,26 @@ public static class MissionSounds
         return teamDeath = new SoundClip(clip);
     }
 
+    private static SoundClip[]? goodJob, badJob;
+    private static SoundClip? teamVictory;
+
+    /// <summary>Two bright rising fanfares for a won mission.</summary>
+    public static SoundClip[] GoodJob() => goodJob ??= new[]
+    {
+        new SoundClip(Stinger("good_job_a", new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.15f)),
+        new SoundClip(Stinger("good_job_b", new[] { 587.33f, 739.99f, 880f, 1174.66f }, 0.14f)),
+    };
+
+    /// <summary>Two falling calls for a lost mission.</summary>
+    public static SoundClip[] BadJob() => badJob ??= new[]
+    {
+        new SoundClip(Stinger("bad_job_a", new[] { 392f, 349.23f, 311.13f, 261.63f }, 0.2f)),
+        new SoundClip(Stinger("bad_job_b", new[] { 440f, 415.3f, 349.23f, 293.66f }, 0.2f)),
+    };
+
+    /// <summary>The team's victory call.</summary>
+    public static SoundClip TeamVictory() => teamVictory ??= new SoundClip(Stinger("team_victory", new[] { 392f, 523.25f, 659.25f, 783.99f, 1046.5f }, 0.13f));
+
     private static AudioClip Stinger(string name, float[] notes, float noteSeconds)
     {
         // a bright square lead over a soft triangle an octave down, with a drum hit in front

@@ -33,17 +33,11 @@ public static class PlayerRig
         public PlayerWeapons Inventory = null!;
         public CharacterMover Mover = null!;
         public WeaponBehavior[] Guns = Array.Empty<WeaponBehavior>();
+        public WeaponSights Sights = null!;
+        public Waveguard.Platform.Effects.HitEffects Effects = null!;
+        public ObjectPool Pool = null!;
+        public Waveguard.Platform.Effects.CameraShake Shake = null!;
     }
-
-    /// <summary>The guns by weapon number: slot 0 is the empty hands.</summary>
-    public static readonly (string Name, Vector3 Size, Color Color)[] GunModels =
-    {
-        ("Hands", Vector3.Zero, Color.Black),
-        ("Rifle", new Vector3(0.07f, 0.11f, 0.62f), Color.Hex("#45494F")),
-        ("Carbine", new Vector3(0.07f, 0.1f, 0.5f), Color.Hex("#55593F")),
-        ("Shotgun", new Vector3(0.08f, 0.1f, 0.7f), Color.Hex("#6A4E33")),
-        ("Marksman", new Vector3(0.07f, 0.11f, 0.8f), Color.Hex("#4A4F57")),
-    };
 
     public static Parts Build(SceneKit kit, int lives)
     {
@@ -75,24 +69,7 @@ public static class PlayerRig
         view.Add<AudioListener>();
 
         p.Weapons = new SceneObject(rt, "Weapons", view);
-        var guns = new List<SceneObject>();
-        var behaviours = new List<WeaponBehavior>();
-        for (int i = 0; i < GunModels.Length; i++)
-        {
-            var (name, size, color) = GunModels[i];
-            var g = new SceneObject(rt, name, p.Weapons);
-            int slot = i;
-            behaviours.Add(g.Add<WeaponBehavior>(w => w.haveWeapon = slot <= 1));
-            if (size != Vector3.Zero) GunModel(kit, g, size, color);
-            guns.Add(g);
-        }
-        p.Guns = behaviours.ToArray();
-        p.Inventory = p.Weapons.Add<PlayerWeapons>(w =>
-        {
-            w.weaponOrder = guns;
-            w.WeaponOrderNumber = new List<int> { 1, 2, 3, 4 };
-            w.firstWeapon = 1;
-        });
+        PlayerGuns.Build(kit, p);
 
         p.Look = view.Add<SmoothMouseLook>();
         p.CameraControl = view.Add<PlayerCamera>(c =>
@@ -102,6 +79,9 @@ public static class PlayerRig
             c.weaponObj = p.Weapons;
             c.thirdPersonBody = p.Model;
         });
+        // after the camera controller, so the shake rides on the eye it has placed
+        p.Shake = view.Add<Waveguard.Platform.Effects.CameraShake>();
+        p.Shake.Enabled = false;
 
         p.DeathCamStart = new SceneObject(rt, "DeathCamStart", body);
         p.DeathCamStart.Transform.LocalPosition = new Vector3(0f, 1.6f, -3f);
@@ -124,25 +104,8 @@ public static class PlayerRig
             v.DeathReplayCam = p.DeathCam;
             v.DeathCamStartPoint = p.DeathCamStart;
             v.CameraControl = p.CameraControl;
+            v.WeaponEffectsComponent = p.Effects;
         });
         return p;
-    }
-
-    /// <summary>A gun held low on the right of the view: receiver, barrel, magazine and grip.</summary>
-    private static void GunModel(SceneKit kit, SceneObject gun, Vector3 size, Color color)
-    {
-        var model = new SceneObject(kit.Runtime, "Model", gun);
-        model.Transform.LocalPosition = new Vector3(0.2f, -0.2f, 0.62f);
-        model.Transform.LocalRotation = MathX.Euler(1f, -4f, 0f);
-        kit.Shape(model, "Receiver", PropShape.Box, Vector3.Zero, size, color);
-        kit.Shape(model, "Barrel", PropShape.Box, new Vector3(0f, 0.02f, size.Z * 0.5f + 0.12f), new Vector3(0.03f, 0.03f, 0.24f), Color.Hex("#18191B"));
-        kit.Shape(model, "Magazine", PropShape.Box, new Vector3(0f, -size.Y * 0.5f - 0.07f, size.Z * 0.12f), new Vector3(0.05f, 0.15f, 0.08f), Color.Hex("#1F2023"));
-        kit.Shape(model, "Grip", PropShape.Box, new Vector3(0f, -size.Y * 0.5f - 0.05f, -size.Z * 0.22f), new Vector3(0.05f, 0.12f, 0.07f), Color.Hex("#1F2023"));
-        kit.Shape(model, "Sight", PropShape.Box, new Vector3(0f, size.Y * 0.5f + 0.025f, -size.Z * 0.05f), new Vector3(0.03f, 0.05f, 0.1f), Color.Hex("#18191B"));
-        // gloved hands on the grip and under the barrel, a sleeve reaching in from the edge of the view
-        var glove = Color.Hex("#3B332B");
-        kit.Shape(model, "RightHand", PropShape.Box, new Vector3(0.01f, -size.Y * 0.5f - 0.06f, -size.Z * 0.22f - 0.02f), new Vector3(0.08f, 0.09f, 0.1f), glove);
-        kit.Shape(model, "RightSleeve", PropShape.Box, new Vector3(0.04f, -size.Y * 0.5f - 0.1f, -size.Z * 0.22f - 0.16f), new Vector3(0.09f, 0.09f, 0.2f), Uniform.Friend.Jacket);
-        kit.Shape(model, "LeftHand", PropShape.Box, new Vector3(-0.01f, -size.Y * 0.5f - 0.03f, size.Z * 0.28f), new Vector3(0.09f, 0.07f, 0.11f), glove);
     }
 }

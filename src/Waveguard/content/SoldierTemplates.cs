@@ -29,8 +29,7 @@ public sealed record SoldierKind(
 public static class SoldierTemplates
 {
     public const string Rifleman = "soldier", Heavy = "soldier_heavy", Scout = "soldier_scout", Sniper = "sniper",
-        TeamEnemy = "soldier_tdm", GiantRobot = "giant_robot", Friend = "friend", RiflePickup = "soldier_rifle_pickup",
-        Explosion = "explosion_fx";
+        TeamEnemy = "soldier_tdm", GiantRobot = "giant_robot", Friend = "friend", RiflePickup = "soldier_rifle_pickup";
 
     /// <summary>Layer of soldier bodies; the player's hits on it go to the soldier's health.</summary>
     public const int Layer = 13;
@@ -54,7 +53,7 @@ public static class SoldierTemplates
 
     private static MotionController? controller;
 
-    /// <summary>Registers every soldier kind, the dropped rifle and the explosion effect.</summary>
+    /// <summary>Registers every soldier kind, and the dropped rifle.</summary>
     public static void Register(Runtime rt)
     {
         var kit = new SceneKit(rt);
@@ -64,7 +63,6 @@ public static class SoldierTemplates
             rt.Templates.Register(k.Name, root => Build(kit, root, k));
         }
         rt.Templates.Register(RiflePickup, root => BuildPickup(kit, root));
-        rt.Templates.Register(Explosion, root => BuildExplosion(root));
     }
 
     /// <summary>The animator's four states, shared by every soldier.</summary>
@@ -171,7 +169,19 @@ public static class SoldierTemplates
         camTarget.Transform.LocalPosition = new Vector3(0f, 2.5f, -3f);
 
         root.SetLayerRecursively(Layer);
-        foreach (var part in new[] { chest, head, arms[0], arms[1], legs[0], legs[1] }) part.Owner.Tag = "Flesh";
+        // each hit body passes the player's hits on, the head hardest and with its own sound
+        var headShot = SoldierSounds.HeadShot();
+        foreach (var (part, factor) in new[] { (chest, 1f), (head, 3f), (arms[0], 0.6f), (arms[1], 0.6f), (legs[0], 0.7f), (legs[1], 0.7f) })
+        {
+            part.Owner.Tag = "Flesh";
+            var isHead = part == head;
+            part.Owner.Add<Combat.BodyPartDamage>(b =>
+            {
+                b.damageMultiplier = factor;
+                b.thisRigidBody = part;
+                if (isHead) b.headShot = headShot;
+            });
+        }
 
         root.Add<NavAgent>(a => { a.Speed = k.RunSpeed; a.Acceleration = 60f; a.AngularSpeed = 360f; a.StoppingDistance = 0.5f; });
         root.Add<Animator>(a => a.Controller = Controller());
@@ -239,13 +249,13 @@ public static class SoldierTemplates
         });
     }
 
-    /// <summary>A hit body: an object at its joint with a box collider and a rigid body that follows the animation until death.</summary>
+    /// <summary>A hit body: an object at its joint with a box collider, and a rigid body that joins the simulation at death.</summary>
     private static Rigidbody Part(SceneKit kit, SceneObject model, string name, Vector3 pivot, Vector3 centre, Vector3 size, float mass)
     {
         var o = new SceneObject(kit.Runtime, name, model);
         o.Transform.LocalPosition = pivot;
         o.Add<BoxCollider>(c => { c.Size = size; c.Center = centre; });
-        return o.Add<Rigidbody>(b => { b.Mass = mass; b.IsKinematic = true; b.Drag = 0.1f; b.AngularDrag = 0.6f; });
+        return o.Add<Rigidbody>(b => { b.Mass = mass; b.IsKinematic = true; b.Drag = 0.1f; b.AngularDrag = 0.6f; b.Enabled = false; });
     }
 
     private static void Joint(Rigidbody limb, Rigidbody chest, float swing) =>
@@ -267,12 +277,4 @@ public static class SoldierTemplates
         root.Add<WeaponPickup>();
         root.Tag = "Usable";
     }
-
-    private static void BuildExplosion(SceneObject root) =>
-        root.Add<ParticleSystem>(p =>
-        {
-            p.EmissionRate = 0f; p.LifetimeMin = 0.6f; p.LifetimeMax = 1.4f; p.Capacity = 120;
-            p.SpeedMin = 3f; p.SpeedMax = 9f; p.SizeMin = 0.5f; p.SizeMax = 1.2f; p.EndSizeScale = 2.5f;
-            p.BirthColor = new Color(1f, 0.75f, 0.3f, 1f); p.DeathColor = new Color(0.3f, 0.3f, 0.3f, 0f);
-        });
 }

@@ -113,12 +113,7 @@ public partial class AI
     private IEnumerator? IdleLook()
     {
         WidenRangeIfAttacked();
-        if (!collisionState && playerObj != null && playerObj.ActiveInHierarchy && playerCapsule != null && playerCapsule.Exists)
-        {
-            for (int i = 0; i < colliders.Length; i++)
-                if (colliders[i] != null) Engine.Physics.Physics.IgnoreCollision(colliders[i], playerCapsule);
-            collisionState = true;
-        }
+        if (!collisionState && playerObj != null && playerObj.ActiveInHierarchy) LetPlayerThrough();
         CanSeeTarget();
         if ((target != null && targetVisible) || heardPlayer || heardTarget) return AttackTarget();
         enemyRegistry?.FindClosestTarget(Owner, this, Transform.Position, attackRangeAmt, factionNum);

@@ -8,18 +8,10 @@ public partial class AI
     /// <summary>Seconds after a shot during which the player is heard.</summary>
     public const float HearShotFor = 2f;
 
-    /// <summary>Time of the gun's last shot, and whether its shots are silent; the gun keeps neither yet, so it is never heard.</summary>
-    internal static bool GunNoise(WeaponBehavior gun, out float shotTime, out bool silent)
-    {
-        shotTime = NotYet;
-        silent = true;
-        return false;
-    }
-
-    /// <summary>The gun fired less than two seconds ago and is not silenced.</summary>
+    /// <summary>The gun fired less than two seconds ago and its shots are not silent.</summary>
     internal static bool PlayerGunHeard(WeaponBehavior gun, float now) =>
-        GunNoise(gun, out float shot, out bool silent) && !silent && shot > NotYet && now - shot < HearShotFor;
+        !gun.silentShots && gun.shootStartTime > NotYet && now - gun.shootStartTime < HearShotFor;
 
-    /// <summary>The gun is in a melee swing (a hit now from behind is a backstab); the gun keeps no swing state yet.</summary>
-    internal static bool InMeleeSwing(WeaponBehavior? gun) => false;
+    /// <summary>The gun is a blade or in a melee swing: a hit now from behind is a backstab.</summary>
+    internal static bool InMeleeSwing(WeaponBehavior? gun) => gun != null && (gun.meleeSwingDelay > 0f || gun.meleeActive);
 }

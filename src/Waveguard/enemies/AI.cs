@@ -179,18 +179,7 @@ public partial class AI : Component
         objectWithAnims ??= Transform;
         AnimatorComponent ??= objectWithAnims.Owner.Get<Animator>();
 
-        var cam = Runtime.Objects.FindFirst<PlayerCamera>();
-        if (cam != null)
-        {
-            playerObj = cam.playerObj ?? cam.Owner.GetInParent<PlayerMotor>()?.Owner;
-            playerTransform = playerObj?.Transform;
-            PlayerWeaponsComponent = cam.Owner.GetInChildren<PlayerWeapons>();
-        }
-        playerObj ??= Runtime.Objects.FindWithTag("Player");
-        playerTransform ??= playerObj?.Transform;
-        playerMotor = playerObj?.Get<PlayerMotor>();
-        playerCapsule = playerObj?.Get<CharacterMover>();
-        PlayerWeaponsComponent ??= playerObj?.GetInChildren<PlayerWeapons>();
+        FindPlayer();
         soldierWeapon = Get<SoldierWeapon>();
         CharacterDamageComponent = Get<CharacterDamage>();
         colliders = Owner.GetAllInChildren<Collider>(true).ToArray();
@@ -230,10 +219,45 @@ public partial class AI : Component
             registered = true;
             enemyRegistry.Register(this);
         }
-        var cam = Runtime.Objects.FindFirst<PlayerCamera>();
-        if (cam?.playerObj != null) playerObj = cam.playerObj;
+        FindPlayer();
         agent = Get<NavAgent>();
+        // a soldier that never reaches an idle loop (off the walkable grid, or hunting from the start) lets the player through too
+        LetPlayerThrough();
         if (Random.Value > randomSpawnChance) RemoveUnlucky();
+    }
+
+    /// <summary>
+    /// The player's body, motor, capsule and guns, taken from the player camera;
+    /// found even while the player is not yet shown (soldiers made before the start).
+    /// </summary>
+    private void FindPlayer()
+    {
+        if (playerObj != null && playerObj.Exists && playerCapsule != null) return;
+        var cam = Runtime.Objects.FindFirst<PlayerCamera>();
+        if (cam == null)
+        {
+            var all = Runtime.Objects.FindAll<PlayerCamera>(null, true);
+            cam = all.Count > 0 ? all[0] : null;
+        }
+        if (cam != null)
+        {
+            playerObj = cam.playerObj ?? cam.Owner.GetInParent<PlayerMotor>()?.Owner;
+            PlayerWeaponsComponent = cam.Owner.GetInChildren<PlayerWeapons>(true);
+        }
+        playerObj ??= Runtime.Objects.FindWithTag("Player");
+        playerTransform = playerObj?.Transform;
+        playerMotor = playerObj?.Get<PlayerMotor>();
+        playerCapsule = playerObj?.Get<CharacterMover>();
+        PlayerWeaponsComponent ??= playerObj?.GetInChildren<PlayerWeapons>(true);
+    }
+
+    /// <summary>The player's capsule passes through this soldier's bodies, so he can push through soldiers.</summary>
+    internal void LetPlayerThrough()
+    {
+        if (collisionState || playerCapsule == null || !playerCapsule.Exists) return;
+        for (int i = 0; i < colliders.Length; i++)
+            if (colliders[i] != null) Physics.IgnoreCollision(colliders[i], playerCapsule);
+        collisionState = true;
     }
 
     /// <summary>

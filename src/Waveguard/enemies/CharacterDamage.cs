@@ -178,7 +178,7 @@ public class CharacterDamage : Component
     private void BulletTime(float seconds)
     {
         var player = AIComponent?.playerObj ?? Runtime.Objects.FindWithTag("Player");
-        player?.Send("StartBulletTime", seconds);
+        player?.Get<PlayerVitals>()?.StartBulletTime(seconds);
     }
 
     /// <summary>Killed outright by an air-strike missile; nothing happens to a soldier already dead.</summary>
@@ -373,7 +373,12 @@ public class CharacterDamage : Component
         var ai = AIComponent;
         if (!ragdollActive && !ragdollState)
         {
-            for (int i = 0; i < bodies.Length; i++) bodies[i].IsKinematic = true;
+            // while alive the limbs' bodies stay out of the simulation: their colliders follow the animation as moving geometry
+            for (int i = 0; i < bodies.Length; i++)
+            {
+                bodies[i].IsKinematic = true;
+                bodies[i].Enabled = false;
+            }
             if (ai?.AnimatorComponent != null) ai.AnimatorComponent.Enabled = true;
             gunObj?.Owner.SetActive(true);
             if (gunInst != null) { Destroy(gunInst); gunInst = null; }
@@ -385,7 +390,11 @@ public class CharacterDamage : Component
             var capsule = ai?.playerCapsule;
             if (capsule != null && ai!.playerObj != null && ai.playerObj.ActiveInHierarchy)
                 for (int i = 0; i < ownColliders.Length; i++) Physics.IgnoreCollision(ownColliders[i], capsule);
-            for (int i = 0; i < bodies.Length; i++) bodies[i].IsKinematic = false;
+            for (int i = 0; i < bodies.Length; i++)
+            {
+                bodies[i].IsKinematic = false;
+                bodies[i].Enabled = true;
+            }
             if (gunObj != null)
             {
                 gunObj.Owner.SetActive(false);

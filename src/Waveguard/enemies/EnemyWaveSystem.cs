@@ -4,6 +4,7 @@ using Waveguard.Engine.Core;
 using Waveguard.Mission;
 using Waveguard.Platform.Audio;
 using Waveguard.Platform.Character;
+using Waveguard.Platform.Effects;
 
 namespace Waveguard.Enemies;
 

@@ -31,6 +31,8 @@ public class GameManager : Component
     public static int head_shot_count;
     /// <summary>Look sensitivity.</summary>
     public static float SensitivityNew = 2f;
+    /// <summary>The environment chosen in the menu's map selection (0, 1, 2), or −1 for the starter's own pick.</summary>
+    public static int MapSelected = -1;
     public static GameManager? instance;
 
     /// <summary>Puts the mission state back to the values of a fresh process.</summary>
@@ -43,6 +45,7 @@ public class GameManager : Component
         humvee_destroyed = heli_destroyed = 0;
         soldier_killed = player_killed = head_shot_count = 0;
         SensitivityNew = 2f;
+        MapSelected = -1;
         instance = null;
     }
 

@@ -66,6 +66,7 @@ public sealed class ConsoleTests : IDisposable
         host = new HeadlessHost(rt);
         rt.AddSystem(Preferences.InMemory());
         console = CommandConsole.Of(rt);
+        console.UseAssemblies(new[] { typeof(Runtime).Assembly, typeof(ConsoleTests).Assembly });
         console.Output = output;
         console.StepFrame = host.Frame;
         rt.Scenes.Register("small", _ =>
@@ -335,5 +336,18 @@ public sealed class ConsoleTests : IDisposable
             Assert.Equal("coins = 6", c.Execute("prefs set coins int 6"));
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void MemberPathsNameTypesOnlyFromTheAssembliesTheHostHandsIn()
+    {
+        using var other = new Runtime();
+        var c = CommandConsole.Of(other);
+        c.Output = new StringWriter();
+        Assert.Equal("error: no type named \"ConsoleStats\"", c.Execute("get ConsoleStats.level_no"));
+        // the engine's own types are always there
+        Assert.Equal("true", c.Execute("get Runtime.HasCurrent"));
+        c.UseAssemblies(new[] { typeof(Runtime).Assembly, typeof(ConsoleTests).Assembly });
+        Assert.Equal("3", c.Execute("get ConsoleStats.level_no"));
     }
 }

@@ -17,6 +17,29 @@ public class PointerTests
         return (f, a, b, log);
     }
 
+    [Fact]
+    public void APressAndReleaseInsideOneFrameIsStillAClick()
+    {
+        var (f, _, _, log) = TwoButtons();
+        using var _ = f;
+        // a fast tap or a scripted click: both edges land before the same frame
+        f.Input.SetMousePosition(new Vector2(150, 150));
+        f.Input.PressMouse();
+        f.Input.ReleaseMouse();
+        f.Host.Frames(3);
+        Assert.Equal(new[] { "A" }, log);
+        // and twice over two frames, without a frame in which the button is held
+        for (int i = 0; i < 2; i++)
+        {
+            f.Input.SetMousePosition(new Vector2(450, 150));
+            f.Input.PressMouse();
+            f.Input.ReleaseMouse();
+            f.Host.Frame();
+        }
+        f.Host.Frames(2);
+        Assert.Equal(new[] { "A", "B", "B" }, log);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]

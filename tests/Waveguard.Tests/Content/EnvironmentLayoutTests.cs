@@ -74,4 +74,34 @@ public class EnvironmentLayoutTests
         Assert.Equal(4, c.Length);
         for (int level = 1; level <= 3; level++) Assert.InRange(c[level].Enemies.Length, 3, 6);
     }
+
+    private static EnvironmentPlan Bare(Dressing[] dressing, Perch[] snipers) => new()
+    {
+        Name = "bare",
+        Ground = Color.Black, SkyTop = Color.Black, SkyHorizon = Color.Black, Fog = Color.Black, Berm = Color.Black,
+        WaveXZ = new float[] { 0, 40 },
+        PlayerTdm = Array.Empty<LayoutPoint>(), EnemyTdm = Array.Empty<LayoutPoint>(), Barrels = Array.Empty<LayoutPoint>(),
+        Moving = Array.Empty<MovingPoint>(),
+        HeliFollowStart = default, HeliFollowEnd = default, HeliDirectStart = default, HeliDirectEnd = default,
+        Dressing = dressing,
+        Snipers = snipers,
+        SniperTdm = Array.Empty<Perch>(),
+    };
+
+    [Fact]
+    public void APlanIsLaidPieceByPieceWithSnipersOnTheirPerchesAndCoveredPointsKeptClear()
+    {
+        var tall = new BuildingPiece("tall", 20, 0, 6, 9, 6, Color.White, Color.Black, Perch: "tall");
+        var onPoint = new BuildingPiece("on the wave point", 0, 40, 6, 4, 6, Color.White, Color.Black, Perch: "covered");
+        var l = EnvironmentLayouts.Lay(Bare(new Dressing[] { tall, onPoint }, new[] { new Perch("tall", 90) }));
+
+        Assert.Equal(new LayoutPoint(new Vector3(20, 9.3f, 0), 90), l.SniperPoints.Single());
+        Assert.Contains(l.Props, p => p.Name == "tall roof");
+        Assert.DoesNotContain(l.Props, p => p.Name.StartsWith("on the wave point"));
+        Assert.Contains(l.LeftOut, p => p.Name.StartsWith("on the wave point"));
+
+        // a sniper point on dressing no piece names is a mistake in the plan, said with its name
+        var e = Assert.Throws<ArgumentException>(() => EnvironmentLayouts.Lay(Bare(new Dressing[] { tall }, new[] { new Perch("missing", 0) })));
+        Assert.Contains("\"missing\"", e.Message);
+    }
 }

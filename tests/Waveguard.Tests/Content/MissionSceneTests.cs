@@ -20,16 +20,19 @@ internal sealed class MissionSceneFixture : IDisposable
     public readonly Log.LogCapture Log;
     public MissionScene.Parts Parts = null!;
 
-    public MissionSceneFixture(int level = 5, int mode = 0, int environment = -1, int seed = 3)
+    public MissionSceneFixture(int level = 5, int mode = 0, int environment = -1, int seed = 3, InputScheme scheme = InputScheme.Desktop,
+        Action<Runtime>? beforeLoad = null)
     {
         GameState.Reset();
         MissionScene.ForcedEnvironment = environment;
+        MissionScene.StartScheme = scheme;
         Log = Engine.Core.Log.Capture();
         Rt = new Runtime(seed);
         Host = new HeadlessHost(Rt);
         GameManager.level_no = level;
         GameManager.ModeNum = mode;
         GameSetup.Register(Rt);
+        beforeLoad?.Invoke(Rt);
         Assert.True(Rt.Scenes.LoadNow(MissionScene.Name));
         Parts = MissionScene.Last!;
         Host.Frames(2);
@@ -91,6 +94,26 @@ public class MissionSceneTests
         Assert.Equal(point.Transform.Position + game_starter.RespawnBodyOffset, f.Rig.FpsPlayer.Transform.Position);
         Assert.False(input.CursorLocked);
         Assert.DoesNotContain(f.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void TheStartButtonStillAnswersTheMouseAfterTheSceneIsReloadedDuringPlay()
+    {
+        using var f = new MissionSceneFixture();
+        f.ClickStart();
+        Assert.False(f.Parts.StartPanel.ActiveSelf);
+        f.Host.Frames(120);
+        var input = f.Rt.GetSystem<InputState>();
+        Assert.True(input.CursorLocked);   // playing: the cursor is captured and the mouse is no finger
+
+        // the console's "scene 1" during play
+        Assert.True(f.Rt.Scenes.LoadNow(MissionScene.Name));
+        f.Parts = MissionScene.Last!;
+        f.Host.Frames(2);
+        Assert.True(f.Parts.StartPanel.ActiveInHierarchy);
+        f.ClickStart();
+        Assert.False(f.Parts.StartPanel.ActiveSelf);
+        Assert.Equal(1f, f.Rt.Time.Scale);
     }
 
     [Fact]
@@ -222,10 +245,9 @@ public class MissionSceneTests
     [Fact]
     public void TouchButtonsJumpAndCrouchWithoutTurningTheView()
     {
-        MissionScene.StartScheme = InputScheme.Touch;
         try
         {
-            using var f = new MissionSceneFixture();
+            using var f = new MissionSceneFixture(scheme: InputScheme.Touch);
             f.ClickStart();
             f.Host.Frames(30);
             Assert.True(f.Parts.Hud.TouchControls.ActiveInHierarchy);
@@ -262,7 +284,7 @@ public class MissionSceneTests
     }
 
     [Fact]
-    public void EscWithoutAPauseMenuFreezesTheMissionAndSaysSo()
+    public void EscOpensThePausePanelAndEscAgainResumes()
     {
         using var f = new MissionSceneFixture();
         f.ClickStart();
@@ -271,12 +293,14 @@ public class MissionSceneTests
         input.TapKey(Key.Escape);
         f.Host.Frame();
         Assert.Equal(0f, f.Rt.Time.Scale);
-        Assert.True(f.Parts.Hud.PausedOverlay.ActiveInHierarchy);
+        Assert.True(f.Parts.Hud.Panels.Pause.ActiveInHierarchy);
+        Assert.False(f.Parts.Hud.GamePlayCanvas.ActiveSelf);
         Assert.False(input.CursorLocked);
         input.TapKey(Key.Escape);
         f.Host.Frame();
         Assert.Equal(1f, f.Rt.Time.Scale);
-        Assert.False(f.Parts.Hud.PausedOverlay.ActiveInHierarchy);
+        Assert.False(f.Parts.Hud.Panels.Pause.ActiveInHierarchy);
+        Assert.True(f.Parts.Hud.GamePlayCanvas.ActiveSelf);
     }
 
     [Theory]

@@ -18,7 +18,8 @@ public class PlayerCameraTests
         Assert.All(f.Rig.Model.GetAllInChildren<MeshRenderer>(true), r => Assert.False(r.Enabled));
         var gun = f.Rig.Inventory.CurrentWeaponBehaviorComponent!.Owner;
         Assert.True(gun.ActiveInHierarchy);
-        Assert.All(gun.GetAllInChildren<MeshRenderer>(), r => Assert.True(r.IsActiveAndEnabled));
+        // the muzzle flash shows only while firing
+        Assert.All(gun.GetAllInChildren<MeshRenderer>().Where(r => !r.Owner.Path.Contains("/Muzzle")), r => Assert.True(r.IsActiveAndEnabled));
         Assert.Same(f.Rig.View.Get<Camera>(), f.Rt.GetSystem<RenderWorld>().DrawingCamera);
     }
 

@@ -79,4 +79,12 @@ public sealed class PlatformAudio : IEngineSystem
     }
 
     public void ClearJournal() => journal.Clear();
+
+    /// <summary>
+    /// The requests of a scene leave the journal with it: an entry holds its
+    /// object, and through it the whole scene, which would otherwise stay in
+    /// memory for as long as the entry does.
+    /// </summary>
+    void IEngineSystem.OnSceneUnloading(Runtime runtime, Engine.Scenes.Scene scene) =>
+        journal.RemoveAll(p => p.Source.Scene == scene || !p.Source.Exists);
 }

@@ -3,6 +3,7 @@ using Waveguard.Engine.Core;
 using Waveguard.Engine.Hosting;
 using Waveguard.Engine.Input;
 using Waveguard.Engine.UI;
+using Waveguard.Platform.Input;
 
 namespace Waveguard.Platform.Character;
 
@@ -51,6 +52,34 @@ public class PlayerInput : Component
     /// <summary>Pause was asked for this frame (Esc).</summary>
     public bool pausePress;
 
+    // ---- this frame's weapon actions (see the README's control table) ----
+    /// <summary>Zoom went down this frame (the light toggles on it for guns that switch the light with the zoom).</summary>
+    public bool zoomPress;
+    /// <summary>Fire-mode button went down (cycles semi, burst and automatic).</summary>
+    public bool fireModePress;
+    /// <summary>Quick melee button went down.</summary>
+    public bool meleePress;
+    /// <summary>Grenade button held (hold to cook, let go to throw); <see cref="grenadeRelease"/> is the frame it came up.</summary>
+    public bool grenadeHold, grenadePress, grenadeRelease;
+    /// <summary>Shows the next grenade kind in hand for a moment.</summary>
+    public bool grenadeSelectPress;
+    public bool dropPress;
+    public bool nextWeaponPress, previousWeaponPress;
+    /// <summary>Puts the gun away (slot 0).</summary>
+    public bool holsterPress;
+    /// <summary>A number button went down this frame: the slot it picks, or −1.</summary>
+    public int slotPress = -1;
+    /// <summary>Mouse wheel notches this frame (positive: up, the next gun).</summary>
+    public float weaponWheel;
+    public bool flashlightPress;
+    /// <summary>The gamepad's direction pad this frame (fire mode, drop, previous, next).</summary>
+    public bool padUpPress, padDownPress, padLeftPress, padRightPress;
+
+    /// <summary>Stick values below this read as zero.</summary>
+    public float padDeadZone = 0.18f;
+    /// <summary>Look units per second with the right stick at full tilt.</summary>
+    public float padLookSpeed = 160f;
+
     /// <summary>While set (a menu, the death replay) the body takes no input; look and move read zero.</summary>
     public bool inputLocked;
 
@@ -73,6 +102,8 @@ public class PlayerInput : Component
     private bool captureClickHeld;
     private bool pausedViaMenu;
     private bool jumpQueued, crouchQueued, pauseQueued, jumpButtonHeld;
+    private bool fireQueued, fireButtonHeld, reloadQueued, zoomToggled;
+    private bool grenadeButtonHeld, grenadeButtonWasHeld, meleeQueued, fireModeQueued;
     private int stickFinger = -1, lookFinger = -1;
     private Vector2 stickOrigin;
     private bool freedByEsc;
@@ -100,8 +131,10 @@ public class PlayerInput : Component
     {
         ClearActions();
         ReleaseFingers();
+        // the mouse goes back to what it is without a player: a free cursor that
+        // also acts as a finger for the UI (a reloaded scene's start panel needs it)
         var s = State;
-        if (s != null) { s.CursorLocked = false; s.CursorVisible = true; }
+        if (s != null) { s.CursorLocked = false; s.CursorVisible = true; s.MouseActsAsTouch = true; }
     }
 
     protected override void OnUpdate() => Sample();
@@ -115,6 +148,17 @@ public class PlayerInput : Component
 
     /// <summary>The crouch button: toggles the stance.</summary>
     public void CrouchButtonPressed() => crouchQueued = true;
+
+    /// <summary>The fire button of the touch HUD went down or up.</summary>
+    public void FireButtonPressed() { fireQueued = true; fireButtonHeld = true; }
+
+    public void FireButtonReleased() => fireButtonHeld = false;
+
+    /// <summary>The reload button of the touch HUD.</summary>
+    public void ReloadButtonPressed() => reloadQueued = true;
+
+    /// <summary>The zoom button of the touch HUD: the sights stay up until it is pressed again.</summary>
+    public void ZoomButtonPressed() => zoomToggled = !zoomToggled;
 
     /// <summary>The pause button of the touch HUD (the same as Esc).</summary>
     public void PauseButtonPressed() => pauseQueued = true;
@@ -137,7 +181,7 @@ public class PlayerInput : Component
         ClearActions();
 
         var s = State;
-        if (s == null) { jumpQueued = crouchQueued = pauseQueued = false; return; }
+        if (s == null) { jumpQueued = crouchQueued = pauseQueued = fireQueued = reloadQueued = false; return; }
         s.EnsureCommitted(Runtime);
 
         // a real finger (not the mouse standing in as finger 0) means a touch screen
@@ -150,15 +194,23 @@ public class PlayerInput : Component
         if (scheme == InputScheme.Desktop) SampleDesktop(s, playing);
         else SampleTouch(s);
 
+        SampleGamepad(s);
+        SampleHudButtons();
+
         if (jumpQueued) { jumpPress = true; jumpQueued = false; }
         if (crouchQueued) { crouchPress = true; crouchQueued = false; }
         if (pauseQueued) { pausePress = true; pauseQueued = false; }
         jumpHold |= jumpButtonHeld;
+        if (fireQueued) { firePress = true; fireQueued = false; }
+        fireHold |= fireButtonHeld;
+        if (reloadQueued) { reloadPress = true; reloadQueued = false; }
+        zoomHold |= zoomToggled && scheme == InputScheme.Touch;
 
         if (!playing || inputLocked)
         {
             moveX = moveY = lookX = lookY = 0f;
             sprintHold = crouchPress = jumpPress = jumpHold = fireHold = firePress = zoomHold = reloadPress = false;
+            ClearWeaponActions();
         }
         if (pausePress)
         {
@@ -175,8 +227,10 @@ public class PlayerInput : Component
 
     private void SampleDesktop(InputState s, bool playing)
     {
+        // the keys are the player's own choice (Settings, Controls)
+        var bind = KeyBindings.Of(Runtime);
         s.MouseActsAsTouch = !s.CursorLocked;
-        if (s.WasPressed(Key.Escape))
+        if (bind.KeyPressed(s, GameAction.pause))
         {
             pausePress = true;
             freedByEsc = !pausedHere;
@@ -201,8 +255,8 @@ public class PlayerInput : Component
         s.CursorVisible = !wantLock;
         if (!wantLock) return;
 
-        moveX = s.Axis(Key.A, Key.D);
-        moveY = s.Axis(Key.S, Key.W);
+        moveX = (bind.KeyHeld(s, GameAction.right) ? 1f : 0f) - (bind.KeyHeld(s, GameAction.left) ? 1f : 0f);
+        moveY = (bind.KeyHeld(s, GameAction.forward) ? 1f : 0f) - (bind.KeyHeld(s, GameAction.backward) ? 1f : 0f);
         if (moveX == 0f) moveX = s.Axis(Key.Left, Key.Right);
         if (moveY == 0f) moveY = s.Axis(Key.Down, Key.Up);
         if (moveX != 0f && moveY != 0f) { moveX *= 0.70710678f; moveY *= 0.70710678f; }
@@ -212,15 +266,106 @@ public class PlayerInput : Component
         lookX = d.X * lookPerPixel;
         lookY = d.Y * lookPerPixel;
 
-        sprintHold = s.IsHeld(Key.LeftShift) || s.IsHeld(Key.RightShift);
-        crouchPress = s.WasPressed(Key.C);
-        jumpPress = s.WasPressed(Key.Space);
-        jumpHold = s.IsHeld(Key.Space);
+        sprintHold = bind.KeyHeld(s, GameAction.sprint) || s.IsHeld(Key.RightShift);
+        crouchPress = bind.KeyPressed(s, GameAction.crouch);
+        jumpPress = bind.KeyPressed(s, GameAction.jump);
+        jumpHold = bind.KeyHeld(s, GameAction.jump);
         // the click that captured the cursor does not also fire, however long it is held
-        fireHold = !captureClickHeld && s.IsHeld(MouseButton.Left);
-        firePress = !captureClickHeld && s.WasPressed(MouseButton.Left);
-        zoomHold = s.IsHeld(MouseButton.Right);
-        reloadPress = s.WasPressed(Key.R);
+        fireHold = !captureClickHeld && bind.KeyHeld(s, GameAction.fire);
+        firePress = !captureClickHeld && bind.KeyPressed(s, GameAction.fire);
+        zoomHold = bind.KeyHeld(s, GameAction.aim);
+        reloadPress = bind.KeyPressed(s, GameAction.reload);
+
+        zoomPress = bind.KeyPressed(s, GameAction.aim);
+        fireModePress = s.WasPressed(Key.B);
+        // V is the HUD's auto-shoot and T its air strike, H its store: the melee is F or the middle button, the lamp L, the holster Z
+        meleePress = s.WasPressed(Key.F) || s.WasPressed(MouseButton.Middle);
+        grenadeHold = s.IsHeld(Key.G);
+        grenadePress = s.WasPressed(Key.G);
+        grenadeRelease = s.WasReleased(Key.G);
+        dropPress = s.WasPressed(Key.X);
+        previousWeaponPress = s.WasPressed(Key.Q);
+        nextWeaponPress = s.WasPressed(Key.E);
+        holsterPress = s.WasPressed(Key.Z);
+        flashlightPress = s.WasPressed(Key.L);
+        weaponWheel = s.MouseWheel;
+        for (int i = 1; i <= 9; i++)
+            if (s.WasPressed(Key.Digit1 + (i - 1))) { slotPress = i; break; }
+        if (s.WasPressed(Key.Digit0)) slotPress = 10;
+    }
+
+    /// <summary>
+    /// The gamepad, in either scheme, on top of what the keyboard or the screen gave:
+    /// left stick moves (pressed in: sprint), right stick looks, right trigger fires,
+    /// left trigger zooms, bumpers pick the previous and next gun, west reloads,
+    /// south jumps, east crouches, north holds a grenade, right stick pressed in is
+    /// the quick melee, the pad's up, down, left and right cycle the fire mode, drop
+    /// the gun and pick guns, start pauses.
+    /// </summary>
+    private void SampleGamepad(InputState s)
+    {
+        if (!s.GamepadConnected) return;
+        // the buttons of the actions on the Controls page are the player's own choice
+        var bind = KeyBindings.Of(Runtime);
+        float lx = DeadZone(s.GetAxis(GamepadAxis.LeftX)), ly = DeadZone(s.GetAxis(GamepadAxis.LeftY));
+        if (moveX == 0f && moveY == 0f) { moveX = lx; moveY = ly; }
+        float dt = Runtime.Time.UnscaledDelta;
+        lookX += DeadZone(s.GetAxis(GamepadAxis.RightX)) * padLookSpeed * dt * lookPerPixel * 10f;
+        lookY += DeadZone(s.GetAxis(GamepadAxis.RightY)) * padLookSpeed * dt * lookPerPixel * 10f;
+        sprintHold |= bind.PadHeld(s, GameAction.sprint);
+        bool trigger = bind.PadHeld(s, GameAction.fire) || (bind.PadOf(GameAction.fire) == (int)GamepadButton.RightTrigger && s.GetAxis(GamepadAxis.RightTrigger) > 0.5f);
+        firePress |= trigger && !padTriggerHeld;
+        fireHold |= trigger;
+        padTriggerHeld = trigger;
+        bool zoom = bind.PadHeld(s, GameAction.aim) || (bind.PadOf(GameAction.aim) == (int)GamepadButton.LeftTrigger && s.GetAxis(GamepadAxis.LeftTrigger) > 0.5f);
+        zoomPress |= zoom && !padZoomHeld;
+        zoomHold |= zoom;
+        padZoomHeld = zoom;
+        previousWeaponPress |= s.WasPressed(GamepadButton.LeftShoulder);
+        nextWeaponPress |= s.WasPressed(GamepadButton.RightShoulder);
+        reloadPress |= bind.PadPressed(s, GameAction.reload);
+        jumpPress |= bind.PadPressed(s, GameAction.jump);
+        jumpHold |= bind.PadHeld(s, GameAction.jump);
+        crouchPress |= bind.PadPressed(s, GameAction.crouch);
+        grenadeHold |= s.IsHeld(GamepadButton.North);
+        grenadePress |= s.WasPressed(GamepadButton.North);
+        grenadeRelease |= s.WasReleased(GamepadButton.North);
+        meleePress |= s.WasPressed(GamepadButton.RightStick);
+        padUpPress = s.WasPressed(GamepadButton.DpadUp);
+        padDownPress = s.WasPressed(GamepadButton.DpadDown);
+        padLeftPress = s.WasPressed(GamepadButton.DpadLeft);
+        padRightPress = s.WasPressed(GamepadButton.DpadRight);
+        pausePress |= bind.PadPressed(s, GameAction.pause);
+    }
+
+    private bool padTriggerHeld, padZoomHeld;
+
+    private float DeadZone(float v) => MathF.Abs(v) < padDeadZone ? 0f : v;
+
+    // ---- weapon buttons of the touch HUD ----
+
+    public void GrenadeButtonPressed() => grenadeButtonHeld = true;
+    public void GrenadeButtonReleased() => grenadeButtonHeld = false;
+    public void MeleeButtonPressed() => meleeQueued = true;
+    public void FireModeButtonPressed() => fireModeQueued = true;
+
+    private void SampleHudButtons()
+    {
+        if (meleeQueued) { meleePress = true; meleeQueued = false; }
+        if (fireModeQueued) { fireModePress = true; fireModeQueued = false; }
+        grenadeHold |= grenadeButtonHeld;
+        grenadePress |= grenadeButtonHeld && !grenadeButtonWasHeld;
+        grenadeRelease |= !grenadeButtonHeld && grenadeButtonWasHeld;
+        grenadeButtonWasHeld = grenadeButtonHeld;
+    }
+
+    private void ClearWeaponActions()
+    {
+        zoomPress = fireModePress = meleePress = grenadeHold = grenadePress = grenadeRelease = grenadeSelectPress = false;
+        dropPress = nextWeaponPress = previousWeaponPress = holsterPress = flashlightPress = false;
+        padUpPress = padDownPress = padLeftPress = padRightPress = false;
+        slotPress = -1;
+        weaponWheel = 0f;
     }
 
     private void SampleTouch(InputState s)
@@ -325,6 +470,8 @@ public class PlayerInput : Component
         ReleaseStick();
         lookFinger = -1;
         jumpButtonHeld = false;
+        fireButtonHeld = false;
+        grenadeButtonHeld = false;
     }
 
     private void ClearActions()
@@ -332,6 +479,7 @@ public class PlayerInput : Component
         moveX = moveY = lookX = lookY = 0f;
         sprintHold = crouchPress = jumpPress = jumpHold = false;
         fireHold = firePress = zoomHold = reloadPress = pausePress = false;
+        ClearWeaponActions();
     }
 
     private void ShowSchemeControls()

@@ -1,4 +1,5 @@
 using Waveguard.Combat;
+using Waveguard.Platform.Effects;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Storage;
 using Waveguard.Frontend;
@@ -41,6 +42,52 @@ public class PlayerVitals : Component
     /// <summary>Time of the last damaging hit (the HUD hit marker); −16 before any.</summary>
     public double lastHitTime = -16;
 
+    /// <summary>Time of the player's last hit on an enemy (the HUD hit marker); −16 before any.</summary>
+    public double hitMarkTime = -16;
+
+    /// <summary>The zoom of the gun in hand hid the crosshair (and shows it again when the zoom ends).</summary>
+    public bool crosshairHiddenByZoom;
+
+    /// <summary>The ammunition counter is shown for guns that have one.</summary>
+    public bool showAmmo = true;
+    /// <summary>The ammunition counter's text and its shadow (each with an <see cref="AmmoCounter"/>).</summary>
+    public SceneObject? AmmoGuiObj, AmmoGuiObjShadow;
+    /// <summary>The damage direction indicator; hidden with the crosshair when health is gone.</summary>
+    public SceneObject? DamageIndicator;
+    /// <summary>Impacts, marks and tracers of the player's shots.</summary>
+    public HitEffects? WeaponEffectsComponent;
+    /// <summary>A soldier in front has his back turned close enough for a back-stab.</summary>
+    public bool canBackstab;
+    /// <summary>The blood overlay faded in on every hurt.</summary>
+    public PainFade? PainFadeComponent;
+    /// <summary>The slow motion that a head-shot kill or the golden bullet asks for.</summary>
+    public float bulletTimeScale = 0.35f;
+    private float bulletTimeEnds = -1f;
+    private bool inBulletTime;
+
+    /// <summary>Stamps the hit-marker time after a damaging hit of the player's.</summary>
+    public void UpdateHitTime() => hitMarkTime = Runtime.Time.Elapsed;
+
+    /// <summary>Slows the game to <see cref="bulletTimeScale"/> for <paramref name="seconds"/> of real time (a running one is lengthened).</summary>
+    public void StartBulletTime(float seconds)
+    {
+        if (!(seconds > 0f) || Runtime.Time.Scale <= 0f) return;
+        bulletTimeEnds = (float)Runtime.Time.RealSinceStart + seconds;
+        if (inBulletTime) return;
+        inBulletTime = true;
+        Runtime.Time.Scale = bulletTimeScale;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!inBulletTime) return;
+        // a pause (scale 0) holds the slow motion until play resumes
+        if (Runtime.Time.Scale <= 0f) { bulletTimeEnds += Runtime.Time.UnscaledDelta; return; }
+        if (Runtime.Time.RealSinceStart < bulletTimeEnds) return;
+        inBulletTime = false;
+        if (Runtime.Time.Scale < 1f) Runtime.Time.Scale = 1f;
+    }
+
     /// <summary>Health ran out and the player has not been restarted yet.</summary>
     public bool IsDead { get; private set; }
 
@@ -64,6 +111,7 @@ public class PlayerVitals : Component
         if (godMode || IsDead || !(damage > 0f) || !float.IsFinite(damage)) return;
         hitPoints -= damage;
         lastHitTime = Runtime.Time.Elapsed;
+        PainFadeComponent?.Hurt();
         if (hitPoints > 0f) return;
         hitPoints = 0f;
         IsDead = true;

@@ -22,6 +22,9 @@ public sealed class UiText : Component
         }
     }
 
+    /// <summary>Writes a whole number (without building a string for small ones).</summary>
+    public void SetInt(int n) => text = IntText.Of(n);
+
     protected override void OnCreated()
     {
         // a label set up by the scene shows what was written before it was live

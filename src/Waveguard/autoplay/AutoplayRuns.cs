@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Globalization;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Hosting;
+using Waveguard.Engine.Storage;
+using Waveguard.Frontend;
+using Waveguard.Mission;
+
+namespace Waveguard.Autoplay;
+
+/// <summary>
+/// Whole runs on the headless host: one mission played by the bot (and
+/// recorded), a recorded mission played again from its tape, and a soak of
+/// many missions in a row. The runtime comes set up by the caller with the
+/// game registered and its preferences in place.
+/// </summary>
+public static class AutoplayRuns
+{
+    /// <summary>Frames a single run may take before it is stopped (an hour of game time).</summary>
+    public const int FrameLimit = 60 * 60 * 60;
+
+    /// <summary>Opens the mission of a level and mode and has the bot play it to its results.</summary>
+    public static MissionOutcome PlayOne(Runtime rt, HeadlessHost host, int level, int mode, InputTape.Writer? recorder = null)
+    {
+        var driver = MissionDriver.Install(rt);
+        driver.Bot = new PlayerBot();
+        driver.Recorder = recorder;
+        GameManager.level_no = level;
+        GameManager.ModeNum = mode;
+        rt.Scenes.LoadNow(GameSetup.MissionScene);
+        driver.BeginMission();
+        Run(host, driver);
+        var outcome = driver.Outcome ?? Unfinished(driver, rt);
+        driver.Recorder?.End(outcome.StateHash);
+        driver.Recorder = null;
+        return outcome;
+    }
+
+    private static void Run(HeadlessHost host, MissionDriver driver)
+    {
+        for (int i = 0; i < FrameLimit && !driver.Finished && !host.QuitRequested; i++)
+        {
+            driver.BeforeFrame();
+            host.Frame();
+        }
+    }
+
+    private static MissionOutcome Unfinished(MissionDriver d, Runtime rt) =>
+        new("timeout", GameManager.level_no, GameManager.ModeNum, GameManager.soldier_killed, GameManager.head_shot_count, 0,
+            rt.Time.FrameCount, MissionDriver.StateHash(rt));
+
+    /// <summary>The header of a tape of a run about to start in this runtime.</summary>
+    public static TapeHeader HeaderFor(Runtime rt, int seed, int level, int mode, bool autoplay) => new()
+    {
+        Seed = seed,
+        Level = level,
+        Mode = mode,
+        Autoplay = autoplay,
+        Prefs = InputTape.Snapshot(Preferences.Of(rt)),
+    };
+
+    /// <summary>The result of playing a tape again.</summary>
+    public sealed record ReplayResult(MissionOutcome Outcome, bool Complete, bool HashMatches, long Frames);
+
+    /// <summary>
+    /// Plays a tape's frames again in a runtime made with the tape's seed:
+    /// its preferences are put back, its mission opened, and each frame's
+    /// devices written before the frame runs with the frame's recorded length.
+    /// </summary>
+    public static ReplayResult Replay(Runtime rt, InputTape.Reading tape)
+    {
+        var h = tape.Header!;
+        InputTape.Restore(Preferences.Of(rt), h.Prefs);
+        var driver = MissionDriver.Install(rt);
+        driver.Bot = null;
+        driver.Recorder = null;
+        GameManager.level_no = h.Level;
+        GameManager.ModeNum = h.Mode;
+        rt.Scenes.LoadNow(GameSetup.MissionScene);
+        driver.BeginMission();
+        var input = rt.GetSystem<Waveguard.Engine.Input.InputState>();
+        for (int i = 0; i < tape.Frames.Count; i++)
+        {
+            var f = tape.Frames[i];
+            InputTape.Apply(input, f);
+            rt.Tick(f.Delta);
+        }
+        var outcome = driver.Outcome ?? Unfinished(driver, rt) with { Result = "cut short" };
+        ulong hash = MissionDriver.StateHash(rt);
+        outcome = outcome with { StateHash = hash };
+        return new ReplayResult(outcome, tape.Complete, tape.Complete && hash == tape.RecordedHash, tape.Frames.Count);
+    }
+
+    /// <summary>What a soak came to.</summary>
+    public sealed class SoakReport
+    {
+        public int Missions, Won, Lost, Timeouts, Exceptions;
+        public int BaselineObjects;
+        public readonly List<int> ObjectsAfter = new();
+        public long HeapBefore, HeapWarm, HeapAfter;
+        public double WallSeconds;
+        public long Frames;
+
+        public bool ObjectsBackToBaseline => ObjectsAfter.TrueForAll(n => n == BaselineObjects);
+        public double HeapGrowth => HeapWarm <= 0 ? 0 : (HeapAfter - HeapWarm) / (double)HeapWarm;
+
+        public IEnumerable<string> Lines()
+        {
+            var c = CultureInfo.InvariantCulture;
+            yield return string.Create(c, $"soak missions {Missions} won {Won} lost {Lost} timeouts {Timeouts}");
+            yield return string.Create(c, $"unhandled exceptions logged {Exceptions}");
+            yield return string.Create(c, $"live scene objects after teardown: baseline {BaselineObjects}, after each mission {(ObjectsBackToBaseline ? "all " + BaselineObjects : string.Join(" ", ObjectsAfter))}");
+            yield return string.Create(c, $"managed heap: before {HeapBefore / 1024} KiB, after the first mission {HeapWarm / 1024} KiB, after the last {HeapAfter / 1024} KiB ({HeapGrowth * 100:0.0} %)");
+            double minutes = WallSeconds / 60.0;
+            double gameSeconds = Frames / 60.0;
+            yield return string.Create(c, $"wall time {WallSeconds:0.0} s, {(minutes > 0 ? Missions / minutes : 0):0.0} missions a minute, {Frames} frames, {(WallSeconds > 0 ? gameSeconds / WallSeconds : 0):0.0} x real time");
+        }
+    }
+
+    /// <summary>The empty scene a soak tears each mission down into.</summary>
+    public const string RestScene = "soak_rest";
+
+    /// <summary>
+    /// <paramref name="missions"/> bot-played missions in a row, on levels and
+    /// modes drawn from <paramref name="seed"/>, each loaded as the game loads
+    /// it, played to its results screen and torn down into an empty scene,
+    /// where the live objects and the heap are counted.
+    /// </summary>
+    public static SoakReport Soak(Runtime rt, HeadlessHost host, int missions, int seed, TextWriter? progress = null, int maxLevel = 30)
+    {
+        var report = new SoakReport { Missions = missions };
+        if (!rt.Scenes.IsRegistered(RestScene)) rt.Scenes.Register(RestScene, _ => { });
+        int errors = 0;
+        void Sink(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error && (message.Contains(" threw in ", StringComparison.Ordinal) || message.Contains(" failed: ", StringComparison.Ordinal))) errors++;
+        }
+        Log.AddSink(Sink);
+        try
+        {
+            var pick = new GameRandom(seed);
+            rt.Scenes.LoadNow(RestScene);
+            report.BaselineObjects = LiveObjects(rt);
+            report.HeapBefore = Heap();
+            var clock = Stopwatch.StartNew();
+            for (int m = 0; m < missions; m++)
+            {
+                int level = pick.Range(1, maxLevel + 1);
+                int mode = pick.Range(0, 2);
+                long before = rt.Time.FrameCount;
+                var outcome = PlayOne(rt, host, level, mode);
+                report.Frames += rt.Time.FrameCount - before;
+                if (outcome.Won) report.Won++;
+                else if (outcome.Result == "lost") report.Lost++;
+                else report.Timeouts++;
+                rt.Scenes.LoadNow(RestScene);
+                host.Frame();
+                report.ObjectsAfter.Add(LiveObjects(rt));
+                if (m == 0) report.HeapWarm = Heap();
+                progress?.WriteLine($"mission {m + 1}/{missions}: {outcome}");
+            }
+            report.WallSeconds = clock.Elapsed.TotalSeconds;
+            report.HeapAfter = Heap();
+        }
+        finally { Log.RemoveSink(Sink); }
+        report.Exceptions = errors;
+        return report;
+    }
+
+    private static long Heap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(true);
+    }
+
+    /// <summary>Objects alive in the active scene.</summary>
+    public static int LiveObjects(Runtime rt)
+    {
+        int n = 0;
+        foreach (var root in rt.Scenes.Active.Roots) n += Count(root);
+        return n;
+    }
+
+    private static int Count(SceneObject o)
+    {
+        if (!o.Exists) return 0;
+        int n = 1;
+        for (int i = 0; i < o.Children.Count; i++) n += Count(o.Children[i]);
+        return n;
+    }
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Waveguard.Combat;
+using Waveguard.Enemies;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Input;
+using Waveguard.Engine.Navigation;
+using Waveguard.Engine.UI;
+using Waveguard.Mission;
+using Waveguard.Platform.Character;
+
+namespace Waveguard.Autoplay;
+
+/// <summary>
+/// A player that plays a mission through the keyboard and mouse a person
+/// would use, reading only what the screen shows: it presses Start, walks
+/// the navigation grid towards the nearest enemy (WASD, Shift), turns the
+/// view onto it with the mouse, fires with the left button when the
+/// crosshair is on it, reloads (R), calls an air strike on a crowd (T) and
+/// uses a med kit when hurt (M), jumps when stuck. Between frames it writes
+/// the next frame's devices into the input state; nothing else is touched.
+/// </summary>
+public sealed class PlayerBot
+{
+    /// <summary>Beyond this the bot walks towards its target; within it (in sight) it stands and fights.</summary>
+    public float FightRange = 22f;
+    /// <summary>Largest turn of one frame, degrees.</summary>
+    public float MaxTurn = 9f;
+
+    private readonly List<CharacterDamage> soldiers = new();
+    private readonly List<SceneObject> vehicles = new();
+    private readonly List<Vector3> path = new();
+    private Vector3 lastPos;
+    private double stuckSince = -1, lastStrike = -100, lastPath = -100, lastMedKit = -100;
+    private int clickPhase;
+    private SceneObject? target;
+    private bool reloadDown;
+
+    /// <summary>Frames the bot spent fighting (its target in sight and in range).</summary>
+    public int FightingFrames { get; private set; }
+
+    /// <summary>Writes the devices for the coming frame from what the last frame left on screen.</summary>
+    public void Decide(Runtime rt)
+    {
+        var input = rt.FindSystem<InputState>();
+        if (input == null) return;
+        ReleaseKeys(input);
+
+        var gui = rt.Objects.FindFirst<InGameGUI>();
+        var starter = rt.Objects.FindFirst<game_starter>();
+        if (starter != null && !starter.once_called && starter.start_panel != null && starter.start_panel.ActiveInHierarchy)
+        {
+            var start = starter.start_panel.FindDescendant("Start")?.Get<Button>();
+            if (start != null) Click(input, start.Owner);
+            return;
+        }
+        clickPhase = 0;
+        if (gui == null || gui.is_game_ended) return;
+        if (gui.IsPaused) { Click(input, gui.pause_panel?.FindDescendant("Resume")); return; }
+        var store = gui.store_panel;
+        if (store != null && store.ActiveInHierarchy) { Click(input, store.FindDescendant("Back")); return; }
+
+        var vitals = rt.Objects.FindFirst<PlayerVitals>();
+        var look = rt.Objects.FindFirst<SmoothMouseLook>();
+        var pin = rt.Objects.FindFirst<PlayerInput>();
+        if (vitals == null || look == null || pin == null || vitals.IsDead || rt.Time.Scale <= 0f) return;
+
+        var view = look.Transform;
+        var eye = view.Position;
+        var feet = vitals.Transform.Position;
+        double now = rt.Time.Elapsed;
+
+        // ---- consumables ----
+        float health = vitals.maxHitPoints > 0f ? vitals.hitPoints / vitals.maxHitPoints : 1f;
+        if (health < 0.45f && gui.total_medic_packs > 0 && now - lastMedKit > 1.0)
+        {
+            input.SetKey(Key.M, true);
+            lastMedKit = now;
+        }
+        int alive = CountEnemies(rt);
+        if (alive >= 3 && gui.total_air_strikes > 0 && !gui.AirStrikePressed && now - lastStrike > 25.0 && now > 8.0)
+        {
+            input.SetKey(Key.T, true);
+            lastStrike = now;
+        }
+
+        // ---- the target: the nearest living enemy ----
+        target = Nearest(rt, feet);
+        if (target == null) { Wander(input, view, feet, now); return; }
+        var aim = target.Transform.Position + new Vector3(0f, target.CompareTag("vehicle") ? 1f : 1.35f, 0f);
+        var nav = rt.FindSystem<NavigationGrid>();
+        float dist = Vector3.Distance(feet, target.Transform.Position);
+        bool inSight = Physics(rt, eye, aim);
+
+        // ---- look: turn part of the way onto the aim point each frame ----
+        var to = aim - eye;
+        float wantYaw = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg;
+        float wantPitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathX.Rad2Deg;
+        var f = view.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg;
+        float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * MathX.Rad2Deg;
+        float dYaw = MathX.WrapSigned(wantYaw - yaw), dPitch = wantPitch - pitch;
+        float degPerPixel = pin.lookPerPixel * 1.3f * GameManager.SensitivityNew * rt.Time.Scale;
+        if (degPerPixel > 1e-6f)
+        {
+            float ty = Math.Clamp(dYaw * 0.3f, -MaxTurn, MaxTurn), tp = Math.Clamp(dPitch * 0.3f, -MaxTurn, MaxTurn);
+            input.AddMouseMotion(new Vector2(ty / degPerPixel, tp / degPerPixel));
+        }
+        bool onTarget = MathF.Abs(dYaw) < 4f && MathF.Abs(dPitch) < 5f;
+
+        // ---- fire, reload ----
+        var gun = rt.Objects.FindFirst<PlayerWeapons>()?.CurrentWeaponBehaviorComponent;
+        bool empty = gun != null && gun.bulletsLeft <= 0;
+        if (empty && gun!.ammo > 0)
+        {
+            // a tap: down this frame, up the next
+            if (!reloadDown) input.SetKey(Key.R, true);
+            reloadDown = !reloadDown;
+        }
+        else reloadDown = false;
+        bool fight = inSight && dist <= FightRange * 1.6f;
+        if (fight && onTarget && !empty) input.SetMouseButton(MouseButton.Left, true);
+        if (fight) FightingFrames++;
+
+        // ---- move: along the grid until in range and in sight ----
+        if (fight && dist <= FightRange)
+        {
+            // in range: a slow side-step keeps the bot from standing still
+            input.SetKey(((int)(now / 1.7)) % 2 == 0 ? Key.A : Key.D, true);
+            stuckSince = -1;
+            lastPos = feet;
+            return;
+        }
+        Vector3 goal = target.Transform.Position;
+        if (nav != null && now - lastPath > 0.5)
+        {
+            lastPath = now;
+            if (nav.FindPath(feet, goal, path) == PathStatus.Invalid) path.Clear();
+        }
+        while (path.Count > 1 && Flat(path[0] - feet).Length() < 1.2f) path.RemoveAt(0);
+        var next = path.Count > 0 ? path[0] : goal;
+        if (path.Count > 1 && Flat(next - feet).Length() < 1.2f) next = path[1];
+        Walk(input, view, feet, next, sprint: dist > 35f);
+        Unstick(input, feet, now);
+    }
+
+    /// <summary>Lets go of every key and button; a bot's press lasts one frame unless made again.</summary>
+    private static void ReleaseKeys(InputState input)
+    {
+        input.SetKey(Key.W, false); input.SetKey(Key.A, false); input.SetKey(Key.S, false); input.SetKey(Key.D, false);
+        input.SetKey(Key.LeftShift, false); input.SetKey(Key.Space, false);
+        input.SetKey(Key.T, false); input.SetKey(Key.M, false); input.SetKey(Key.R, false);
+        input.SetMouseButton(MouseButton.Left, false);
+    }
+
+    /// <summary>A click of a button as the mouse does it: over it, down, up.</summary>
+    private void Click(InputState input, SceneObject? button)
+    {
+        var rect = button?.Get<RectTransform>();
+        if (rect == null) return;
+        var r = rect.ComputeScreenRect();
+        input.SetMousePosition(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        clickPhase = (clickPhase + 1) % 3;
+        input.SetMouseButton(MouseButton.Left, clickPhase == 1);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static void Walk(InputState input, Transform view, Vector3 from, Vector3 to, bool sprint)
+    {
+        var d = Flat(to - from);
+        if (d.LengthSquared() < 0.01f) return;
+        var f = Flat(view.Forward);
+        if (f.LengthSquared() < 1e-6f) return;
+        float angle = MathX.WrapSigned((MathF.Atan2(d.X, d.Z) - MathF.Atan2(f.X, f.Z)) * MathX.Rad2Deg);
+        if (MathF.Abs(angle) < 67.5f) input.SetKey(Key.W, true);
+        if (MathF.Abs(angle) > 112.5f) input.SetKey(Key.S, true);
+        if (angle > 22.5f && angle < 157.5f) input.SetKey(Key.D, true);
+        if (angle < -22.5f && angle > -157.5f) input.SetKey(Key.A, true);
+        if (sprint && MathF.Abs(angle) < 30f) input.SetKey(Key.LeftShift, true);
+    }
+
+    private void Unstick(InputState input, Vector3 feet, double now)
+    {
+        if (Flat(feet - lastPos).Length() > 0.6f) { lastPos = feet; stuckSince = now; return; }
+        if (stuckSince < 0) { stuckSince = now; return; }
+        if (now - stuckSince > 1.2)
+        {
+            input.SetKey(Key.Space, true);
+            input.SetKey(((int)(now * 2)) % 2 == 0 ? Key.A : Key.D, true);
+            if (now - stuckSince > 2.5) { stuckSince = now; path.Clear(); lastPath = -100; }
+        }
+    }
+
+    private static void Wander(InputState input, Transform view, Vector3 feet, double now)
+    {
+        // no enemy to be seen: walk towards the middle of the level, where the next wave comes
+        Walk(input, view, feet, Vector3.Zero, sprint: false);
+    }
+
+    private int CountEnemies(Runtime rt)
+    {
+        soldiers.Clear();
+        rt.Objects.FindAll(soldiers);
+        int n = 0;
+        for (int i = 0; i < soldiers.Count; i++)
+            if (!soldiers[i].IsCompanion && !soldiers[i].IsDead) n++;
+        return n;
+    }
+
+    private SceneObject? Nearest(Runtime rt, Vector3 from)
+    {
+        SceneObject? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < soldiers.Count; i++)
+        {
+            var s = soldiers[i];
+            if (s.IsCompanion || s.IsDead) continue;
+            float d = Vector3.DistanceSquared(from, s.Transform.Position);
+            if (d < bestD) { bestD = d; best = s.Owner; }
+        }
+        rt.Objects.FindAllWithTag("vehicle", vehicles);
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(from, vehicles[i].Transform.Position);
+            if (d < bestD) { bestD = d; best = vehicles[i]; }
+        }
+        vehicles.Clear();
+        soldiers.Clear();
+        return best;
+    }
+
+    /// <summary>Nothing of the level's solid world between the eye and the point.</summary>
+    private static bool Physics(Runtime rt, Vector3 eye, Vector3 point)
+    {
+        var world = rt.FindSystem<Waveguard.Engine.Physics.PhysicsWorld>();
+        if (world == null) return true;
+        var d = point - eye;
+        float len = d.Length();
+        if (len < 0.01f) return true;
+        return !world.Raycast(eye, d / len, out _, len - 0.6f, Waveguard.Engine.Physics.Physics.Mask(0));
+    }
+}

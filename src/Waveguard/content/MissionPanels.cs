@@ -1,0 +1,243 @@
+using System.Numerics;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.UI;
+using Waveguard.Mission;
+using Waveguard.Platform.UI;
+
+namespace Waveguard.Content;
+
+/// <summary>
+/// The mission's panels over the HUD: pause (resume, restart, home); the
+/// success panel (coins counted up, the unlock, the companion gift); the team
+/// scoreboard (both sides, then the totals); the failed panel; the death notice shown during the replay; and the
+/// small prompts (rate us, doubled coins). Boxes slide in along a curve.
+/// The item store a mission opens is the front end's store screen.
+/// </summary>
+public static class MissionPanels
+{
+    private static Color Panel => MissionHud.Panel;
+    private static Color Accent => MissionHud.Accent;
+    private static Color Soft => MissionHud.Soft;
+    private static readonly Color Box = new(0.06f, 0.08f, 0.1f, 0.92f);
+    private static readonly Color Blue = new(0.55f, 0.75f, 1f), Red = new(1f, 0.55f, 0.45f);
+
+    public sealed class Parts
+    {
+        public SceneObject Canvas = null!, Pause = null!, Success = null!, CampaignBox = null!, TdmBox = null!, CharShow = null!, AfterCharShow = null!;
+        public SceneObject Failed = null!, DeathEffect = null!, DeathNotice = null!, Doubled = null!, WantToRate = null!, RateUs = null!;
+        public SceneObject GiftProgress = null!, GiftUnlocked = null!, Unlocked = null!;
+        public Button Resume = null!, Restart = null!, Home = null!, Next = null!;
+        public CountUpText SuccessCoins = null!, FailedCoins = null!;
+    }
+
+    public static Parts Build(Runtime rt, MissionHud.Parts hud)
+    {
+        var g = hud.Gui;
+        var p = new Parts();
+        var canvas = Ui.CreateCanvas("MissionPanels", 12, hud.Hud);
+        p.Canvas = canvas.Owner;
+
+        // ---- death: the red wash of the last life, and the notice during a replay ----
+        p.DeathEffect = Deco(Ui.CreateStretched(p.Canvas, "DeathEffect").Owner.Add<Image>(i => i.Color = new Color(0.6f, 0.02f, 0.02f, 0.45f))).Owner;
+        Deco(Ui.CreateText(p.DeathEffect, "Label", "YOU ARE DOWN", 54, Color.White, Anchor.Center, new Vector2(0, 40), new Vector2(800, 80), TextAlignment.MiddleCenter, UiFont.Bold));
+        p.DeathEffect.SetActive(false);
+        var notice = Ui.CreateStretched(p.Canvas, "DeathNotice").Owner;
+        var noticePanel = Deco(Ui.CreateImage(notice, "Panel", new Color(0.3f, 0.02f, 0.02f, 0.55f), Anchor.Top, new Vector2(0, -90), new Vector2(560, 150))).Owner;
+        var killer = Label(noticePanel, "Killer", "YOU WERE KILLED", 34, Color.White, new Vector2(0, -14), 540);
+        var lives = Label(noticePanel, "Lives", "2 LIVES LEFT", 24, Accent, new Vector2(0, -62), 540);
+        var respawn = Label(noticePanel, "Respawn", "RESPAWNING", 18, Soft, new Vector2(0, -100), 540);
+        noticePanel.SetActive(false);
+        p.DeathNotice = notice;
+        notice.Add<DeathNotice>(d => { d.gui = g; d.panel = noticePanel; d.killer = killer; d.lives = lives; d.respawn = respawn; });
+
+        // ---- pause ----
+        p.Pause = Screen(p.Canvas, "PausePanel", 0.5f);
+        var pauseBox = SlideBox(p.Pause, "Box", new Vector2(460, 400));
+        Label(pauseBox, "Title", "PAUSED", 52, Color.White, new Vector2(0, -30), 440);
+        Label(pauseBox, "Level", "MISSION " + GameManager.level_no + (GameManager.ModeNum == 1 ? "  ·  TEAM DEATHMATCH" : "  ·  CAMPAIGN"), 18, Accent, new Vector2(0, -92), 440);
+        p.Resume = Wide(pauseBox, "Resume", "RESUME", new Vector2(0, -150), MissionHud.StartGreen, g.resume_pressed);
+        p.Restart = Wide(pauseBox, "Restart", "RESTART", new Vector2(0, -230), MissionHud.Button, g.restart_btn_pressed);
+        p.Home = Wide(pauseBox, "Home", "HOME", new Vector2(0, -310), MissionHud.Button, g.home_btn_pressed);
+        p.Pause.SetActive(false);
+
+        // ---- success: the campaign box, or the team scoreboard ----
+        p.Success = Screen(p.Canvas, "LevelSuccessPanel", 0.55f);
+        p.CampaignBox = SlideBox(p.Success, "CompaignSuccessPanel", new Vector2(620, 520));
+        Label(p.CampaignBox, "Title", "MISSION COMPLETE", 48, Accent, new Vector2(0, -26), 600);
+        Label(p.CampaignBox, "Level", "MISSION " + GameManager.level_no, 22, Soft, new Vector2(0, -84), 600);
+        var kills = Row(p.CampaignBox, "Kills", "ENEMIES KILLED", new Vector2(0, -130));
+        var heads = Row(p.CampaignBox, "HeadShots", "HEAD SHOTS", new Vector2(0, -176));
+        var coins = Row(p.CampaignBox, "Coins", "COINS", new Vector2(0, -222), 40, Accent);
+        p.SuccessCoins = coins.Owner.Add<CountUpText>();
+        p.Unlocked = Label(p.CampaignBox, "Unlocked", "MISSION " + (GameManager.level_no + 1) + " UNLOCKED", 20, new Color(0.5f, 0.9f, 0.55f), new Vector2(0, -276), 600).Owner;
+        p.Unlocked.SetActive(false);
+        p.Next = Wide(p.CampaignBox, "Next", "NEXT MISSION", new Vector2(0, -320), MissionHud.StartGreen, g.next_button_pressed);
+        Small(p.CampaignBox, "Restart", "REPLAY", new Vector2(-110, -410), g.restart_btn_pressed);
+        Small(p.CampaignBox, "Home", "HOME", new Vector2(110, -410), g.home_btn_pressed);
+
+        // the companion gift: its progress, then the unlock
+        p.GiftProgress = Deco(Ui.CreateImage(p.Success, "DogGiftCompanion", Box, Anchor.Bottom, new Vector2(0, 18), new Vector2(520, 70))).Owner;
+        var text1 = Label(p.GiftProgress, "Text1", "COMPANION GIFT: CLEAR MISSIONS 1 TO 3", 16, Soft, new Vector2(0, -6), 500).Owner;
+        var barBack = Deco(Ui.CreateImage(p.GiftProgress, "Bar", new Color(1f, 1f, 1f, 0.15f), Anchor.Bottom, new Vector2(-40, 12), new Vector2(380, 16)));
+        var bar = Deco(Ui.CreateFilledImage(barBack.Owner, "Fill", Accent, Anchor.Left, Vector2.Zero, new Vector2(380, 16), FillMethod.Horizontal, 0f));
+        Small(p.GiftProgress, "Ok", "OK", new Vector2(210, -20), g.ok_pressed_DogGiftPanel, new Vector2(80, 36));
+        p.GiftProgress.SetActive(false);
+        p.GiftUnlocked = Deco(Ui.CreateImage(p.Success, "DogGiftunlocked", Box, Anchor.Bottom, new Vector2(0, 18), new Vector2(520, 70))).Owner;
+        var text2 = Label(p.GiftUnlocked, "Text2", "COMPANION UNLOCKED: A FRIEND FIGHTS BESIDE YOU", 16, new Color(0.5f, 0.9f, 0.55f), new Vector2(-40, -22), 420).Owner;
+        Small(p.GiftUnlocked, "Ok", "OK", new Vector2(210, -20), g.ok_pressed_DogGiftUnlocked, new Vector2(80, 36));
+        p.GiftUnlocked.SetActive(false);
+
+        // the team scoreboard: both sides' soldiers, then the team totals
+        p.TdmBox = SlideBox(p.Success, "TdmSuccessPanel", new Vector2(760, 540));
+        p.CharShow = Ui.CreateStretched(p.TdmBox, "CharShowPanel").Owner;
+        var victoryCaption = Label(p.CharShow, "VictoryText", "VICTORY", 46, Accent, new Vector2(0, -22), 740).Owner;
+        var defeatCaption = Label(p.CharShow, "DefeatText", "DEFEAT", 46, MissionHud.Danger, new Vector2(0, -22), 740).Owner;
+        Label(p.CharShow, "YourTeam", "YOUR TEAM", 20, Blue, new Vector2(-190, -90), 340);
+        Label(p.CharShow, "EnemyTeam", "ENEMY TEAM", 20, Red, new Vector2(190, -90), 340);
+        var scores = new UiText?[8];
+        var charShow = new UiText?[4];
+        string[] ours = { "YOU", "RAVEN", "DELTA", "FOX" }, theirs = { "VIPER", "JACKAL", "COBRA", "WOLF" };
+        for (int i = 0; i < 4; i++)
+        {
+            scores[i] = charShow[i] = ScoreLine(p.CharShow, "Ours" + i, ours[i], new Vector2(-190, -136 - 48 * i), Blue, i == 0);
+            scores[4 + i] = ScoreLine(p.CharShow, "Theirs" + i, theirs[i], new Vector2(190, -136 - 48 * i), Red, false);
+        }
+        Wide(p.CharShow, "Continue", "CONTINUE", new Vector2(0, -400), MissionHud.StartGreen, g.ContinuePressed);
+        p.AfterCharShow = Ui.CreateStretched(p.TdmBox, "VictoryPanelAfterCharShow").Owner;
+        var victoryAfter = Label(p.AfterCharShow, "VictoryText", "VICTORY", 46, Accent, new Vector2(0, -22), 740).Owner;
+        var defeatAfter = Label(p.AfterCharShow, "DefeatText", "DEFEAT", 46, MissionHud.Danger, new Vector2(0, -22), 740).Owner;
+        var teamKills = Row(p.AfterCharShow, "TeamKills", "KILLS BY YOUR TEAM", new Vector2(0, -110));
+        var teamDeaths = Row(p.AfterCharShow, "TeamDeaths", "DEATHS ON YOUR TEAM", new Vector2(0, -160));
+        var tdmCoins = Row(p.AfterCharShow, "Coins", "COINS", new Vector2(0, -210), 40, Accent);
+        tdmCoins.Owner.Add<CountUpText>();
+        Wide(p.AfterCharShow, "Next", "NEXT MISSION", new Vector2(0, -300), MissionHud.StartGreen, g.next_button_pressed);
+        Small(p.AfterCharShow, "Restart", "REPLAY", new Vector2(-110, -390), g.restart_btn_pressed);
+        Small(p.AfterCharShow, "Home", "HOME", new Vector2(110, -390), g.home_btn_pressed);
+        p.AfterCharShow.SetActive(false);
+        p.TdmBox.SetActive(false);
+        p.Success.SetActive(false);
+
+        // ---- failed ----
+        p.Failed = Screen(p.Canvas, "LevelFailPanel", 0.6f);
+        var failBox = SlideBox(p.Failed, "Box", new Vector2(600, 470));
+        Label(failBox, "Title", "MISSION FAILED", 48, MissionHud.Danger, new Vector2(0, -26), 580);
+        Label(failBox, "Level", "MISSION " + GameManager.level_no, 22, Soft, new Vector2(0, -84), 580);
+        var failKills = Row(failBox, "Kills", "ENEMIES KILLED", new Vector2(0, -130));
+        var failHeads = Row(failBox, "HeadShots", "HEAD SHOTS", new Vector2(0, -176));
+        var failCoins = Row(failBox, "Coins", "COINS (WIN TO KEEP THEM)", new Vector2(0, -222), 40, new Color(1f, 1f, 1f, 0.6f));
+        p.FailedCoins = failCoins.Owner.Add<CountUpText>();
+        Wide(failBox, "Retry", "TRY AGAIN", new Vector2(0, -280), MissionHud.StartGreen, g.restart_btn_pressed);
+        Small(failBox, "Buy", "ITEM STORE", new Vector2(-110, -370), g.buy_button_pressed);
+        Small(failBox, "Home", "HOME", new Vector2(110, -370), g.home_btn_pressed);
+        p.Failed.SetActive(false);
+
+        // ---- small prompts ----
+        p.Doubled = Screen(p.Canvas, "DoubledPanel", 0.4f);
+        var doubledBox = SlideBox(p.Doubled, "Box", new Vector2(440, 230));
+        Label(doubledBox, "Title", "COINS DOUBLED!", 36, Accent, new Vector2(0, -26), 420);
+        var doubled = Label(doubledBox, "Coins", "0", 44, Color.White, new Vector2(0, -84), 420);
+        var doubledText = doubled.Owner.Add<UiText>();
+        Small(doubledBox, "Ok", "OK", new Vector2(0, -160), g.ok_pressed_doubled);
+        p.Doubled.SetActive(false);
+
+        // the rate question is a strip along the top: the results stay readable under it
+        p.WantToRate = Deco(Ui.CreateImage(p.Canvas, "WantToRate", Box, Anchor.Top, new Vector2(0, -12), new Vector2(640, 76))).Owner;
+        Deco(Ui.CreateText(p.WantToRate, "Title", "ENJOYING WAVEGUARD?", 24, Color.White, Anchor.Left, new Vector2(24, 0), new Vector2(330, 76), TextAlignment.MiddleLeft, UiFont.Bold));
+        Ui.CreateButton(p.WantToRate, "Yes", "YES", Anchor.Right, new Vector2(-170, 0), new Vector2(120, 50), MissionHud.StartGreen, () => g.yes_or_no(1), 20);
+        Ui.CreateButton(p.WantToRate, "No", "NOT REALLY", Anchor.Right, new Vector2(-16, 0), new Vector2(146, 50), MissionHud.Button, () => g.yes_or_no(0), 18);
+        p.WantToRate.SetActive(false);
+        p.RateUs = Screen(p.Canvas, "RateUsPanel", 0.4f);
+        var rateUsBox = SlideBox(p.RateUs, "Box", new Vector2(480, 230));
+        Label(rateUsBox, "Title", "RATE US FIVE STARS", 30, Accent, new Vector2(0, -30), 460);
+        Small(rateUsBox, "Rate", "RATE", new Vector2(-100, -130), g.rate_us_pressed);
+        Small(rateUsBox, "Later", "LATER", new Vector2(100, -130), () => p.RateUs.SetActive(false));
+        p.RateUs.SetActive(false);
+
+        g.pause_panel = p.Pause;
+        g.level_success_panel = p.Success;
+        g.CompaignSuccessPanel = p.CampaignBox;
+        g.TdmSuccessPanel = p.TdmBox;
+        g.CharShowPanel = p.CharShow;
+        g.VictoryPanelAfterCharShow = p.AfterCharShow;
+        g.VictoryTextOnCharShowPanel = victoryCaption;
+        g.DefeatTextOnCharShowPanel = defeatCaption;
+        g.VictoryTextOnVictoryPanelAfterCharShow = victoryAfter;
+        g.DefeatTextOnVictoryPanelAfterCharShow = defeatAfter;
+        g.TextsForFillingUp = scores;
+        g.CharShowTexts = charShow;
+        g.PlayerDeaths = teamKills;
+        g.EnemyDeaths = teamDeaths;
+        g.game_end_total_coins = coins;
+        g.game_end_enimies_killed_count = kills;
+        g.game_end_head_shot_count = heads;
+        g.level_fail_panel = p.Failed;
+        g.fail_game_end_total_coins = failCoins;
+        g.fail_game_end_enimies_killed_count = failKills;
+        g.fail_game_end_head_shot_count = failHeads;
+        g.death_effect = p.DeathEffect;
+        g.doubled_panel = p.Doubled;
+        g.double_coins_text = doubledText;
+        g.want_to_rate = p.WantToRate;
+        g.rate_us_panel = p.RateUs;
+        g.FillingBar = bar;
+        g.Text1 = text1;
+        g.Text2 = text2;
+        g.DogGiftCompanion = p.GiftProgress;
+        g.DogGiftunlocked = p.GiftUnlocked;
+        g.UnlockedNotice = p.Unlocked;
+        g.TeamCoinsText = tdmCoins;
+        return p;
+    }
+
+    private static T Deco<T>(T g) where T : Graphic
+    {
+        g.RaycastTarget = false;
+        return g;
+    }
+
+    /// <summary>A full-screen panel that dims the game and takes the pointer.</summary>
+    private static SceneObject Screen(SceneObject parent, string name, float dim)
+    {
+        var o = Ui.CreateStretched(parent, name).Owner;
+        o.Add<Image>(i => i.Color = new Color(0.01f, 0.02f, 0.03f, dim));
+        return o;
+    }
+
+    /// <summary>A centred box that slides up into place each time its panel opens, also while paused.</summary>
+    private static SceneObject SlideBox(SceneObject parent, string name, Vector2 size)
+    {
+        var box = Ui.CreateImage(parent, name, Box, Anchor.Center, Vector2.Zero, size).Owner;
+        box.Add<curveMove>(c =>
+        {
+            c.quickSlideDistance = new Vector3(0f, -260f, 0f);
+            c.speed = 2.5f;
+        });
+        return box;
+    }
+
+    private static Text Label(SceneObject parent, string name, string value, float size, Color color, Vector2 top, float width) =>
+        Deco(Ui.CreateText(parent, name, value, size, color, Anchor.Top, top, new Vector2(width, size * 1.5f), TextAlignment.MiddleCenter, UiFont.Bold));
+
+    /// <summary>A caption on the left and its figure on the right; the figure is written through the returned <see cref="UiText"/>.</summary>
+    private static UiText Row(SceneObject parent, string name, string caption, Vector2 top, float size = 28, Color? color = null)
+    {
+        var row = Ui.CreateRect(parent, name, Anchor.Top, top, new Vector2(460, 44)).Owner;
+        Deco(Ui.CreateText(row, "Caption", caption, 20, Soft, Anchor.Left, Vector2.Zero, new Vector2(320, 44), TextAlignment.MiddleLeft, UiFont.Bold));
+        var figure = Deco(Ui.CreateText(row, "Value", "0", size, color ?? Color.White, Anchor.Right, Vector2.Zero, new Vector2(160, 44), TextAlignment.MiddleRight, UiFont.Bold));
+        return figure.Owner.Add<UiText>();
+    }
+
+    private static UiText ScoreLine(SceneObject parent, string name, string who, Vector2 top, Color color, bool you)
+    {
+        var row = Deco(Ui.CreateImage(parent, name, you ? new Color(0.3f, 0.45f, 0.7f, 0.35f) : new Color(1f, 1f, 1f, 0.05f), Anchor.Top, top, new Vector2(330, 40)));
+        Deco(Ui.CreateText(row.Owner, "Name", who, 20, color, Anchor.Left, new Vector2(14, 0), new Vector2(200, 40), TextAlignment.MiddleLeft, UiFont.Bold));
+        var kills = Deco(Ui.CreateText(row.Owner, "Kills", "0", 24, Color.White, Anchor.Right, new Vector2(-14, 0), new Vector2(100, 40), TextAlignment.MiddleRight, UiFont.Bold));
+        return kills.Owner.Add<UiText>();
+    }
+
+    private static Button Wide(SceneObject parent, string name, string label, Vector2 top, Color color, Action onClick) =>
+        Ui.CreateButton(parent, name, label, Anchor.Top, top, new Vector2(320, 66), color, onClick, 28);
+
+    private static Button Small(SceneObject parent, string name, string label, Vector2 top, Action onClick, Vector2? size = null) =>
+        Ui.CreateButton(parent, name, label, Anchor.Top, top, size ?? new Vector2(190, 56), MissionHud.Button, onClick, 20);
+}

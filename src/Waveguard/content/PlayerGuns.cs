@@ -1,0 +1,293 @@
+using System.Numerics;
+using Waveguard.Combat;
+using Waveguard.Engine.Audio;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Physics;
+using Waveguard.Engine.Rendering;
+using Waveguard.Platform.Character;
+using Waveguard.Platform.Effects;
+
+namespace Waveguard.Content;
+
+/// <summary>
+/// The player's guns under the weapon holder, one object per slot of the
+/// <see cref="GunRoster"/>, each a model of boxes held in view with its
+/// muzzle flash, light and shell port; the holder's sights, sway and sound
+/// sources; and the pool of shells, grenades and rockets and the hit effects
+/// they share.
+/// </summary>
+public static class PlayerGuns
+{
+    public const string ShellTemplate = "player_shell", ShotgunShellTemplate = "player_shotgun_shell", GrenadeTemplate = "player_grenade",
+        RocketTemplate = "player_rocket";
+
+    /// <summary>Layer of spent cases: they land on the ground but touch no one and stop no bullet.</summary>
+    public const int DebrisLayer = 21;
+
+    /// <summary>Layer of thrown grenades and fired rockets: they hit the world and soldiers, not the player who threw them.</summary>
+    public const int ThrownLayer = 22;
+
+    public static void Build(SceneKit kit, PlayerRig.Parts p)
+    {
+        var rt = kit.Runtime;
+        var holder = p.Weapons;
+        var world = rt.GetSystem<PhysicsWorld>();
+        foreach (int other in new[] { PlayerRig.BodyLayer, PlayerRig.ModelLayer, 13, DebrisLayer }) world.SetLayersCollide(DebrisLayer, other, false);
+        world.SetLayersCollide(ThrownLayer, PlayerRig.BodyLayer, false);
+        world.SetLayersCollide(ThrownLayer, PlayerRig.ModelLayer, false);
+        world.SetLayersCollide(ThrownLayer, DebrisLayer, false);
+
+        // the shot, the other sounds, the second automatic-fire source
+        for (int i = 0; i < 3; i++) holder.Add<AudioSource>(a => { a.PlayOnEnable = false; a.SpatialBlend = 0f; });
+
+        // shared by every gun: the pool and the effects live at the scene's root so they stay where they fell
+        var poolObj = new SceneObject(rt, "WeaponPool");
+        p.Pool = poolObj.Add<ObjectPool>();
+        int shellPool = p.Pool.Register(ShellTemplateOf(kit, ShellTemplate, new Vector3(0.012f, 0.012f, 0.035f), Color.Hex("#C9A43B")), 40);
+        int shotgunShellPool = p.Pool.Register(ShellTemplateOf(kit, ShotgunShellTemplate, new Vector3(0.022f, 0.022f, 0.06f), Color.Hex("#A8322A")), 16);
+        int grenadePool = p.Pool.Register(ThrownTemplate(kit, GrenadeTemplate, rocket: false), 6);
+        int rocketPool = p.Pool.Register(ThrownTemplate(kit, RocketTemplate, rocket: true), 4);
+        var fxObj = new SceneObject(rt, "HitEffects");
+        p.Effects = fxObj.Add<HitEffects>(h => { h.fleshSound = GunRoster.FleshSound(); });
+
+        var specs = GunRoster.All();
+        var guns = new List<SceneObject>();
+        var behaviours = new List<WeaponBehavior>();
+        var grenades = new List<SceneObject>();
+        foreach (var spec in specs)
+        {
+            var g = new SceneObject(rt, spec.Name, holder);
+            var model = BuildModel(kit, g, spec);
+            var w = g.Add<WeaponBehavior>(b =>
+            {
+                GunRoster.Tune(b, spec);
+                b.weaponMesh = model;
+                b.bulletMask = Physics.DefaultLayers & ~((1 << PlayerRig.BodyLayer) | (1 << PlayerRig.ModelLayer) | (1 << DebrisLayer) | (1 << ThrownLayer));
+                b.fireSnd = GunRoster.ShotSound(spec);
+                b.reloadSnd = GunRoster.ReloadSound(spec);
+                b.reloadLastSnd = spec.LoadStep > 0 ? GunRoster.PumpSound() : null;
+                b.noammoSnd = GunRoster.DryClick();
+                b.readySnd = GunRoster.ReadySound();
+                b.meleeSnd = GunRoster.MeleeSound();
+                if (spec.Grenade) b.pullSnd = GunRoster.PullSound();
+                b.shellRBPoolIndex = spec.ShotgunShell ? shotgunShellPool : shellPool;
+                b.shellEjectPosition = new SceneObject(rt, "ShellPort", model) { }.Transform;
+                b.shellEjectPosition.LocalPosition = new Vector3(0.05f, 0.05f, spec.Muzzle.Z * 0.25f);
+                b.shellSide = 1.4f;
+                b.shellUp = 1.1f;
+                b.shellForward = 0.2f;
+                b.shellForce = 2.2f;
+                b.shellDuration = 4;
+                if (spec.Grenade)
+                {
+                    b.projectilePoolIndex = grenadePool;
+                    b.projectileForce = 7f;
+                    b.pullProjectileForce = true;
+                    b.minimumProjForce = 4f;
+                    b.projRotUp = 2f;
+                    b.projRotSide = 2f;
+                    b.fuseTime = 3f;
+                    b.maxHoldTime = 2.8f;
+                    b.pullTime = 0.25f;
+                    b.releaseTime = 0.2f;
+                }
+                if (spec.Rocket)
+                {
+                    b.projectilePoolIndex = rocketPool;
+                    b.projectileForce = 32f;
+                    b.projSpawnForward = 1.1f;
+                }
+                if (spec.MeleeDelay == 0f && !spec.Unarmed && !spec.Grenade) AddMuzzle(kit, b, model, spec, fxObj);
+            });
+            g.SetActive(false);
+            guns.Add(g);
+            behaviours.Add(w);
+            if (spec.Grenade) grenades.Add(g);
+        }
+        p.Guns = behaviours.ToArray();
+
+        p.Sights = holder.Add<WeaponSights>();
+        holder.Add<WeaponSway>();
+        p.Inventory = holder.Add<PlayerWeapons>(w =>
+        {
+            w.weaponOrder = guns;
+            w.grenadeOrder = grenades;
+            w.WeaponOrderNumber = GunRoster.EquipToSlot();
+            w.firstWeapon = GunRoster.Pistol;
+            w.backupWeapon = GunRoster.Pistol;
+            w.changesnd = GunRoster.SwitchSound();
+            w.Pool = p.Pool;
+            w.shootingForce = 45f;
+        });
+    }
+
+    /// <summary>The model: its boxes under one object placed low on the right of the view.</summary>
+    private static SceneObject BuildModel(SceneKit kit, SceneObject gun, GunSpec spec)
+    {
+        var model = new SceneObject(kit.Runtime, "Model", gun);
+        // a little further out than the grip sits, so the model fills the corner of the view and not half of it
+        model.Transform.LocalPosition = new Vector3(spec.ModelOffset.X * 1.1f, spec.ModelOffset.Y * 1.05f, spec.ModelOffset.Z * 1.3f);
+        model.Transform.LocalRotation = MathX.Euler(1f, -3f, 0f);
+        foreach (var part in spec.Parts) kit.Shape(model, part.Name, PropShape.Box, part.Center, part.Size, part.Color);
+        return model;
+    }
+
+    /// <summary>The flash (two crossed additive blades), the flash light and the smoke at the muzzle.</summary>
+    private static void AddMuzzle(SceneKit kit, WeaponBehavior w, SceneObject model, GunSpec spec, SceneObject effectsRoot)
+    {
+        var rt = kit.Runtime;
+        var muzzle = new SceneObject(rt, "Muzzle", model);
+        muzzle.Transform.LocalPosition = spec.Muzzle + new Vector3(0f, 0f, 0.04f);
+        var flashMat = new Material("muzzle flash " + spec.Name, new Color(1f, 0.82f, 0.45f)) { Unlit = true, Additive = true };
+        flashMat.SetColorOf(Material.TintName, new Color(1f, 1f, 1f, 0f));
+        float s = spec.Pellets > 1 ? 1.5f : spec.SoundWeight > 0.8f ? 1.4f : spec.Flame ? 0.6f : 1f;
+        var blade = Mesh.Box(new Vector3(0.16f * s, 0.035f * s, 0.012f), "flash blade");
+        var core = Mesh.Box(new Vector3(0.06f * s, 0.06f * s, 0.16f * s), "flash core");
+        var r = muzzle.Add<MeshRenderer>(m => { m.Mesh = core; m.Material = flashMat; });
+        var b1 = new SceneObject(rt, "Blade1", muzzle);
+        b1.Add<MeshRenderer>(m => { m.Mesh = blade; m.Material = flashMat; });
+        var b2 = new SceneObject(rt, "Blade2", muzzle);
+        b2.Transform.LocalRotation = MathX.Euler(0f, 0f, 90f);
+        b2.Add<MeshRenderer>(m => { m.Mesh = blade; m.Material = flashMat; });
+        w.muzzleFlash = muzzle;
+        w.FPmuzzleRenderer = r;
+        // the blades follow the core's tint and visibility
+        muzzle.Add<MuzzleBlades>(m => m.blades = new[] { b1.Get<MeshRenderer>()!, b2.Get<MeshRenderer>()! });
+
+        var lightObj = new SceneObject(rt, "MuzzleLight", muzzle);
+        lightObj.Add<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.75f, 0.4f); l.Range = 7f; l.Intensity = 0f; });
+        w.muzzleLightObj = lightObj;
+
+        if (spec.Flame)
+        {
+            var flame = new SceneObject(rt, "Flame", muzzle);
+            w.muzzleFlashParticles = flame.Add<ParticleSystem>(p =>
+            {
+                p.Material = new Material("flame", Color.White) { Unlit = true, Additive = true };
+                p.PlayOnEnable = false;
+                p.EmissionRate = 90f;
+                p.BirthColor = new Color(1f, 0.8f, 0.35f, 1f);
+                p.DeathColor = new Color(0.9f, 0.25f, 0.05f, 0f);
+                p.SizeMin = 0.12f;
+                p.SizeMax = 0.25f;
+                p.EndSizeScale = 5f;
+                p.SpeedMin = 9f;
+                p.SpeedMax = 12f;
+                p.LifetimeMin = 0.4f;
+                p.LifetimeMax = 0.6f;
+                p.ConeAngle = 8f;
+                p.GravityScale = -0.15f;
+                p.Capacity = 240;
+            });
+            flame.Add<AudioSource>(a => { a.Clip = GunRoster.ShotSound(spec); a.Loop = true; a.PlayOnEnable = false; a.SpatialBlend = 0f; });
+            return;
+        }
+        var smoke = new SceneObject(rt, "MuzzleSmoke", effectsRoot);
+        w.muzzleSmokeParticles = smoke.Add<ParticleSystem>(p =>
+        {
+            p.Material = new Material("muzzle smoke", Color.White) { Transparent = true, Unlit = true };
+            p.PlayOnEnable = false;
+            p.EmissionRate = spec.Pellets > 1 ? 5f : 2f;
+            p.BirthColor = new Color(0.8f, 0.8f, 0.8f, 0.25f);
+            p.DeathColor = new Color(0.8f, 0.8f, 0.8f, 0f);
+            p.SizeMin = 0.05f;
+            p.SizeMax = 0.09f;
+            p.EndSizeScale = 4f;
+            p.SpeedMin = 0.3f;
+            p.SpeedMax = 0.7f;
+            p.LifetimeMin = 0.5f;
+            p.LifetimeMax = 0.9f;
+            p.ConeAngle = 40f;
+            p.GravityScale = -0.04f;
+            p.Capacity = 60;
+        });
+        w.muzzleSmokeOffset = new Vector3(spec.ModelOffset.X, spec.ModelOffset.Y + spec.Muzzle.Y, spec.ModelOffset.Z + spec.Muzzle.Z - 0.2f);
+        w.tracerOffset = new Vector3(spec.ModelOffset.X, spec.ModelOffset.Y + spec.Muzzle.Y, 0.2f);
+        w.smokeForward = spec.ModelOffset.Z + spec.Muzzle.Z - 0.2f;
+    }
+
+    private static Template ShellTemplateOf(SceneKit kit, string name, Vector3 size, Color color)
+    {
+        var rt = kit.Runtime;
+        var mesh = kit.MeshFor(PropShape.Box, size);
+        var mat = kit.MaterialFor(color);
+        return rt.Templates.Register(name, root =>
+        {
+            root.Layer = DebrisLayer;
+            root.Add<MeshRenderer>(r => { r.Mesh = mesh; r.Material = mat; });
+            root.Add<BoxCollider>(c => c.Size = size * 1.6f);
+            root.Add<Rigidbody>(b => { b.Mass = 0.02f; b.Drag = 0.2f; b.AngularDrag = 0.3f; b.Bounciness = 0.3f; });
+            root.Add<ShellEjector>();
+        });
+    }
+
+    private static Template ThrownTemplate(SceneKit kit, string name, bool rocket)
+    {
+        var rt = kit.Runtime;
+        return rt.Templates.Register(name, root =>
+        {
+            root.Layer = ThrownLayer;
+            if (rocket)
+            {
+                kit.Shape(root, "Body", PropShape.Box, Vector3.Zero, new Vector3(0.08f, 0.08f, 0.5f), Color.Hex("#4E5536"));
+                kit.Shape(root, "Tip", PropShape.Box, new Vector3(0f, 0f, 0.3f), new Vector3(0.06f, 0.06f, 0.1f), Color.Hex("#8E2A22"));
+                var trail = new SceneObject(rt, "Trail", root);
+                trail.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);
+                trail.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
+                trail.Add<ParticleSystem>(p =>
+                {
+                    p.Material = new Material("rocket trail", Color.White) { Transparent = true, Unlit = true };
+                    p.EmissionRate = 60f;
+                    p.BirthColor = new Color(1f, 0.8f, 0.5f, 0.9f);
+                    p.DeathColor = new Color(0.6f, 0.6f, 0.6f, 0f);
+                    p.SizeMin = 0.1f;
+                    p.SizeMax = 0.18f;
+                    p.EndSizeScale = 4f;
+                    p.SpeedMin = 1f;
+                    p.SpeedMax = 2f;
+                    p.LifetimeMin = 0.5f;
+                    p.LifetimeMax = 0.9f;
+                    p.ConeAngle = 12f;
+                    p.Capacity = 90;
+                });
+                root.Add<BoxCollider>(c => c.Size = new Vector3(0.12f, 0.12f, 0.6f));
+                root.Add<Rigidbody>(b => { b.Mass = 1f; b.UseGravity = false; b.Drag = 0f; b.ContinuousCollision = true; b.FreezeRotation = true; });
+            }
+            else
+            {
+                kit.Shape(root, "Body", PropShape.Box, Vector3.Zero, new Vector3(0.08f, 0.1f, 0.08f), Color.Hex("#4E5536"));
+                root.Add<SphereCollider>(c => c.Radius = 0.06f);
+                root.Add<Rigidbody>(b => { b.Mass = 0.4f; b.Drag = 0.1f; b.AngularDrag = 0.5f; b.Bounciness = 0.35f; b.Friction = 0.8f; b.ContinuousCollision = true; });
+            }
+            root.Add<GrenadeProjectile>(g =>
+            {
+                g.explodeOnContact = rocket;
+                g.damage = rocket ? 240f : 160f;
+                g.radius = rocket ? 5f : 6.5f;
+                g.fuse = rocket ? 6f : 3f;
+                g.explosionSound = GunRoster.ExplosionSound();
+                g.bounceSound = rocket ? null : GunRoster.BounceSound();
+            });
+        });
+    }
+}
+
+/// <summary>The flash's crossed blades show with the flash and share its tint.</summary>
+public class MuzzleBlades : Component
+{
+    public MeshRenderer[] blades = Array.Empty<MeshRenderer>();
+    private MeshRenderer? core;
+
+    protected override void OnCreated() => core = Get<MeshRenderer>();
+
+    protected override void OnLateUpdate()
+    {
+        if (core == null) return;
+        for (int i = 0; i < blades.Length; i++)
+        {
+            var b = blades[i];
+            if (b.Enabled != core.Enabled) b.Enabled = core.Enabled;
+            if (core.Enabled && b.Material != core.Material) b.Material = core.Material;
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.UI;
+using Waveguard.Platform.Character;
+
+namespace Waveguard.Mission;
+
+/// <summary>
+/// Shown while the player is down with lives left: who killed him, the lives
+/// left and the count to the respawn. The last life's end is the failed
+/// panel's, not this notice's.
+/// </summary>
+public class DeathNotice : Component
+{
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
+    public PlayerVitals? vitals;
+    public InGameGUI? gui;
+    /// <summary>The notice's panel (a child, shown and hidden here).</summary>
+    public SceneObject? panel;
+    public Text? killer, lives, respawn;
+    /// <summary>Seconds from the death to the respawn as the player sees it (the replay, then the wait).</summary>
+    public float respawnSeconds = 2.4f;
+
+    private bool showing;
+    private double diedAt;
+    private int shownLives = int.MinValue, shownCount = int.MinValue;
+
+    protected override void OnLateUpdate()
+    {
+        var v = vitals;
+        bool down = v != null && v.Exists && v.IsDead && v.MyLifes >= 1 && (gui == null || !gui.is_game_ended);
+        if (down != showing)
+        {
+            showing = down;
+            panel?.SetActive(down);
+            if (down)
+            {
+                diedAt = Time.Elapsed;
+                shownLives = shownCount = int.MinValue;
+                if (killer != null) killer.Value = KillerLine();
+            }
+        }
+        if (!down) return;
+        if (v!.MyLifes != shownLives && lives != null)
+        {
+            shownLives = v.MyLifes;
+            lives.Value = shownLives == 1 ? "1 LIFE LEFT" : shownLives.ToString(CultureInfo.InvariantCulture) + " LIVES LEFT";
+        }
+        int left = (int)MathF.Ceiling(MathF.Max(0f, respawnSeconds - (float)(Time.Elapsed - diedAt)));
+        if (left != shownCount && respawn != null)
+        {
+            shownCount = left;
+            respawn.Value = left > 0 ? "RESPAWNING IN " + left.ToString(CultureInfo.InvariantCulture) : "RESPAWNING";
+        }
+    }
+
+    private static string KillerLine()
+    {
+        var enemy = GameManager.instance?.SelectedEnemy;
+        if (enemy == null || !enemy.Exists) return "YOU WERE KILLED";
+        return "KILLED BY " + enemy.Name.ToUpperInvariant();
+    }
+}

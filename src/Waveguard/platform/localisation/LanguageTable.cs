@@ -1,0 +1,177 @@
+namespace Waveguard.Platform.Localisation;
+
+/// <summary>
+/// Every text the player reads, in each language the game ships: English,
+/// Spanish, French, German and Portuguese. One line a key:
+/// key | en | es | fr | de | pt. Places such as {0} are filled in by code.
+/// </summary>
+public static class LanguageTable
+{
+    public static readonly string[] Codes = { "en", "es", "fr", "de", "pt" };
+
+    /// <summary>Each language's own name, as its entry shows it.</summary>
+    public static readonly string[] NativeNames = { "English", "Español", "Français", "Deutsch", "Português" };
+
+    private const string Rows = """
+back|BACK|ATRÁS|RETOUR|ZURÜCK|VOLTAR
+next|NEXT|SIGUIENTE|SUIVANT|WEITER|PRÓXIMO
+ok|OK|VALE|OK|OK|OK
+yes|YES|SÍ|OUI|JA|SIM
+no|NO|NO|NON|NEIN|NÃO
+close|CLOSE|CERRAR|FERMER|SCHLIESSEN|FECHAR
+buy|BUY|COMPRAR|ACHETER|KAUFEN|COMPRAR
+equip|EQUIP|EQUIPAR|ÉQUIPER|AUSRÜSTEN|EQUIPAR
+equipped|EQUIPPED|EQUIPADA|ÉQUIPÉE|AUSGERÜSTET|EQUIPADA
+upgrade|UPGRADES|MEJORAS|AMÉLIORER|UPGRADES|MELHORIAS
+test|TEST|PROBAR|ESSAYER|TESTEN|TESTAR
+play|PLAY|JUGAR|JOUER|SPIELEN|JOGAR
+locked|LOCKED|BLOQUEADO|VERROUILLÉ|GESPERRT|BLOQUEADO
+loading|LOADING|CARGANDO|CHARGEMENT|LADEN|CARREGANDO
+game_title|WAVEGUARD|WAVEGUARD|WAVEGUARD|WAVEGUARD|WAVEGUARD
+tagline|Hold the line. Wave after wave.|Resiste. Oleada tras oleada.|Tenez la ligne. Vague après vague.|Halte die Stellung. Welle um Welle.|Segure a linha. Onda após onda.
+startup_tip|Preparing the battlefield...|Preparando el campo de batalla...|Préparation du champ de bataille...|Das Schlachtfeld wird vorbereitet...|Preparando o campo de batalha...
+tip_1|Tip: head shots pay extra coins.|Consejo: los disparos a la cabeza dan más monedas.|Astuce : les tirs à la tête rapportent plus de pièces.|Tipp: Kopftreffer bringen extra Münzen.|Dica: tiros na cabeça rendem mais moedas.
+tip_2|Tip: call an air strike when a wave surrounds you.|Consejo: pide un ataque aéreo si una oleada te rodea.|Astuce : appelez une frappe aérienne quand une vague vous encercle.|Tipp: Fordere einen Luftschlag an, wenn dich eine Welle umzingelt.|Dica: peça um ataque aéreo quando uma onda cercar você.
+consent_title|YOUR PRIVACY|TU PRIVACIDAD|VOTRE VIE PRIVÉE|DEINE PRIVATSPHÄRE|SUA PRIVACIDADE
+consent_body|Waveguard is free thanks to ads. May our ad partner use data from this device to show ads that suit you? You can play either way.|Waveguard es gratis gracias a los anuncios. ¿Puede nuestro socio publicitario usar datos de este dispositivo para mostrarte anuncios a tu medida? Puedes jugar en ambos casos.|Waveguard est gratuit grâce à la publicité. Notre partenaire publicitaire peut-il utiliser les données de cet appareil pour vous montrer des annonces adaptées ? Vous pouvez jouer dans les deux cas.|Waveguard ist dank Werbung kostenlos. Darf unser Werbepartner Daten dieses Geräts nutzen, um dir passende Werbung zu zeigen? Du kannst so oder so spielen.|Waveguard é grátis graças aos anúncios. Nosso parceiro de anúncios pode usar dados deste aparelho para mostrar anúncios do seu interesse? Você pode jogar de qualquer forma.
+consent_yes|ALLOW|PERMITIR|AUTORISER|ERLAUBEN|PERMITIR
+consent_no|NO, THANKS|NO, GRACIAS|NON, MERCI|NEIN, DANKE|NÃO, OBRIGADO
+quick_play|QUICK PLAY|PARTIDA RÁPIDA|PARTIE RAPIDE|SCHNELLSTART|JOGO RÁPIDO
+weapons|WEAPONS|ARMAS|ARMES|WAFFEN|ARMAS
+loadout|LOADOUT|EQUIPO|ÉQUIPEMENT|AUSRÜSTUNG|EQUIPAMENTO
+store|STORE|TIENDA|BOUTIQUE|LADEN|LOJA
+settings|SETTINGS|AJUSTES|RÉGLAGES|EINSTELLUNGEN|CONFIGURAÇÕES
+language|LANGUAGE|IDIOMA|LANGUE|SPRACHE|IDIOMA
+rate|RATE US|VALÓRANOS|NOTEZ-NOUS|BEWERTEN|AVALIE-NOS
+more_games|MORE GAMES|MÁS JUEGOS|PLUS DE JEUX|MEHR SPIELE|MAIS JOGOS
+privacy|PRIVACY|PRIVACIDAD|CONFIDENTIALITÉ|DATENSCHUTZ|PRIVACIDADE
+share|SHARE|COMPARTIR|PARTAGER|TEILEN|COMPARTILHAR
+exit|EXIT|SALIR|QUITTER|BEENDEN|SAIR
+level_n|LEVEL {0}|NIVEL {0}|NIVEAU {0}|LEVEL {0}|NÍVEL {0}
+next_level|NEXT: LEVEL {0}|SIGUIENTE: NIVEL {0}|SUIVANT : NIVEAU {0}|NÄCHSTES: LEVEL {0}|PRÓXIMO: NÍVEL {0}
+tutorial_hint|Press PLAY to start your first mission|Pulsa JUGAR para empezar tu primera misión|Appuyez sur JOUER pour votre première mission|Drücke SPIELEN für deine erste Mission|Toque em JOGAR para começar sua primeira missão
+select_level|SELECT LEVEL|ELIGE NIVEL|CHOISIR UN NIVEAU|LEVEL WÄHLEN|ESCOLHA O NÍVEL
+mission_n|MISSION {0}|MISIÓN {0}|MISSION {0}|MISSION {0}|MISSÃO {0}
+campaign|CAMPAIGN|CAMPAÑA|CAMPAGNE|KAMPAGNE|CAMPANHA
+tdm|TEAM DEATHMATCH|TODOS CONTRA TODOS POR EQUIPOS|MATCH À MORT EN ÉQUIPE|TEAM-DEATHMATCH|MATA-MATA EM EQUIPE
+quick_modes|QUICK PLAY AT YOUR HIGHEST LEVEL|PARTIDA RÁPIDA EN TU NIVEL MÁS ALTO|PARTIE RAPIDE À VOTRE MEILLEUR NIVEAU|SCHNELLSTART AUF DEINEM HÖCHSTEN LEVEL|JOGO RÁPIDO NO SEU NÍVEL MAIS ALTO
+choose_map|CHOOSE MAP|ELEGIR MAPA|CHOISIR LA CARTE|KARTE WÄHLEN|ESCOLHER MAPA
+select_map|SELECT MAP|ELIGE MAPA|CHOISIR UNE CARTE|KARTE WÄHLEN|ESCOLHA O MAPA
+map_desert|DESERT COMPOUND|COMPLEJO DEL DESIERTO|COMPLEXE DU DÉSERT|WÜSTENLAGER|COMPLEXO DO DESERTO
+map_forest|FOREST OUTPOST|PUESTO DEL BOSQUE|AVANT-POSTE FORESTIER|WALDPOSTEN|POSTO DA FLORESTA
+map_harbour|HARBOUR YARD|PATIO DEL PUERTO|QUAI DU PORT|HAFENGELÄNDE|PÁTIO DO PORTO
+map_hint|Play your highest level on the map you choose|Juega tu nivel más alto en el mapa que elijas|Jouez votre meilleur niveau sur la carte choisie|Spiele dein höchstes Level auf der gewählten Karte|Jogue seu nível mais alto no mapa escolhido
+weapon_shop|WEAPON SHOP|ARMERÍA|ARMURERIE|WAFFENLADEN|LOJA DE ARMAS
+owned|OWNED|EN PROPIEDAD|POSSÉDÉE|IM BESITZ|ADQUIRIDA
+gun_1|SIDEARM|PISTOLA|ARME DE POING|PISTOLE|PISTOLA
+gun_2|VIPER SMG|SUBFUSIL VIPER|PM VIPER|MP VIPER|SUBMETRALHADORA VIPER
+gun_3|RANGER RIFLE|FUSIL RANGER|FUSIL RANGER|GEWEHR RANGER|FUZIL RANGER
+gun_4|BREACHER SHOTGUN|ESCOPETA BREACHER|FUSIL À POMPE BREACHER|SCHROTFLINTE BREACHER|ESCOPETA BREACHER
+gun_5|LONGSHOT SNIPER|FRANCOTIRADOR LONGSHOT|FUSIL DE PRÉCISION LONGSHOT|SCHARFSCHÜTZENGEWEHR LONGSHOT|RIFLE DE PRECISÃO LONGSHOT
+gun_6|HAMMER LMG|AMETRALLADORA HAMMER|MITRAILLEUSE HAMMER|MG HAMMER|METRALHADORA HAMMER
+gun_7|THUNDER LAUNCHER|LANZACOHETES THUNDER|LANCE-ROQUETTES THUNDER|RAKETENWERFER THUNDER|LANÇA-FOGUETES THUNDER
+stat_damage|DAMAGE|DAÑO|DÉGÂTS|SCHADEN|DANO
+stat_rate|FIRE RATE|CADENCIA|CADENCE|FEUERRATE|CADÊNCIA
+stat_clip|CLIP SIZE|CARGADOR|CHARGEUR|MAGAZIN|PENTE
+stat_stability|STABILITY|ESTABILIDAD|STABILITÉ|STABILITÄT|ESTABILIDADE
+upgrades_of|UPGRADES: {0}|MEJORAS: {0}|AMÉLIORATIONS : {0}|UPGRADES: {0}|MELHORIAS: {0}
+upgrade_level|LEVEL {0} / 5|NIVEL {0} / 5|NIVEAU {0} / 5|STUFE {0} / 5|NÍVEL {0} / 5
+upgrade_note|Upgrade levels earned with this gun. Win missions to raise them.|Niveles de mejora de esta arma. Gana misiones para subirlos.|Niveaux d'amélioration de cette arme. Gagnez des missions pour les augmenter.|Upgrade-Stufen dieser Waffe. Gewinne Missionen, um sie zu erhöhen.|Níveis de melhoria desta arma. Vença missões para aumentá-los.
+not_enough_title|NOT ENOUGH COINS|MONEDAS INSUFICIENTES|PAS ASSEZ DE PIÈCES|NICHT GENUG MÜNZEN|MOEDAS INSUFICIENTES
+not_enough_body|You need more coins for this. Win missions or visit the store.|Necesitas más monedas. Gana misiones o visita la tienda.|Il vous faut plus de pièces. Gagnez des missions ou visitez la boutique.|Du brauchst mehr Münzen. Gewinne Missionen oder besuche den Laden.|Você precisa de mais moedas. Vença missões ou visite a loja.
+gift_title|WELCOME GIFT|REGALO DE BIENVENIDA|CADEAU DE BIENVENUE|WILLKOMMENSGESCHENK|PRESENTE DE BOAS-VINDAS
+gift_body|+1000 coins for your first visit to the shop!|¡+1000 monedas por tu primera visita a la armería!|+1000 pièces pour votre première visite à l'armurerie !|+1000 Münzen für deinen ersten Besuch im Waffenladen!|+1000 moedas pela sua primeira visita à loja!
+item_store|ITEM STORE|TIENDA DE OBJETOS|BOUTIQUE D'OBJETS|AUSRÜSTUNGSLADEN|LOJA DE ITENS
+med_kits|MED KITS|BOTIQUINES|TROUSSES DE SOINS|MEDIKITS|KITS MÉDICOS
+air_strikes|AIR STRIKES|ATAQUES AÉREOS|FRAPPES AÉRIENNES|LUFTSCHLÄGE|ATAQUES AÉREOS
+armour|ARMOUR|ARMADURA|ARMURE|RÜSTUNG|ARMADURA
+gifts|GIFTS & VIDEOS|REGALOS Y VÍDEOS|CADEAUX ET VIDÉOS|GESCHENKE & VIDEOS|PRESENTES E VÍDEOS
+pack_n|PACK OF {0}|PAQUETE DE {0}|LOT DE {0}|{0}ER-PACK|PACOTE DE {0}
+free|FREE|GRATIS|GRATUIT|GRATIS|GRÁTIS
+free_medkit|FREE MED KIT|BOTIQUÍN GRATIS|TROUSSE GRATUITE|GRATIS-MEDIKIT|KIT MÉDICO GRÁTIS
+free_airstrike|FREE AIR STRIKE|ATAQUE AÉREO GRATIS|FRAPPE GRATUITE|GRATIS-LUFTSCHLAG|ATAQUE AÉREO GRÁTIS
+armour_desc|Heavy plates: 1 armour for your missions|Placas pesadas: 1 armadura para tus misiones|Plaques lourdes : 1 armure pour vos missions|Schwere Platten: 1 Rüstung für deine Missionen|Placas pesadas: 1 armadura para suas missões
+medkit_desc|Heals you in battle|Te cura en combate|Vous soigne au combat|Heilt dich im Kampf|Cura você em combate
+airstrike_desc|Calls jets on every enemy in sight|Llama a cazas contra todo enemigo a la vista|Appelle des avions sur chaque ennemi en vue|Ruft Jets gegen jeden sichtbaren Feind|Chama jatos contra todo inimigo à vista
+watch_video|WATCH VIDEO|VER VÍDEO|VOIR LA VIDÉO|VIDEO ANSEHEN|VER VÍDEO
+video_desc|Watch a short video for a free reward|Mira un vídeo corto para una recompensa gratis|Regardez une courte vidéo pour une récompense gratuite|Sieh ein kurzes Video für eine Gratis-Belohnung|Veja um vídeo curto por uma recompensa grátis
+you_have|YOU HAVE {0}|TIENES {0}|VOUS AVEZ {0}|DU HAST {0}|VOCÊ TEM {0}
+music|MUSIC|MÚSICA|MUSIQUE|MUSIK|MÚSICA
+sound|SOUND|SONIDO|SON|TON|SOM
+sensitivity|LOOK SENSITIVITY|SENSIBILIDAD|SENSIBILITÉ|EMPFINDLICHKEIT|SENSIBILIDADE
+controls|CONTROLS|CONTROLES|COMMANDES|STEUERUNG|CONTROLES
+defaults|RESET DEFAULTS|RESTABLECER|PAR DÉFAUT|STANDARD|PADRÃO
+press_key|Press a key or gamepad button... (Esc cancels)|Pulsa una tecla o botón del mando... (Esc cancela)|Appuyez sur une touche ou un bouton... (Échap annule)|Drücke eine Taste oder Gamepad-Taste... (Esc bricht ab)|Pressione uma tecla ou botão... (Esc cancela)
+key_taken|{0} is already used by {1}|{0} ya se usa para {1}|{0} est déjà utilisé pour {1}|{0} ist schon belegt: {1}|{0} já está em uso por {1}
+bound|{0} is now {1}|{0} ahora es {1}|{0} est maintenant {1}|{0} ist jetzt {1}|{0} agora é {1}
+col_action|ACTION|ACCIÓN|ACTION|AKTION|AÇÃO
+col_key|KEY|TECLA|TOUCHE|TASTE|TECLA
+col_pad|GAMEPAD|MANDO|MANETTE|GAMEPAD|CONTROLE
+act_forward|Move forward|Avanzar|Avancer|Vorwärts|Avançar
+act_backward|Move back|Retroceder|Reculer|Rückwärts|Recuar
+act_left|Strafe left|Izquierda|Gauche|Links|Esquerda
+act_right|Strafe right|Derecha|Droite|Rechts|Direita
+act_jump|Jump|Saltar|Sauter|Springen|Pular
+act_crouch|Crouch|Agacharse|S'accroupir|Ducken|Agachar
+act_sprint|Sprint|Correr|Sprinter|Sprinten|Correr
+act_fire|Fire|Disparar|Tirer|Feuern|Atirar
+act_aim|Aim|Apuntar|Viser|Zielen|Mirar
+act_reload|Reload|Recargar|Recharger|Nachladen|Recarregar
+act_pause|Pause|Pausa|Pause|Pause|Pausa
+choose_language|CHOOSE LANGUAGE|ELIGE IDIOMA|CHOISIR LA LANGUE|SPRACHE WÄHLEN|ESCOLHA O IDIOMA
+language_hint|The game speaks the language shown|El juego habla el idioma que se muestra|Le jeu parle la langue affichée|Das Spiel spricht die angezeigte Sprache|O jogo fala o idioma mostrado
+done|DONE|LISTO|TERMINÉ|FERTIG|PRONTO
+exit_title|LEAVING ALREADY?|¿YA TE VAS?|DÉJÀ PARTI ?|SCHON GEHEN?|JÁ VAI?
+exit_body|If you enjoy Waveguard, a rating helps us a lot.|Si te gusta Waveguard, una valoración nos ayuda mucho.|Si Waveguard vous plaît, une note nous aide beaucoup.|Wenn dir Waveguard gefällt, hilft uns eine Bewertung sehr.|Se você gosta de Waveguard, uma avaliação ajuda muito.
+rate_now|RATE NOW|VALORAR|NOTER|JETZT BEWERTEN|AVALIAR
+quit|QUIT|SALIR|QUITTER|BEENDEN|SAIR
+stay|STAY|QUEDARSE|RESTER|BLEIBEN|FICAR
+want_rate_title|ENJOYING WAVEGUARD?|¿TE GUSTA WAVEGUARD?|WAVEGUARD VOUS PLAÎT ?|GEFÄLLT DIR WAVEGUARD?|CURTINDO WAVEGUARD?
+want_rate_body|Would you like to rate the game?|¿Quieres valorar el juego?|Voulez-vous noter le jeu ?|Möchtest du das Spiel bewerten?|Quer avaliar o jogo?
+reward_title|COINS RECEIVED|MONEDAS RECIBIDAS|PIÈCES REÇUES|MÜNZEN ERHALTEN|MOEDAS RECEBIDAS
+reward_body|Coins have been added to your balance.|Las monedas se han sumado a tu saldo.|Les pièces ont été ajoutées à votre solde.|Die Münzen wurden deinem Guthaben gutgeschrieben.|As moedas foram adicionadas ao seu saldo.
+share_title|SHARE WAVEGUARD|COMPARTE WAVEGUARD|PARTAGER WAVEGUARD|WAVEGUARD TEILEN|COMPARTILHE WAVEGUARD
+share_body|Send your friends this link:|Envía este enlace a tus amigos:|Envoyez ce lien à vos amis :|Schick deinen Freunden diesen Link:|Envie este link aos seus amigos:
+range_title|FIRING RANGE|CAMPO DE TIRO|STAND DE TIR|SCHIESSSTAND|ESTANDE DE TIRO
+range_hint|Hold the left button to fire where the cross points.|Mantén pulsado el botón izquierdo para disparar donde apunta la cruz.|Maintenez le bouton gauche pour tirer là où pointe la croix.|Halte die linke Taste gedrückt, um aufs Fadenkreuz zu feuern.|Segure o botão esquerdo para atirar onde a mira aponta.
+targets_hit|TARGETS HIT: {0}|DIANAS: {0}|CIBLES TOUCHÉES : {0}|TREFFER: {0}|ALVOS ATINGIDOS: {0}
+back_to_shop|BACK TO SHOP|VOLVER A LA ARMERÍA|RETOUR À L'ARMURERIE|ZURÜCK ZUM LADEN|VOLTAR À LOJA
+mission_start|MISSION {0}|MISIÓN {0}|MISSION {0}|MISSION {0}|MISSÃO {0}
+start|Start|Empezar|Commencer|Start|Iniciar
+""";
+
+    private static readonly Dictionary<string, string[]> table = Parse();
+
+    /// <summary>Every key of the table.</summary>
+    public static IEnumerable<string> Keys => table.Keys;
+
+    public static int IndexOf(string code)
+    {
+        for (int i = 0; i < Codes.Length; i++) if (string.Equals(Codes[i], code, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
+    }
+
+    public static bool Has(string key) => table.ContainsKey(key);
+
+    /// <summary>The text of a key in a language, the English one when the language has none, the key itself when no language has it.</summary>
+    public static string Lookup(string key, int language)
+    {
+        if (!table.TryGetValue(key, out var row)) return key;
+        var s = (uint)language < (uint)row.Length ? row[language] : "";
+        return s.Length > 0 ? s : row[0];
+    }
+
+    private static Dictionary<string, string[]> Parse()
+    {
+        var d = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        foreach (var raw in Rows.Split('\n'))
+        {
+            var line = raw.TrimEnd('\r');
+            if (line.Length == 0) continue;
+            var cells = line.Split('|');
+            if (cells.Length != Codes.Length + 1) throw new InvalidOperationException($"language table row \"{cells[0]}\" has {cells.Length - 1} texts, not {Codes.Length}");
+            d[cells[0]] = cells[1..];
+        }
+        return d;
+    }
+}

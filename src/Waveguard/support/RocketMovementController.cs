@@ -1,0 +1,54 @@
+using System.Numerics;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Rendering;
+using Waveguard.Platform.Vehicles;
+
+namespace Waveguard.Support;
+
+/// <summary>
+/// The visible rocket of the player's launcher. The gun sets <see cref="target"/>
+/// (the point its ray hit) and <see cref="target_object"/> right after making
+/// it; the rocket flies there at 50 units a second and, on a soldier or on
+/// "Flesh" or "Dirt", hides and sets off its explosive. On a wall or any other
+/// surface it just stays until its two seconds are up.
+/// </summary>
+public class RocketMovementController : Component
+{
+    public Vector3 target;
+    public SceneObject? target_object;
+
+    public const float Speed = 50f;
+    public const float LifeTime = 2f;
+    /// <summary>What the rocket does to its own explosive on arrival: enough to set it off.</summary>
+    public const float DetonationDamage = 5000f;
+
+    private RocketExplosive? explosive;
+
+    protected override void OnCreated() => explosive = Owner.GetInChildren<RocketExplosive>(true);
+
+    protected override void OnFirstUpdate()
+    {
+        if (target.LengthSquared() < 1e-10f) Destroy(Owner);
+        Destroy(Owner, LifeTime);
+        var d = target - Transform.Position;
+        if (d.LengthSquared() > 1e-10f) Transform.Rotation = MathX.LookRotation(d);
+    }
+
+    protected override void OnUpdate()
+    {
+        var pos = Transform.Position;
+        if ((target - pos).LengthSquared() < 1e-10f)
+        {
+            var hit = target_object;
+            if (hit == null || !hit.Exists) return;
+            if (hit.CompareTag("Flesh") || hit.CompareTag("Dirt") || hit.Root.CompareTag("enemy_soldier"))
+            {
+                var mesh = Get<MeshRenderer>();
+                if (mesh != null) mesh.Enabled = false;
+                if (Owner.Children.Count > 0) Owner.Children[0].SetActive(false);
+                explosive?.ApplyDamage(DetonationDamage);
+            }
+        }
+        Transform.Position = MathX.MoveTowards(pos, target, Speed * Time.Delta);
+    }
+}

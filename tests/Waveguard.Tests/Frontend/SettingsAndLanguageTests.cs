@@ -1,0 +1,259 @@
+using Waveguard.Content;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Hosting;
+using Waveguard.Engine.Input;
+using Waveguard.Engine.UI;
+using Waveguard.Frontend;
+using Waveguard.Mission;
+using Waveguard.Platform.Audio;
+using Waveguard.Platform.Input;
+using Waveguard.Platform.Localisation;
+
+namespace Waveguard.Tests.Frontend;
+
+public class SettingsAndLanguageTests : IDisposable
+{
+    private readonly FrontEndFixture f = new();
+
+    public void Dispose()
+    {
+        Screen.Reset();
+        f.Dispose();
+    }
+
+    private MainMenuScene.Parts Menu()
+    {
+        f.Prefs.SetInt("PlayerConsent", 1);
+        f.Prefs.SetInt("MainTut", 1);
+        f.ThroughStartup();
+        return MainMenuScene.Last!;
+    }
+
+    [Fact]
+    public void MusicMuteWritesZeroUnmuteGivesHalfAndTheMusicSourceFollows()
+    {
+        var m = Menu();
+        f.Prefs.SetFloat("music_value", 0.8f);
+        f.Click(m.MusicToggle);
+        Assert.Equal(0f, f.Prefs.GetFloat("music_value"));
+        Assert.Equal("yes", f.Prefs.GetString("Music"));
+        Assert.True(m.MusicToggle.Owner.FindChild("Off")!.ActiveSelf);
+        f.Host.Frame();
+        var music = f.Rt.Objects.Find("Music")!.Get<Waveguard.Engine.Audio.AudioSource>()!;
+        Assert.Equal(0f, music.Volume);
+        f.Click(m.MusicToggle);
+        Assert.Equal(0.5f, f.Prefs.GetFloat("music_value"));
+        Assert.Equal("no", f.Prefs.GetString("Music"));
+        f.Host.Frame();
+        Assert.Equal(0.5f / 1.5f, music.Volume, 4);
+    }
+
+    [Fact]
+    public void SlidersStoreTheirValuesAndEverythingSurvivesARelaunch()
+    {
+        var m = Menu();
+        f.Click(m.SettingsButton);
+        m.Sensitivity.Value = 1f;
+        Assert.Equal(2f, f.Prefs.GetFloat("sen_value"));
+        Assert.Equal(2f, GameManager.SensitivityNew);
+        m.Sound.Value = 0.3f;
+        f.Click(f.Button(m.Settings, "Box/SoundPlus"));
+        Assert.Equal(0.4f, f.Prefs.GetFloat("sound_value"), 4);
+        for (int i = 0; i < 8; i++) f.Click(f.Button(m.Settings, "Box/MusicPlus"));
+        Assert.Equal(1f, f.Prefs.GetFloat("music_value"));
+        f.Prefs.SetFloat("sen_value", 0.1f);
+        m.Settings.SetActive(false);
+        m.Settings.SetActive(true);
+        f.Click(f.Button(m.Settings, "Box/SensitivityMinus"));
+        Assert.Equal(0.1f, f.Prefs.GetFloat("sen_value"), 4);
+        m.Sensitivity.Value = 0.75f;
+        Localisation.Of(f.Rt).Apply("de");
+        Assert.True(KeyBindings.Of(f.Rt).TryBindKey(GameAction.jump, (int)Key.J, out _));
+
+        f.Launch();
+        f.ThroughStartup();
+        m = MainMenuScene.Last!;
+        Assert.Equal(1.5f, f.Prefs.GetFloat("sen_value"));
+        Assert.Equal(0.4f, f.Prefs.GetFloat("sound_value"), 4);
+        Assert.Equal(1f, f.Prefs.GetFloat("music_value"));
+        Assert.Equal("de", Localisation.Of(f.Rt).CurrentLanguage);
+        Assert.Equal("SPIELEN", m.Play.Owner.FindChild("Label")!.Get<Text>()!.Value);
+        Assert.Equal((int)Key.J, KeyBindings.Of(f.Rt).KeyOf(GameAction.jump));
+        f.Click(m.SettingsButton);
+        Assert.Equal(0.75f, m.Sensitivity.Value, 4);
+    }
+
+    [Fact]
+    public void ClickIsSilentAtSoundVolumeZeroButTheBackSoundStillPlays()
+    {
+        var m = Menu();
+        var fx = f.Rt.Objects.FindFirst<play_fx>()!;
+        var audio = PlatformAudio.Of(f.Rt);
+        GameManager1.sound_volume = 0f;
+        GameManager1.isSoundMute = false;
+        audio.ClearJournal();
+        fx.Owner.Send("Click");
+        fx.Owner.Send("play_back_sound");
+        Assert.Equal(0, audio.CountOf(fx.click!));
+        Assert.Equal(1, audio.CountOf(fx.back_btn!));
+        GameManager1.isSoundMute = true;
+        fx.Owner.Send("play_back_sound");
+        Assert.Equal(1, audio.CountOf(fx.back_btn!));
+    }
+
+    [Fact]
+    public void LanguageNextFromTheLastPageShowsPageOneAndRelabelsAtOnce()
+    {
+        var m = Menu();
+        f.Prefs.SetInt("SelLang", LanguageTable.Codes.Length);
+        f.Click(m.LanguageButton);
+        var pages = m.LanguagePages;
+        Assert.Equal(LanguageTable.Codes.Length, pages.count);
+        pages.prev_Store_btn_click();
+        Assert.Equal("de", Localisation.Of(f.Rt).CurrentLanguage);
+        // a label on screen changes at once, one shown later shows the new language
+        Assert.Equal("SPRACHE WÄHLEN", m.Languages.FindChild("Title")!.Get<Text>()!.Value);
+        f.Click(f.Button(m.Languages, "Done"));
+        Assert.Equal("SPIELEN", m.Play.Owner.FindChild("Label")!.Get<Text>()!.Value);
+        f.Click(m.LanguageButton);
+        pages.next_Store_btn_click();
+        pages.next_Store_btn_click();
+        Assert.Equal(1, pages.count);
+        Assert.Equal(1, f.Prefs.GetInt("SelLang"));
+        Assert.Equal("en", Localisation.Of(f.Rt).CurrentLanguage);
+        Assert.Equal("CHOOSE LANGUAGE", m.Languages.FindChild("Title")!.Get<Text>()!.Value);
+    }
+
+    [Fact]
+    public void TheSettingsLanguageListWrapsBothWays()
+    {
+        var m = Menu();
+        f.Click(m.SettingsButton);
+        int last = LanguageTable.Codes.Length;
+        f.Prefs.SetInt("LangNum", last);
+        m.Menu.LangUpButtonPressed();
+        Assert.Equal(1, f.Prefs.GetInt("LangNum"));
+        m.Menu.LangDownButtonPressed();
+        Assert.Equal(last, f.Prefs.GetInt("LangNum"));
+        Assert.Equal(LanguageTable.Codes[last - 1], Localisation.Of(f.Rt).CurrentLanguage);
+        Assert.True(m.LanguageEntries[last].ActiveSelf);
+        Assert.False(m.LanguageEntries[1].ActiveSelf);
+    }
+
+    [Fact]
+    public void EveryLanguageHasEveryTextAndTheFontDrawsThem()
+    {
+        foreach (var key in LanguageTable.Keys)
+            for (int l = 0; l < LanguageTable.Codes.Length; l++)
+            {
+                string text = LanguageTable.Lookup(key, l);
+                Assert.False(string.IsNullOrWhiteSpace(text), $"{key} is empty in {LanguageTable.Codes[l]}");
+                foreach (char c in text)
+                    Assert.True(UiFont.Bold.HasGlyph(c) && UiFont.Regular.HasGlyph(c), $"the font lacks '{c}' of {key} ({LanguageTable.Codes[l]})");
+            }
+    }
+
+    [Fact]
+    public void EveryMenuTextComesFromTheTable()
+    {
+        var m = Menu();
+        var texts = new List<LocalizedText>();
+        m.Canvas.GetAllInChildren(true, texts);
+        Assert.NotEmpty(texts);
+        foreach (var t in texts)
+            if (t.Key.Length > 0) Assert.True(LanguageTable.Has(t.Key), $"{t.Owner.Path} asks for \"{t.Key}\", which the table lacks");
+    }
+
+    [Fact]
+    public void ARebindRefusesAKeyAnotherActionHasAndTheDefaultsComeBack()
+    {
+        var m = Menu();
+        f.Click(m.SettingsButton);
+        f.Click(f.Button(m.Settings, "Box/Controls"));
+        var page = m.Controls.Get<ControlsPage>()!;
+        var input = f.Rt.GetSystem<InputState>();
+
+        f.Click(f.Button(m.Controls, "Box/Key_jump"));
+        input.TapKey(Key.W);
+        f.Host.Frames(2);
+        Assert.Equal((int)Key.Space, KeyBindings.Of(f.Rt).KeyOf(GameAction.jump));
+        Assert.Contains("Move forward", m.Controls.FindChild("Status")!.Get<Text>()!.Value);
+
+        f.Click(f.Button(m.Controls, "Box/Key_jump"));
+        input.TapKey(Key.J);
+        f.Host.Frames(2);
+        Assert.Equal((int)Key.J, KeyBindings.Of(f.Rt).KeyOf(GameAction.jump));
+        Assert.Equal("J", page.key_texts[(int)GameAction.jump].Value);
+        Assert.Equal((int)Key.J, f.Prefs.GetInt("bind_key_jump"));
+
+        f.Click(f.Button(m.Controls, "Box/Pad_reload"));
+        input.SetGamepadButton(GamepadButton.North, true);
+        f.Host.Frames(2);
+        input.SetGamepadButton(GamepadButton.North, false);
+        Assert.Equal((int)GamepadButton.North, KeyBindings.Of(f.Rt).PadOf(GameAction.reload));
+
+        // Esc while waiting cancels, and does not leave the page
+        f.Click(f.Button(m.Controls, "Box/Key_fire"));
+        input.TapKey(Key.Escape);
+        f.Host.Frames(3);
+        Assert.True(m.Controls.ActiveSelf);
+        Assert.Equal(KeyBindings.Mouse(MouseButton.Left), KeyBindings.Of(f.Rt).KeyOf(GameAction.fire));
+
+        f.Click(f.Button(m.Controls, "Defaults"));
+        Assert.Equal((int)Key.Space, KeyBindings.Of(f.Rt).KeyOf(GameAction.jump));
+    }
+
+    [Theory]
+    [InlineData("bind J jump", "J = jump")]
+    [InlineData("bind W jump", "error: W is already bound to forward")]
+    [InlineData("bind pad:North reload", "pad:North = reload")]
+    [InlineData("bind Q flying", "error: no action \"flying\" (actions: forward, backward, left, right, jump, crouch, sprint, fire, aim, reload, pause)")]
+    [InlineData("unbind C", "unbound C")]
+    [InlineData("unbind F9", "error: F9 is not bound")]
+    public void TheConsoleBindsAndUnbinds(string command, string expected)
+    {
+        Assert.Equal(expected, CommandConsole.Of(f.Rt).Execute(command));
+    }
+
+    [Fact]
+    public void BindsListsEveryActionAndThePlayerMovesByTheBoundKey()
+    {
+        var console = CommandConsole.Of(f.Rt);
+        Assert.StartsWith("forward=W/—, backward=S/—, left=A/—, right=D/—, jump=Space/South", console.Execute("binds"));
+        Assert.Equal("I = forward", console.Execute("unbind W") == "unbound W" ? console.Execute("bind I forward") : "");
+        var b = KeyBindings.Of(f.Rt);
+        var input = f.Rt.GetSystem<InputState>();
+        input.PressKey(Key.I);
+        f.Host.Frame();
+        Assert.True(b.Held(input, GameAction.forward));
+        input.ReleaseKey(Key.I);
+        Assert.Contains("forward=W/", console.Execute("binds defaults"));
+    }
+
+    [Theory]
+    [InlineData(960, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void EveryButtonOfEveryScreenFitsTheWindow(int width, int height)
+    {
+        var m = Menu();
+        Screen.Width = width;
+        Screen.Height = height;
+        var screens = new[] { m.MainPanel, m.LevelSelection, m.MapSelection, m.Settings, m.Controls, m.Languages, m.Store, m.ExitPrompt };
+        var buttons = new List<Button>();
+        foreach (var screen in screens)
+        {
+            foreach (var other in screens) other.SetActive(other == screen);
+            f.Host.Frames(2);
+            buttons.Clear();
+            screen.GetAllInChildren(false, buttons);
+            foreach (var b in buttons)
+            {
+                if (!b.Owner.ActiveInHierarchy) continue;
+                var r = b.Rect.ComputeScreenRect(width, height);
+                Assert.True(r.X >= -1 && r.Y >= -1 && r.Right <= width + 1 && r.Top <= height + 1, $"{b.Owner.Path} at {r} leaves a {width} x {height} window");
+            }
+        }
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Waveguard.Content;
+using Waveguard.Engine.Rendering;
+using Waveguard.Enemies;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Storage;
+using Waveguard.Mission;
+using Waveguard.Support;
+using Waveguard.Tests.Content;
+
+namespace Waveguard.Tests;
+
+public class MissionHudTests
+{
+    private static Preferences Prefs(MissionSceneFixture f) => Preferences.Of(f.Rt);
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void AutoShootStartsFromTheStoredSettingAndTheFireButtonStaysVisible(int? stored, bool on)
+    {
+        using var f = new MissionSceneFixture(beforeLoad: rt =>
+        {
+            if (stored is int v) Preferences.Of(rt).SetInt("AutoShoot", v);
+        });
+        var g = f.Parts.Hud.Gui;
+        Assert.Equal(on ? 1 : 0, Prefs(f).GetInt("AutoShoot", -1));
+        Assert.Equal(on, g.IsAutoShootAllowed);
+        Assert.Equal(on, g.Active);
+        Assert.True(g.FireButton!.ActiveSelf);
+
+        g.AutoShootButtonPressed();
+        Assert.Equal(!on, g.IsAutoShootAllowed);
+        Assert.Equal(on ? 0 : 1, Prefs(f).GetInt("AutoShoot"));
+        Assert.True(g.FireButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void PausingTwiceThenResumingOnceRestoresPlay()
+    {
+        using var f = new MissionSceneFixture();
+        f.ClickStart();
+        f.Host.Frames(5);
+        var g = f.Parts.Hud.Gui;
+        var waves = f.Parts.Waves;
+        foreach (var e in waves.EnemySpawned) e.Get<AI>()!.IsAllowToAttack = true;
+
+        g.paused_btn_pressed();
+        g.paused_btn_pressed();
+        Assert.Equal(0f, f.Rt.Time.Scale);
+        Assert.False(g.IsAutoShootAllowed);
+        Assert.All(waves.EnemySpawned, e => Assert.False(e.Get<AI>()!.IsAllowToAttack));
+
+        g.resume_pressed();
+        f.Host.Frame();
+        Assert.Equal(1f, f.Rt.Time.Scale);
+        Assert.False(f.Parts.Hud.Panels.Pause.ActiveSelf);
+        Assert.True(f.Parts.Hud.GamePlayCanvas.ActiveSelf);
+        Assert.Equal(g.Active, g.IsAutoShootAllowed);
+        Assert.All(waves.EnemySpawned, e => Assert.True(e.Get<AI>()!.IsAllowToAttack));
+    }
+
+    [Fact]
+    public void TheAirStrikeButtonIsLockedDuringAStrikeAndOpensTheStoreWhenNoneIsLeft()
+    {
+        using var f = new MissionSceneFixture(beforeLoad: rt => Preferences.Of(rt).SetInt("air_strike_count", 2));
+        f.ClickStart();
+        f.Host.Frames(2);
+        var g = f.Parts.Hud.Gui;
+        Assert.Equal(2, g.total_air_strikes);
+
+        g.air_strike_pressed();
+        Assert.True(g.AirStrikePressed);
+        Assert.True(g.AirStrikeEnvImpact!.ActiveSelf);
+        Assert.Equal(1, Prefs(f).GetInt("air_strike_count"));
+        Assert.Equal("1", g.air_strike_count!.text);
+        g.air_strike_pressed();
+        Assert.Single(f.Rt.Objects.FindAll<air_strike_movement>());
+        Assert.Equal(1, Prefs(f).GetInt("air_strike_count"));
+        Assert.False(f.Parts.Hud.Gui.store_panel!.ActiveSelf);
+
+        // re-armed, the last strike goes; with none left the button opens the item store (asked for the air-strike page)
+        g.ReleaseAirStrike();
+        g.air_strike_pressed();
+        Assert.Equal(0, Prefs(f).GetInt("air_strike_count"));
+        Assert.Equal(2, f.Rt.Objects.FindAll<air_strike_movement>().Count);
+        g.air_strike_pressed();
+        var store = f.Parts.Hud.Gui.store_panel!.Get<Waveguard.Frontend.store_selection>()!;
+        Assert.True(store.Owner.ActiveSelf);
+        Assert.Equal(2, store.active_panel_no);
+        Assert.Same(g.ingame_penel, store.prev_panel);
+        Assert.Equal(0f, f.Rt.Time.Scale);
+        store.back_pressed();
+        Assert.False(store.Owner.ActiveSelf);
+        Assert.Equal(1f, f.Rt.Time.Scale);
+    }
+
+    [Fact]
+    public void AnAirStrikeKillsEverySoldierPresentButTheCompanionAndSpendsOne()
+    {
+        using var f = new MissionSceneFixture(beforeLoad: rt => Preferences.Of(rt).SetInt("air_strike_count", 3));
+        f.ClickStart();
+        f.Host.Frames(2);
+        var enemies = f.Rt.Objects.FindAll<CharacterDamage>().FindAll(d => !d.IsCompanion);
+        var friends = f.Rt.Objects.FindAll<CharacterDamage>().FindAll(d => d.IsCompanion);
+        Assert.NotEmpty(enemies);
+        Assert.NotEmpty(friends);
+
+        f.Parts.Hud.Gui.air_strike_pressed();
+        f.Host.RunGameSeconds(8);
+        Assert.All(enemies, e => Assert.True(e.IsDead));
+        Assert.All(friends, e => Assert.False(e.IsDead));
+        Assert.Equal(2, Prefs(f).GetInt("air_strike_count"));
+        Assert.Empty(f.Rt.Objects.FindAll<MissileMovement>());
+        Assert.NotEmpty(f.Rt.Objects.FindAll<ExplosionBurst>());
+    }
+
+    [Fact]
+    public void AStrikeThatKillsNoSoldierReArmsWhenItsJetIsGoneAndMissilesWithoutATargetAreRemoved()
+    {
+        using var f = new MissionSceneFixture(beforeLoad: rt => Preferences.Of(rt).SetInt("air_strike_count", 2));
+        f.ClickStart();
+        f.Host.Frames(2);
+        var g = f.Parts.Hud.Gui;
+        g.air_strike_pressed();
+        f.Host.Frames(3);
+        var missiles = f.Rt.Objects.FindAll<MissileMovement>();
+        Assert.NotEmpty(missiles);
+        // every target leaves before its missile arrives (a teammate's kill removed the body)
+        foreach (var m in missiles) f.Rt.Destroy(m.MyDestObj!);
+        f.Host.Frames(2);
+        Assert.Empty(f.Rt.Objects.FindAll<MissileMovement>());
+        Assert.True(g.AirStrikePressed);
+
+        f.Host.RunGameSeconds(10.1);
+        Assert.Empty(f.Rt.Objects.FindAll<air_strike_movement>());
+        Assert.False(g.AirStrikePressed);
+        Assert.False(g.AirStrikeEnvImpact!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AStrikeOnMachinesAloneDestroysTheVehicleAndOneOfTwoDroidsAndReArmsWhenItsJetIsGone()
+    {
+        using var f = new MissionSceneFixture(beforeLoad: rt => Preferences.Of(rt).SetInt("air_strike_count", 2));
+        f.ClickStart();
+        f.Host.Frames(2);
+        // no soldier about: only machines are left to strike
+        foreach (var d in f.Rt.Objects.FindAll<CharacterDamage>()) f.Rt.Destroy(d.Owner);
+        var humvee = f.Rt.Spawn(f.Rt.Templates.Get(SupportTemplates.Humvee), f.Rig.Player.Transform.Position + new Vector3(20, 1, 0), Quaternion.Identity);
+        var drone1 = f.Rt.Spawn(f.Rt.Templates.Get(SupportTemplates.Drone), f.Rig.Player.Transform.Position + new Vector3(0, 4, 20), Quaternion.Identity);
+        var drone2 = f.Rt.Spawn(f.Rt.Templates.Get(SupportTemplates.Drone), f.Rig.Player.Transform.Position + new Vector3(-20, 4, 0), Quaternion.Identity);
+        f.Host.Frame();
+        var droids = new[] { drone1, drone2 }.Select(d => d.GetInChildren<DroidHealth>(true)!).ToArray();
+        var g = f.Parts.Hud.Gui;
+        g.air_strike_pressed();
+        f.Host.Frames(3);
+        Assert.Equal(2, f.Rt.Objects.FindAll<MissileMovement>().Count);
+        f.Host.RunGameSeconds(6);
+        Assert.True(humvee.GetInChildren<EnemyVehicleHealth>(true)?.IsDestroyed ?? !humvee.Exists);
+        Assert.Equal(1, droids.Count(d => d.dead || !d.Exists));
+        Assert.True(g.AirStrikePressed);
+        f.Host.RunGameSeconds(4.2);
+        Assert.False(g.AirStrikePressed);
+    }
+
+    [Theory]
+    [InlineData(75f, 75f, false)]
+    [InlineData(74f, 100f, true)]
+    [InlineData(10f, 60f, true)]
+    public void AMedKitHealsOnlyBelowThreeQuarters(float health, float after, bool spent)
+    {
+        using var f = new MissionSceneFixture(beforeLoad: rt => Preferences.Of(rt).SetInt("medic_pack_count", 2));
+        f.ClickStart();
+        f.Host.Frames(2);
+        var g = f.Parts.Hud.Gui;
+        var vitals = f.Rig.Vitals;
+        vitals.maxHitPoints = 100f;
+        vitals.hitPoints = health;
+
+        g.medi_kit_pressed();
+        Assert.Equal(after, vitals.hitPoints);
+        Assert.Equal(spent ? 1 : 2, Prefs(f).GetInt("medic_pack_count"));
+        Assert.Equal(spent ? "1" : "2", g.medi_kit_count!.text);
+        var notice = f.Parts.Hud.MedicMessage;
+        Assert.Equal(!spent, notice.ActiveSelf);
+        f.Host.RunGameSeconds(2.1);
+        Assert.False(notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMedKitButtonWithNoneLeftOpensTheStoreOnTheMedKitPage()
+    {
+        using var f = new MissionSceneFixture(beforeLoad: rt => Preferences.Of(rt).SetInt("medic_pack_count", 0));
+        f.ClickStart();
+        f.Host.Frames(2);
+        f.Parts.Hud.Gui.medi_kit_pressed();
+        var store = f.Parts.Hud.Gui.store_panel!.Get<Waveguard.Frontend.store_selection>()!;
+        Assert.True(store.Owner.ActiveSelf);
+        Assert.Equal(1, store.active_panel_no);
+    }
+
+    [Fact]
+    public void TheHeadShotBannerShowsForThreeSeconds()
+    {
+        using var f = new MissionSceneFixture();
+        f.ClickStart();
+        var g = f.Parts.Hud.Gui;
+        g.PlayHeadShot();
+        Assert.True(f.Parts.Hud.HeadShot.ActiveSelf);
+        f.Host.RunGameSeconds(2.9);
+        Assert.True(f.Parts.Hud.HeadShot.ActiveSelf);
+        f.Host.RunGameSeconds(0.2);
+        Assert.False(f.Parts.Hud.HeadShot.ActiveSelf);
+    }
+}

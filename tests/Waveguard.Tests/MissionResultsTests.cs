@@ -1,0 +1,257 @@
+using System.Numerics;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Storage;
+using Waveguard.Engine.UI;
+using Waveguard.Mission;
+using Waveguard.Platform.UI;
+using Waveguard.Tests.Content;
+
+namespace Waveguard.Tests;
+
+public class MissionResultsTests
+{
+    private static MissionSceneFixture Mission(int level, int unlocked, int mode = 0, Action<Preferences>? prefs = null) =>
+        new(level: level, mode: mode, beforeLoad: rt =>
+        {
+            var p = Preferences.Of(rt);
+            p.SetInt("levels_unlocked", unlocked);
+            p.SetInt("total_coins", 1000);
+            prefs?.Invoke(p);
+        });
+
+    private static void Score(int kills, int heads)
+    {
+        GameManager.soldier_killed = kills;
+        GameManager.head_shot_count = heads;
+    }
+
+    private static int Coins(MissionSceneFixture f) => Preferences.Of(f.Rt).GetInt("total_coins");
+
+    [Theory]
+    // level, unlocked before, coins per soldier (lowest, highest), unlocked after
+    [InlineData(5, 5, 510, 590, 6)]
+    [InlineData(3, 7, 420, 500, 7)]
+    [InlineData(30, 30, 760, 840, 30)]
+    public void AVictoryCreditsTheCoinsOnceAndUnlocksTheNextLevel(int level, int unlocked, int low, int high, int unlockedAfter)
+    {
+        using var f = Mission(level, unlocked);
+        f.ClickStart();
+        Score(10, 2);
+        var g = f.Parts.Hud.Gui;
+        g.game_is_ended(true);
+        g.game_is_ended(false);
+        f.Host.RunGameSeconds(2.1);
+
+        Assert.InRange(g.total_coins, low, high);
+        Assert.Equal(0, (g.total_coins - low) % 20);
+        Assert.Equal(1000 + g.total_coins, Coins(f));
+        Assert.Equal(unlockedAfter, Preferences.Of(f.Rt).GetInt("levels_unlocked"));
+        Assert.True(f.Parts.Hud.Panels.Success.ActiveSelf);
+        Assert.True(f.Parts.Hud.Panels.CampaignBox.ActiveSelf);
+        Assert.Equal(g.total_coins.ToString(), g.game_end_total_coins!.text);
+        Assert.Equal("10", g.game_end_enimies_killed_count!.text);
+        Assert.Equal("2", g.game_end_head_shot_count!.text);
+        Assert.Equal(unlockedAfter > unlocked, f.Parts.Hud.Panels.Unlocked.ActiveSelf);
+        Assert.False(f.Parts.Hud.GamePlayCanvas.ActiveSelf);
+
+        // the figure counts up on screen and settles on the credited amount
+        var shown = g.game_end_total_coins.Get<Text>()!;
+        f.Host.Frame();
+        Assert.NotEqual(g.total_coins.ToString(), shown.Value);
+        f.Host.RunGameSeconds(1.5);
+        Assert.Equal(g.total_coins.ToString(), shown.Value);
+
+        // showing the panel again counts nothing twice
+        f.Parts.Hud.Panels.Success.SetActive(false);
+        f.Parts.Hud.Panels.Success.SetActive(true);
+        f.Host.RunGameSeconds(1.5);
+        Assert.Equal(1000 + g.total_coins, Coins(f));
+    }
+
+    [Fact]
+    public void ACampaignDefeatShowsTheCoinsOnTheFailedPanelWithoutCreditingThem()
+    {
+        using var f = Mission(5, 5);
+        f.ClickStart();
+        Score(4, 1);
+        var g = f.Parts.Hud.Gui;
+        g.game_is_ended(false);
+        Assert.True(g.death_effect!.ActiveSelf);
+        f.Host.RunGameSeconds(2.3);
+        Assert.True(f.Parts.Hud.Panels.Failed.ActiveSelf);
+        Assert.False(g.death_effect.ActiveSelf);
+        Assert.Equal(g.total_coins.ToString(), g.fail_game_end_total_coins!.text);
+        Assert.InRange(g.total_coins, 4 * 20 + 5 + 45, 4 * 24 + 5 + 45);
+        Assert.Equal(1000, Coins(f));
+        Assert.Equal(5, Preferences.Of(f.Rt).GetInt("levels_unlocked"));
+        Assert.Equal(0, f.Rt.Objects.CountWithTag("Flesh"));
+    }
+
+    [Theory]
+    [InlineData(4, 100f)]
+    [InlineData(5, 110f)]
+    [InlineData(11, 110f)]
+    public void EverySixthCountedVictoryGrowsTheArmourByATenth(int runningBefore, float armourAfter)
+    {
+        using var f = Mission(3, 7, prefs: p => p.SetInt("RunningLevel", runningBefore));
+        f.ClickStart();
+        f.Parts.Hud.Gui.game_is_ended(true);
+        Assert.Equal(runningBefore + 1, Preferences.Of(f.Rt).GetInt("RunningLevel"));
+        Assert.Equal(armourAfter, Preferences.Of(f.Rt).GetFloat("PlayerArmour", 100f), 3);
+    }
+
+    [Fact]
+    public void ADoubleCoinsVideoCreditsTheMissionsCoinsASecondTimeOnce()
+    {
+        using var f = Mission(5, 5);
+        f.ClickStart();
+        Score(10, 2);
+        var g = f.Parts.Hud.Gui;
+        g.game_is_ended(true);
+        f.Host.RunGameSeconds(2.1);
+        int coins = g.total_coins;
+        g.reward_video_add_coins();
+        g.reward_video_add_coins();
+        Assert.Equal(1000 + 2 * coins, Coins(f));
+        Assert.Equal(2 * coins, g.total_coins);
+        Assert.Equal((2 * coins).ToString(), g.double_coins_text!.text);
+        Assert.True(g.doubled_panel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(5, 2, 1, 2)]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(1, 0, 0, 1)]
+    public void SmallTeammateTotalsAreSplitEvenly(int d, int a, int b, int c) =>
+        Assert.Equal((a, b, c), InGameGUI.TeammateSplit(d, new GameRandom(1)));
+
+    [Fact]
+    public void LargeTeammateTotalsAreSplitRandomlyWithEveryTeammateScoring()
+    {
+        for (int seed = 1; seed < 200; seed++)
+        {
+            int d = 6 + seed % 35;
+            var (a, b, c) = InGameGUI.TeammateSplit(d, new GameRandom(seed));
+            Assert.Equal(d, a + b + c);
+            Assert.True(a >= 1 && b >= 1 && c >= 1, $"d {d}: {a} {b} {c}");
+        }
+    }
+
+    [Theory]
+    [InlineData(7, 3, 2, 1, 1)]
+    [InlineData(0, 0, 0, 0, 0)]
+    [InlineData(40, 20, 10, 5, 5)]
+    public void TheEnemySidesKillsAreSplitByHalves(int p, int e, int f, int g, int h) =>
+        Assert.Equal((e, f, g, h), InGameGUI.EnemySplit(p));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATeamMatchEndsOnTheScoreboard(bool won)
+    {
+        using var f = Mission(5, 5, mode: 1);
+        f.ClickStart();
+        GameManager.SoldiersKilledByPlayerTDM = 12;
+        GameManager.soldier_killed = 40;
+        GameManager.player_killed = 7;
+        var g = f.Parts.Hud.Gui;
+        g.game_is_ended(won);
+        f.Host.RunGameSeconds(won ? 4.9 : 2.9);
+        var panels = f.Parts.Hud.Panels;
+        Assert.True(panels.Success.ActiveSelf);
+        Assert.True(panels.TdmBox.ActiveSelf);
+        Assert.False(panels.CampaignBox.ActiveSelf);
+        Assert.True(panels.CharShow.ActiveSelf);
+        Assert.Equal(won, g.VictoryTextOnCharShowPanel!.ActiveSelf);
+        Assert.Equal(!won, g.DefeatTextOnCharShowPanel!.ActiveSelf);
+        var t = Array.ConvertAll(g.TextsForFillingUp, x => int.Parse(x!.text));
+        Assert.Equal(12, t[0]);
+        Assert.Equal(28, t[1] + t[2] + t[3]);
+        Assert.Equal(new[] { 3, 2, 1, 1 }, t[4..]);
+        Assert.Equal("40", g.PlayerDeaths!.text);
+        Assert.Equal("7", g.EnemyDeaths!.text);
+        Assert.Equal(won ? 1000 + g.total_coins : 1000, Coins(f));
+
+        g.ContinuePressed();
+        Assert.False(panels.CharShow.ActiveSelf);
+        Assert.True(panels.AfterCharShow.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "1234")]
+    [InlineData(1, "0")]
+    [InlineData(2, "3")]
+    [InlineData(3, "2")]
+    [InlineData(7, "keep")]
+    public void ValueDisplaysShowTheirStoredFigure(int type, string expected)
+    {
+        var rt = new Runtime(1);
+        try
+        {
+            var p = Preferences.Of(rt);
+            p.SetInt("total_coins", 1234);
+            p.SetInt("medic_pack_count", 3);
+            p.SetInt("air_strike_count", 2);
+            for (int k = 1; k <= 3; k++) p.SetString("stars_value" + k, new string('0', 61));
+            using var log = Log.Capture();
+            var o = new SceneObject(rt, "Counter");
+            var text = o.Add<UiText>(t => t.text = "keep");
+            o.Add<show_values>(v => { v.type = type; v.text = text; });
+            rt.Tick(1 / 60.0);
+            Assert.Equal(expected, text.text);
+            Assert.Equal(type is < 0 or > 3, log.Contains("select your type"));
+        }
+        finally { rt.Dispose(); }
+    }
+
+    [Fact]
+    public void APanelOpenedWhilePausedSlidesIntoPlaceWithinFortyFramesAndRevealsItsFollowUpOnce()
+    {
+        var rt = new Runtime(1);
+        try
+        {
+            rt.Time.Scale = 0f;
+            var panel = new SceneObject(rt, "Panel");
+            panel.Transform.LocalPosition = new Vector3(10, 20, 0);
+            var follow = new SceneObject(rt, "Next");
+            var move = panel.Add<curveMove>(c => c.next_obj = new[] { follow });
+            int frames = 0;
+            rt.Tick(1 / 60.0);
+            Assert.False(follow.ActiveSelf);
+            Assert.NotEqual(new Vector3(10, 20, 0), panel.Transform.LocalPosition);
+            int revealedAt = -1;
+            while (panel.Transform.LocalPosition != new Vector3(10, 20, 0) && frames < 100)
+            {
+                rt.Tick(1 / 60.0);
+                frames++;
+                if (revealedAt < 0 && follow.ActiveSelf) revealedAt = frames;
+            }
+            Assert.InRange(frames, 1, 40);
+            Assert.InRange(revealedAt, 15, 18);
+
+            // shown again: the follow-up hides, the panel jumps away and slides back
+            panel.SetActive(false);
+            panel.SetActive(true);
+            Assert.False(follow.ActiveSelf);
+            Assert.Equal(0f, move.incrementStep);
+        }
+        finally { rt.Dispose(); }
+    }
+
+    [Fact]
+    public void ATimedObjectHidesAfterItsRealSecondsEvenWhilePaused()
+    {
+        var rt = new Runtime(1);
+        try
+        {
+            rt.Time.Scale = 0f;
+            var o = new SceneObject(rt, "Notice");
+            o.Add<MakeDisableAfterSomeTime>(m => m.WaitTime = 1f);
+            for (int i = 0; i < 58; i++) rt.Tick(1 / 60.0);
+            Assert.True(o.ActiveSelf);
+            for (int i = 0; i < 4; i++) rt.Tick(1 / 60.0);
+            Assert.False(o.ActiveSelf);
+        }
+        finally { rt.Dispose(); }
+    }
+}

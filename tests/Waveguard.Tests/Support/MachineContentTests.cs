@@ -1,0 +1,41 @@
+using System.Numerics;
+using Waveguard.Content;
+using Waveguard.Engine.Core;
+using Waveguard.Support;
+
+namespace Waveguard.Tests.Support;
+
+/// <summary>The machines as the game builds them, in an open arena with the player in front of them.</summary>
+public class MachineContentTests
+{
+    [Theory]
+    [InlineData(SupportTemplates.Drone)]
+    [InlineData(SupportTemplates.Spider1)]
+    [InlineData(SupportTemplates.Spider2)]
+    public void ADroidWakesWhenThePlayerComesNearSeesHimAndAttacks(string template)
+    {
+        using var s = new SupportScene(sc => SupportTemplates.Register(sc.Rt));
+        s.Player.Transform.Position = new Vector3(0f, 1f, -60f);
+        s.Host.Frame();
+        var droid = s.Rt.Spawn(template, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        s.Host.Frames(5);
+        var activator = droid.GetInChildren<AIActivator>(true)!;
+        Assert.True(activator.IsAsleep);
+
+        s.Player.Transform.Position = new Vector3(2f, 1f, 14f);
+        s.Host.Frames(5);
+        Assert.False(activator.IsAsleep);
+        var brain = droid.GetInChildren<DroidBrain>()!;
+        s.Host.RunUntil(() => brain.IsAttacking(), 120);
+        Assert.True(brain.sight!.playerVisible);
+        s.Host.RunUntil(() => brain.IsReady(), 120);
+        s.Host.RunGameSeconds(6.0);
+        switch (brain.weapon)
+        {
+            case GatlingWeaponAI g: Assert.True(g.RoundsFired > 0); break;
+            case ProjectileWeaponAI p: Assert.True(p.Launched > 0); break;
+            case LaserWeaponAI l: Assert.True(l.lastFireTime > 0f); break;
+            default: Assert.Fail("no weapon"); break;
+        }
+    }
+}
