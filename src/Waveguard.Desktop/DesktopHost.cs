@@ -86,6 +86,66 @@ public static class DesktopHost
         [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
         private static extern nint read(int fd, byte[] buffer, nint count);
 
+        [System.Runtime.InteropServices.DllImport(Lib)]
+        private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
+
+        [System.Runtime.InteropServices.DllImport(Lib)]
+        private static extern IntPtr XDefaultRootWindow(IntPtr display);
+
+        [System.Runtime.InteropServices.DllImport(Lib)]
+        private static extern int XDefaultScreen(IntPtr display);
+
+        [System.Runtime.InteropServices.DllImport(Lib)]
+        private static extern int XDisplayWidth(IntPtr display, int screen);
+
+        [System.Runtime.InteropServices.DllImport(Lib)]
+        private static extern int XDisplayHeight(IntPtr display, int screen);
+
+        [System.Runtime.InteropServices.DllImport(Lib)]
+        private static extern int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, long offset, long length, bool delete,
+            IntPtr reqType, out IntPtr actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
+
+        [System.Runtime.InteropServices.DllImport(Lib)]
+        private static extern int XFree(IntPtr data);
+
+        /// <summary>
+        /// The desktop's work area (the screen without panels, _NET_WORKAREA of
+        /// the current desktop), or the whole screen where no desktop publishes
+        /// one; null without an X display.
+        /// </summary>
+        public static (int X, int Y, int Width, int Height)? WorkArea()
+        {
+            if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+            try
+            {
+                var d = XOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY")!);
+                if (d == IntPtr.Zero) return null;
+                try
+                {
+                    int screen = XDefaultScreen(d);
+                    (int, int, int, int) whole = (0, 0, XDisplayWidth(d, screen), XDisplayHeight(d, screen));
+                    var atom = XInternAtom(d, "_NET_WORKAREA", true);
+                    if (atom == IntPtr.Zero) return whole;
+                    // XA_CARDINAL is atom 6; format-32 items come back as C longs
+                    if (XGetWindowProperty(d, XDefaultRootWindow(d), atom, 0, 4, false, 6, out _, out int format, out ulong items, out _, out var data) != 0 || data == IntPtr.Zero)
+                        return whole;
+                    try
+                    {
+                        if (format != 32 || items < 4) return whole;
+                        long x = System.Runtime.InteropServices.Marshal.ReadInt64(data, 0), y = System.Runtime.InteropServices.Marshal.ReadInt64(data, 8);
+                        long w = System.Runtime.InteropServices.Marshal.ReadInt64(data, 16), h = System.Runtime.InteropServices.Marshal.ReadInt64(data, 24);
+                        return w > 0 && h > 0 ? ((int)x, (int)y, (int)w, (int)h) : whole;
+                    }
+                    finally { XFree(data); }
+                }
+                finally { XCloseDisplay(d); }
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return null;
+            }
+        }
+
         /// <summary>Null when the display opens, otherwise a short reason.</summary>
         public static string? TryOpen(string display)
         {
@@ -175,7 +235,11 @@ public static class DesktopHost
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        var prefs = options.RememberPlacement ? runtime.FindSystem<Waveguard.Engine.Storage.Preferences>() : null;
+        var wanted = WindowPlacement.Wanted(prefs, options.Width, options.Height);
+        var area = X11.WorkArea();
+        var size = WindowPlacement.Fit(wanted.Width, wanted.Height, area);
+        Raylib.InitWindow(size.Width, size.Height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new DesktopFailure("the window could not be opened (no usable display or OpenGL 3.3 driver); run under a virtual display: xvfb-run -a <command>");
 
@@ -186,6 +250,7 @@ public static class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             if (options.Resizable) Raylib.SetWindowMinSize(320, 180);
+            PlaceWindow(area, wanted.FullScreen);
             try { renderer.Load(); }
             catch (ShaderFailedException e)
             {
@@ -206,6 +271,7 @@ public static class DesktopHost
         }
         finally
         {
+            if (prefs != null && Raylib.IsWindowReady()) WindowPlacement.Remember(prefs, CurrentWindowedSize(), Raylib.IsWindowFullscreen());
             CallModules(modules, reported, Stage.Shutdown, runtime, 0, 0);
             renderer.Dispose();
             Raylib.CloseWindow();
@@ -216,9 +282,10 @@ public static class DesktopHost
     /// The desktop modules in the order every stage calls them: the game's
     /// input first (left alone while the console is open or a bot plays),
     /// the painted canvases, the ad network's overlay over them (it also takes
-    /// the input from the game while a full-screen ad is up), the sound
-    /// output, the F3 figures, and the console last, so it reads the keyboard
-    /// after the game and draws over everything.
+    /// the input from the game while a full-screen ad is up), the line that
+    /// says progress cannot be saved, the sound output, the F3 figures, and
+    /// the console last, so it reads the keyboard after the game and draws
+    /// over everything.
     /// </summary>
     internal static List<IDesktopModule> Modules(Runtime runtime, DesktopRunOptions options, FrameFigures figures)
     {
@@ -228,6 +295,7 @@ public static class DesktopHost
             new InputMapper(console, options.DevicesIgnored),
             new UiPainter(),
             new AdOverlayModule(),
+            new SaveWarning(),
             new AudioOutput(),
             figures,
             console,
@@ -283,6 +351,28 @@ public static class DesktopHost
     }
 
     private static int savedWidth = 1280, savedHeight = 720;
+
+    /// <summary>The size the window has out of full screen.</summary>
+    private static (int Width, int Height) CurrentWindowedSize() =>
+        Raylib.IsWindowFullscreen() ? (savedWidth, savedHeight) : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>
+    /// Keeps the window inside the work area of its monitor (the X work area
+    /// where the desktop publishes one, else the monitor), centred in it, and
+    /// goes full screen when that was the last choice.
+    /// </summary>
+    private static void PlaceWindow((int X, int Y, int Width, int Height)? workArea, bool fullScreen)
+    {
+        int mon = Raylib.GetCurrentMonitor();
+        var pos = Raylib.GetMonitorPosition(mon);
+        var monitor = ((int)pos.X, (int)pos.Y, Raylib.GetMonitorWidth(mon), Raylib.GetMonitorHeight(mon));
+        var area = WindowPlacement.Within(workArea, monitor);
+        var size = WindowPlacement.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), area);
+        if (size != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(size.Width, size.Height);
+        var at = WindowPlacement.Centre(size, area);
+        Raylib.SetWindowPosition(at.X, at.Y);
+        if (fullScreen && !Raylib.IsWindowFullscreen()) ToggleFullScreen();
+    }
 
     internal static void ToggleFullScreen()
     {

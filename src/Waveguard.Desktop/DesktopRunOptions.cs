@@ -23,6 +23,8 @@ public sealed class DesktopRunOptions
     public Func<bool>? ShouldQuit { get; set; }
     /// <summary>Stop after this many frames (0: run until the window is closed).</summary>
     public int MaxFrames { get; set; }
+    /// <summary>Open at the size and full-screen choice the player left the window with, kept in the preferences.</summary>
+    public bool RememberPlacement { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool VSync { get; set; } = true;

@@ -76,6 +76,7 @@ internal static class GameSession
                 AfterFirstFrame = _ => RunCommands(),
                 ShouldQuit = () => console.QuitRequested,
                 ErrorOutput = stderr,
+                RememberPlacement = true,
             };
             int code = DesktopHost.Run(runtime, run);
             if (code != 0) return code;

@@ -50,9 +50,20 @@ public sealed class InputMapper : IDesktopModule
     /// <summary>While set (a bot or a replay plays) the keyboard and mouse are not read into the game.</summary>
     public bool DevicesIgnored { get; }
 
+    private FastClicks? fastClicks;
+    private static readonly (RlMouse From, Engine.Input.MouseButton To, int X)[] Buttons =
+    [
+        (RlMouse.Left, Engine.Input.MouseButton.Left, 1), (RlMouse.Middle, Engine.Input.MouseButton.Middle, 2), (RlMouse.Right, Engine.Input.MouseButton.Right, 3),
+    ];
+    private readonly bool[] buttonWasDown = new bool[3];
+
+    public void Init(Runtime runtime) => fastClicks = FastClicks.Open();
+
     public void BeforeFrame(Runtime runtime)
     {
         var input = runtime.GetSystem<InputState>();
+        // read every frame, so that what arrives while the game is away is not counted later
+        var xPresses = fastClicks != null ? fastClicks.Poll() : default;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w > 0 && h > 0 && (Screen.Width != w || Screen.Height != h)) { Screen.Width = w; Screen.Height = h; }
 
@@ -75,9 +86,17 @@ public sealed class InputMapper : IDesktopModule
         for (int i = 0; i < Keys.Length; i++)
             input.SetKey(Keys[i].To, keysHeldOver.Filter(i, Raylib.IsKeyDown(Keys[i].From), regained));
 
-        input.SetMouseButton(Engine.Input.MouseButton.Left, Raylib.IsMouseButtonDown(RlMouse.Left));
-        input.SetMouseButton(Engine.Input.MouseButton.Right, Raylib.IsMouseButtonDown(RlMouse.Right));
-        input.SetMouseButton(Engine.Input.MouseButton.Middle, Raylib.IsMouseButtonDown(RlMouse.Middle));
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            var (from, to, x) = Buttons[i];
+            bool down = Raylib.IsMouseButtonDown(from);
+            // up at the last poll and up at this one, yet the server saw a press: a click that fell
+            // between two polls. The input state keeps both edges for the coming frame.
+            if (!down && !buttonWasDown[i] && !xPresses.IsEmpty && xPresses[x] > 0 && Raylib.IsCursorOnScreen())
+                input.SetMouseButton(to, true);
+            input.SetMouseButton(to, down);
+            buttonWasDown[i] = down;
+        }
         var d = Raylib.GetMouseDelta();
         // capturing the cursor moves it to the window's centre; that jump is not a look
         if (settleFrames > 0) settleFrames--;
@@ -112,6 +131,8 @@ public sealed class InputMapper : IDesktopModule
 
     public void Shutdown(Runtime runtime)
     {
+        fastClicks?.Dispose();
+        fastClicks = null;
         if (cursorLocked) Raylib.EnableCursor();
         cursorLocked = false;
     }

@@ -6,6 +6,7 @@ using Waveguard.Engine.Input;
 using Waveguard.Engine.Navigation;
 using Waveguard.Engine.UI;
 using Waveguard.Mission;
+using Waveguard.Platform.AdNetwork;
 using Waveguard.Platform.Character;
 
 namespace Waveguard.Autoplay;
@@ -15,7 +16,7 @@ namespace Waveguard.Autoplay;
 /// would use, reading only what the screen shows: it presses Start, walks
 /// the navigation grid towards the nearest enemy (WASD, Shift), turns the
 /// view onto it with the mouse, fires with the left button when the
-/// crosshair is on it, reloads (R), calls an air strike on a crowd (T) and
+/// crosshair is on it, reloads (R), takes the next gun when one is spent (E), calls an air strike on a crowd (T) and
 /// uses a med kit when hurt (M), jumps when stuck. Between frames it writes
 /// the next frame's devices into the input state; nothing else is touched.
 /// </summary>
@@ -30,10 +31,11 @@ public sealed class PlayerBot
     private readonly List<SceneObject> vehicles = new();
     private readonly List<Vector3> path = new();
     private Vector3 lastPos;
+    private double lastSwitch = -100;
     private double stuckSince = -1, lastStrike = -100, lastPath = -100, lastMedKit = -100;
     private int clickPhase;
     private SceneObject? target;
-    private bool reloadDown;
+    private bool reloadDown, triggerDown;
 
     /// <summary>Frames the bot spent fighting (its target in sight and in range).</summary>
     public int FightingFrames { get; private set; }
@@ -44,6 +46,14 @@ public sealed class PlayerBot
         var input = rt.FindSystem<InputState>();
         if (input == null) return;
         ReleaseKeys(input);
+
+        // a full-screen ad: closed as soon as it may be, as a player does
+        var ads = rt.FindSystem<LocalAdNetwork>();
+        if (ads?.Overlay != null)
+        {
+            ads.CloseOverlay();
+            return;
+        }
 
         var gui = rt.Objects.FindFirst<InGameGUI>();
         var starter = rt.Objects.FindFirst<game_starter>();
@@ -117,8 +127,20 @@ public sealed class PlayerBot
             reloadDown = !reloadDown;
         }
         else reloadDown = false;
+        if (empty && gun!.ammo <= 0 && now - lastSwitch > 1.5)
+        {
+            // this gun is spent: the next one (E)
+            input.SetKey(Key.E, true);
+            lastSwitch = now;
+        }
         bool fight = inSight && dist <= FightRange * 1.6f;
-        if (fight && onTarget && !empty) input.SetMouseButton(MouseButton.Left, true);
+        // the trigger is pulled and let go on alternate frames: single-shot guns fire on each pull
+        if (fight && onTarget && !empty)
+        {
+            triggerDown = !triggerDown;
+            input.SetMouseButton(MouseButton.Left, triggerDown);
+        }
+        else triggerDown = false;
         if (fight) FightingFrames++;
 
         // ---- move: along the grid until in range and in sight ----
@@ -148,7 +170,7 @@ public sealed class PlayerBot
     {
         input.SetKey(Key.W, false); input.SetKey(Key.A, false); input.SetKey(Key.S, false); input.SetKey(Key.D, false);
         input.SetKey(Key.LeftShift, false); input.SetKey(Key.Space, false);
-        input.SetKey(Key.T, false); input.SetKey(Key.M, false); input.SetKey(Key.R, false);
+        input.SetKey(Key.T, false); input.SetKey(Key.M, false); input.SetKey(Key.R, false); input.SetKey(Key.E, false);
         input.SetMouseButton(MouseButton.Left, false);
     }
 

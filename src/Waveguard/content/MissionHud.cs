@@ -141,7 +141,7 @@ public static class MissionHud
 
         // the desktop scheme's key hints
         p.KeyHints = Deco(Ui.CreateText(p.GamePlayCanvas, "KeyHints",
-            "H item store   T air strike   M med kit   R reload   V auto fire   ESC pause", 16, new Color(1f, 1f, 1f, 0.7f),
+            "H item store   T air strike   M med kit   R reload   Q/E gun   G grenade   V auto fire   ESC pause", 16, new Color(1f, 1f, 1f, 0.7f),
             Anchor.Bottom, new Vector2(0, 92), new Vector2(900, 24), TextAlignment.MiddleCenter, UiFont.Bold)).Owner;
 
         // ---- the touch scheme's controls ----
@@ -191,6 +191,9 @@ public static class MissionHud
         airStrike.Get<Button>()!.Clicked.AddListener(p.Gui.air_strike_pressed);
         medKit.Get<Button>()!.Clicked.AddListener(p.Gui.medi_kit_pressed);
         p.Manager = p.Hud.Add<GameManager>(m => m.PlayerCanvas = p.PlayerCanvas);
+        // the legacy store beside them: its mission-start defaults, and "refresh_values" to the HUD
+        p.Hud.Add<Waveguard.Frontend.store>(s => s.is_game_play = true);
+        p.Hud.Add<level_Start_analytics>();
         p.Keys = p.Hud.Add<MissionKeys>(k =>
         {
             k.gui = p.Gui;
@@ -268,6 +271,10 @@ public static class MissionHud
     public static store_item_controller WirePlayer(Runtime rt, Parts hud, PlayerRig.Parts rig)
     {
         hud.RadarDisplay.view = rig.View;
+        hud.SwitchButton.Get<Button>()!.Clicked.AddListener(rig.Inventory.NextWeaponClicked);
+        var grenade = hud.GrenadeButton.Add<PointerEvents>();
+        grenade.Pressed.AddListener(_ => rig.Input.GrenadeButtonPressed());
+        grenade.Released.AddListener(_ => rig.Input.GrenadeButtonReleased());
         hud.Ammo.weapons = rig.Inventory;
         hud.Panels.DeathNotice.Get<DeathNotice>()!.vitals = rig.Vitals;
         var g = hud.Gui;

@@ -39,6 +39,9 @@ public static class MissionScene
     public static void Register(Runtime rt)
     {
         rt.Scenes.Register(Name, _ => Build(rt));
+        // soldiers' hit boxes are no ground and no wall to walk round
+        var nav = rt.GetSystem<Waveguard.Engine.Navigation.NavigationGrid>();
+        nav.Settings.LayerMask &= ~(1 << 13);
         AirStrikeModels.Register(rt);
         SupportTemplates.Register(rt);
     }
@@ -70,9 +73,6 @@ public static class MissionScene
         design ??= new MissionDesign();
         MissionStatics.ResetForMission();
         var kit = new SceneKit(rt);
-        // soldiers' hit bodies stand on the ground like still boxes, but they are not level geometry to walk round
-        var nav = rt.GetSystem<NavigationGrid>().Settings;
-        nav.LayerMask &= ~(1 << SoldierTemplates.Layer);
         var parts = new Parts();
 
         var layouts = design.Environments;
@@ -96,7 +96,7 @@ public static class MissionScene
         hud.VitalsHud.vitals = rig.Vitals;
         MissionHud.BindControls(hud, rig.Input);
         MissionHud.WirePlayer(rt, hud, rig);
-        CombatHud.Build(rt, hud.PlayerCanvas, hud.Crosshair, rig);
+        CombatHud.Build(rt, hud, rig);
         waves.Player = rig.FpsPlayer;
         waves.WeaponEffectScript = rig.Effects;
         waves.PlayerWeaponsComponent = rig.Inventory;
@@ -128,12 +128,14 @@ public static class MissionScene
             s.HudNavigationCanvas = hud.HudNavigation;
             s.JoyStick = hud.JoyStick;
             s.PauseButton = hud.PauseButton;
+            s.WeaponSwitchButton = hud.SwitchButton;
+            s.ZoomButton = hud.ZoomButton;
             s.JumpButton = hud.JumpButton;
             s.CrouchButton = hud.CrouchButton;
         });
         waves.StarterScript = starter;
         parts.Starter = starter;
-        FrontEndScreens(rt, hud);
+        FrontEndScreens(rt, hud, rig);
         Last = parts;
         return parts;
     }
@@ -220,8 +222,15 @@ public static class MissionScene
     }
 
     /// <summary>The front end's screens in the mission: the loading screen Home, Restart and Next go through, and the item store.</summary>
-    private static void FrontEndScreens(Runtime rt, MissionHud.Parts hud)
+    private static void FrontEndScreens(Runtime rt, MissionHud.Parts hud, PlayerRig.Parts rig)
     {
+        // the interface sounds on the player's camera, and the mission's music
+        var view = rig.View;
+        if (view.Get<Waveguard.Engine.Audio.AudioSource>() == null) view.Add<Waveguard.Engine.Audio.AudioSource>(s => s.PlayOnEnable = false);
+        view.Add<Waveguard.Frontend.music_sound_on_off>(m => m.isMusic = false);
+        view.Add<Waveguard.Frontend.play_fx>(MenuSounds.Dress);
+        var (trackA, trackB) = MenuSounds.MissionMusic();
+        FrontEndCommon.Music(rt, trackA, trackB);
         var loading = FrontEndCommon.LoadingScreen(rt);
         hud.Gui.loading_obj ??= loading.Owner;
         var canvas = Waveguard.Engine.UI.Ui.CreateCanvas("ItemStoreCanvas", 30, runtime: rt).Owner;

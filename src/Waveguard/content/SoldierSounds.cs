@@ -62,10 +62,5 @@ public static class SoldierSounds
         new SoundClip(Synth.Jingle("wave_start", new[] { 330f, 330f, 440f, 554f }, 0.14f, Waveform.Saw, 0.35f)),
     };
 
-    private static AudioClip? headShot;
-
-    /// <summary>The crack of a head shot.</summary>
-    public static AudioClip HeadShot() => headShot ??= Synth.Mix("head_shot", Synth.Noise("head_shot n", 0.12f, 0.7f, 0.03f, 1f, seed: 5), Synth.Tone("head_shot t", 1400f, 0.08f, Waveform.Square, 0.25f));
-
     public static SoundClip Blast() => blast ??= new SoundClip(Synth.Explosion("air_strike_blast"));
 }

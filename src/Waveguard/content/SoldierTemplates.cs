@@ -170,8 +170,10 @@ public static class SoldierTemplates
 
         root.SetLayerRecursively(Layer);
         // each hit body passes the player's hits on, the head hardest and with its own sound
-        var headShot = SoldierSounds.HeadShot();
-        foreach (var (part, factor) in new[] { (chest, 1f), (head, 3f), (arms[0], 0.6f), (arms[1], 0.6f), (legs[0], 0.7f), (legs[1], 0.7f) })
+        var headShot = GunRoster.HeadShotSound();
+        foreach (var (part, factor) in new[] { (chest, Combat.BodyPartDamage.BodyMultiplier), (head, Combat.BodyPartDamage.HeadMultiplier),
+                     (arms[0], Combat.BodyPartDamage.LimbMultiplier), (arms[1], Combat.BodyPartDamage.LimbMultiplier),
+                     (legs[0], Combat.BodyPartDamage.LimbMultiplier), (legs[1], Combat.BodyPartDamage.LimbMultiplier) })
         {
             part.Owner.Tag = "Flesh";
             var isHead = part == head;
@@ -179,7 +181,10 @@ public static class SoldierTemplates
             {
                 b.damageMultiplier = factor;
                 b.thisRigidBody = part;
-                if (isHead) b.headShot = headShot;
+                if (!isHead) return;
+                b.headShot = headShot;
+                b.sloMoKillChance = 0.25f;
+                b.sloMoTime = 0.8f;
             });
         }
 

@@ -42,6 +42,7 @@ public static class MissionStatics
         PlayerWeapons.WeaponNumLatest = 0;
         SmoothMouseLook.sensitivityAmt = 4f;
         Platform.Character.PlayerVitals.godMode = false;
+        AutoAimHandler.AutoAImAllowed = false;
         MissionScene.ForcedEnvironment = -1;
         MissionScene.StartScheme = Platform.Character.InputScheme.Desktop;
     }
@@ -85,8 +86,8 @@ public static class MissionStatics
         ["SoldierSounds.kills"] = "generated once per process",
         ["SoldierSounds.waveStart"] = "generated once per process",
         ["SoldierSounds.blast"] = "generated once per process",
-        ["SoldierSounds.headShot"] = "generated once per process",
         ["CombatHud.scopeSprite"] = "generated once per process",
+        ["AutoAimHandler.AutoAImAllowed"] = "the auto-aim toggle holds for the run: off at start, on once pressed",
         ["CombatHud.bloodSprite"] = "generated once per process",
         ["AirStrikeModels.flyBy"] = "generated once per process",
         ["AirStrikeModels.launch"] = "generated once per process",

@@ -7,7 +7,7 @@ using Waveguard.Engine.Physics;
 using Waveguard.Mission;
 using Waveguard.Tests.Content;
 
-namespace Waveguard.Tests.Enemies;
+namespace Waveguard.Tests.Soldiers;
 
 /// <summary>Soldiers of the real templates in the real mission scene, added to the wave system's count.</summary>
 internal sealed class SoldierField : IDisposable

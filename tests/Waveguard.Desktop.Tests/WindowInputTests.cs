@@ -1,0 +1,105 @@
+namespace Waveguard.Desktop.Tests;
+
+/// <summary>The game's window driven from outside, as a player would.</summary>
+public sealed class WindowInputTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "wg-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>
+    /// A press and a release sent together fall between two polls of the
+    /// window library, which sees the button up both times; the start panel's
+    /// button must still take the click.
+    /// </summary>
+    [WindowFact]
+    public void AClickWhosePressAndReleaseFallInOneFrameStartsTheMission()
+    {
+        using var w = new WindowDriver(dir, "--prefs", dir, "--seed", "5", "--scene", "1");
+        // the Start button at the bottom of the mission's start panel
+        var before = w.Pixels(600, 476, 80, 20);
+        w.Tool("xdotool", "mousemove", "640", "486", "mousedown", "1", "mouseup", "1");
+        Thread.Sleep(1500);
+        var after = w.Pixels(600, 476, 80, 20);
+        Assert.True(WindowDriver.MaxDifference(before, after) > 60, "the start panel is still there: the click was lost");
+    }
+
+    /// <summary>The open console covers the frame figures (and the HUD under them): showing the figures changes nothing it covers.</summary>
+    [WindowFact]
+    public void TheConsoleIsDrawnOverTheFrameFigures()
+    {
+        using var w = new WindowDriver(dir, "--prefs", dir, "--seed", "5");
+        w.Key("grave");
+        Thread.Sleep(500);
+        var without = w.Pixels(16, 14, 400, 62);
+        w.Key("F3");
+        Thread.Sleep(1200);
+        var with = w.Pixels(16, 14, 400, 62);
+        // the console's backdrop lets a sixth of what is under it through, so white text shows faintly at most
+        Assert.True(WindowDriver.MaxDifference(without, with) < 80, $"the figures show through the console (difference {WindowDriver.MaxDifference(without, with)})");
+        w.Key("grave");
+        Thread.Sleep(600);
+        var closed = w.Pixels(16, 14, 400, 62);
+        Assert.True(WindowDriver.MaxDifference(with, closed) > 120, "the figures are not shown once the console is closed");
+    }
+
+    /// <summary>Preferences that cannot be written: the window says so at the top, in one line.</summary>
+    [WindowFact]
+    public void AFolderThatCannotBeWrittenShowsTheSaveWarning()
+    {
+        string prefs = Path.Combine(dir, "prefs");
+        Directory.CreateDirectory(prefs);
+        // an immutable folder takes no new file, even from root
+        using (var p = System.Diagnostics.Process.Start("chattr", ["+i", prefs])) p.WaitForExit();
+        try
+        {
+            using var w = new WindowDriver(dir, "--prefs", prefs, "--seed", "5");
+            // the centre of the warning's backdrop, above its text
+            var strip = w.Pixels(500, 6, 280, 3);
+            int matching = 0;
+            for (int i = 0; i + 2 < strip.Length; i += 3)
+                if (Math.Abs(strip[i] - SaveWarning.Backdrop.R) < 12 && Math.Abs(strip[i + 1] - SaveWarning.Backdrop.G) < 12 && Math.Abs(strip[i + 2] - SaveWarning.Backdrop.B) < 12) matching++;
+            Assert.True(matching > strip.Length / 3 / 2, $"no save warning at the top ({matching} of {strip.Length / 3} pixels)");
+        }
+        finally
+        {
+            using var p = System.Diagnostics.Process.Start("chattr", ["-i", prefs]);
+            p.WaitForExit();
+        }
+    }
+
+    /// <summary>
+    /// On a screen smaller than the default window the window fits and is
+    /// centred; the size and full-screen choice it was left with come back at
+    /// the next launch.
+    /// </summary>
+    [WindowFact]
+    public void TheWindowFitsASmallScreenCentredAndRemembersItsSize()
+    {
+        string prefs = Path.Combine(dir, "prefs");
+        using (var w = new WindowDriver(1024, 600, dir, "--prefs", prefs, "--seed", "5"))
+        {
+            var g = w.WindowGeometry();
+            Assert.True(g.Width <= 1024 && g.Height <= 600, $"window {g.Width}x{g.Height} on a 1024x600 screen");
+            Assert.True(Math.Abs(g.X + g.Width / 2 - 512) <= 2 && Math.Abs(g.Y + g.Height / 2 - 300) <= 2, $"window at {g.X},{g.Y} is not centred");
+            w.Tool("xdotool", "search", "--onlyvisible", "--name", "Waveguard", "windowsize", "800", "450");
+            Thread.Sleep(500);
+            w.Key("grave");
+            w.Tool("xdotool", "type", "quit");
+            w.Key("Return");
+            Assert.Equal(0, w.WaitForExit());
+        }
+        using (var p = Waveguard.Engine.Storage.Preferences.Open(prefs))
+        {
+            Assert.Equal((800, 450, 0), (p.GetInt(WindowPlacement.WidthKey), p.GetInt(WindowPlacement.HeightKey), p.GetInt(WindowPlacement.FullScreenKey)));
+        }
+        using (var w = new WindowDriver(1280, 720, dir, "--prefs", prefs, "--seed", "5"))
+        {
+            var g = w.WindowGeometry();
+            Assert.Equal((240, 135, 800, 450), g);
+        }
+    }
+}
