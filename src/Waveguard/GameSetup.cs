@@ -51,6 +51,8 @@ public static class GameSetup
         Content.MainMenuScene.Register(runtime);
         Content.AssultScene.Register(runtime);
         Platform.Input.KeyBindings.RegisterCommands(runtime);
+        // screens labelled in plain English follow the language as well
+        runtime.Scenes.SceneActivated += scene => Platform.Localisation.Localisation.LocalizeTexts(scene);
         runtime.Scenes.StartupScene = StartupScene;
     }
 

@@ -135,7 +135,7 @@ public static class MissionScene
         });
         waves.StarterScript = starter;
         parts.Starter = starter;
-        FrontEndScreens(rt, hud);
+        FrontEndScreens(rt, hud, rig);
         Last = parts;
         return parts;
     }
@@ -213,8 +213,15 @@ public static class MissionScene
     }
 
     /// <summary>The front end's screens in the mission: the loading screen Home, Restart and Next go through, and the item store.</summary>
-    private static void FrontEndScreens(Runtime rt, MissionHud.Parts hud)
+    private static void FrontEndScreens(Runtime rt, MissionHud.Parts hud, PlayerRig.Parts rig)
     {
+        // the interface sounds on the player's camera, and the mission's music
+        var view = rig.View;
+        if (view.Get<Waveguard.Engine.Audio.AudioSource>() == null) view.Add<Waveguard.Engine.Audio.AudioSource>(s => s.PlayOnEnable = false);
+        view.Add<Waveguard.Frontend.music_sound_on_off>(m => m.isMusic = false);
+        view.Add<Waveguard.Frontend.play_fx>(MenuSounds.Dress);
+        var (trackA, trackB) = MenuSounds.MissionMusic();
+        FrontEndCommon.Music(rt, trackA, trackB);
         var loading = FrontEndCommon.LoadingScreen(rt);
         hud.Gui.loading_obj ??= loading.Owner;
         var canvas = Waveguard.Engine.UI.Ui.CreateCanvas("ItemStoreCanvas", 30, runtime: rt).Owner;

@@ -76,7 +76,7 @@ public static class PlayerGuns
                 b.shellSide = 1.4f;
                 b.shellUp = 1.1f;
                 b.shellForward = 0.2f;
-                b.shellForce = 2.2f;
+                b.shellForce = 2.4f;
                 b.shellDuration = 4;
                 if (spec.Grenade)
                 {
@@ -253,8 +253,6 @@ public static class PlayerGuns
         {
             root.Layer = DebrisLayer;
             root.Add<MeshRenderer>(r => { r.Mesh = mesh; r.Material = mat; });
-            root.Add<BoxCollider>(c => c.Size = size * 1.6f);
-            root.Add<Rigidbody>(b => { b.Mass = 0.02f; b.Drag = 0.2f; b.AngularDrag = 0.3f; b.Bounciness = 0.3f; });
             root.Add<ShellEjector>();
         });
     }

@@ -14,16 +14,16 @@ namespace Waveguard.Content;
 /// </summary>
 public static class SoldierHitBoxes
 {
-    public const float HeadMultiplier = 3f, BodyMultiplier = 1f, LimbMultiplier = 0.7f;
 
     public static void Add(SceneObject root, SceneObject model)
     {
         var ai = root.Get<AI>();
         if (ai != null) ai.MyMeshForLocking ??= model.FindChild("Body");
-        Part(model, "Head", new Vector3(0.3f, 0.34f, 0.3f), new Vector3(0f, 0.05f, 0f), HeadMultiplier, ai, head: true);
-        Part(model, "Body", new Vector3(0.5f, 0.66f, 0.32f), Vector3.Zero, BodyMultiplier, ai);
-        foreach (var limb in new[] { "LeftArm", "RightArm" }) Part(model, limb, new Vector3(0.16f, 0.62f, 0.18f), new Vector3(0f, -0.31f, 0f), LimbMultiplier, ai);
-        foreach (var limb in new[] { "LeftLeg", "RightLeg" }) Part(model, limb, new Vector3(0.2f, 0.88f, 0.24f), new Vector3(0f, -0.44f, 0f), LimbMultiplier, ai);
+        Part(model, "Head", new Vector3(0.3f, 0.34f, 0.3f), new Vector3(0f, 0.05f, 0f), BodyPartDamage.HeadMultiplier, ai, head: true);
+        Part(model, "Body", new Vector3(0.5f, 0.66f, 0.32f), Vector3.Zero, BodyPartDamage.BodyMultiplier, ai);
+        Part(model, "Chest", new Vector3(0.5f, 0.66f, 0.32f), Vector3.Zero, BodyPartDamage.BodyMultiplier, ai);
+        foreach (var limb in new[] { "LeftArm", "RightArm" }) Part(model, limb, new Vector3(0.16f, 0.62f, 0.18f), new Vector3(0f, -0.31f, 0f), BodyPartDamage.LimbMultiplier, ai);
+        foreach (var limb in new[] { "LeftLeg", "RightLeg" }) Part(model, limb, new Vector3(0.2f, 0.88f, 0.24f), new Vector3(0f, -0.44f, 0f), BodyPartDamage.LimbMultiplier, ai);
     }
 
     private static void Part(SceneObject model, string name, Vector3 size, Vector3 center, float multiplier, AI? ai, bool head = false)
