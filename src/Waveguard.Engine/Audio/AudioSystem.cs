@@ -168,7 +168,6 @@ public sealed class AudioSystem : IEngineSystem
             if (s.SpatialBlend > 0)
             {
                 if (heard) Spatialize(lp, right, s.Transform.Position, s.MinDistance, s.MaxDistance, out attenuation, out pan3);
-                // a source that plays nothing is not heard flat: only a sounding one is worth the warning
                 else if (s.voices.Count > 0) Log.WarnOnce("audio-no-listener", "no audio listener is enabled; positional sounds play flat");
             }
             float blend = s.SpatialBlend;
