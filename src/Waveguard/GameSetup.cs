@@ -22,18 +22,23 @@ public static class GameSetup
     public const string SoldierTemplate = "soldier";
     public const string FriendTemplate = "friend";
 
-    /// <summary>Installs the game's own systems after the engine's (the runtime made those).</summary>
+    /// <summary>
+    /// Installs the game's own systems after the engine's (the runtime made
+    /// those), in this order: the sound requests, then the remote values,
+    /// whose answers are taken at frame start. The services without frame
+    /// stages (ad network, localisation, key bindings) join when first used.
+    /// </summary>
     public static void InstallSystems(Runtime runtime)
     {
         if (runtime.FindSystem<Platform.Audio.PlatformAudio>() == null) runtime.AddSystem(new Platform.Audio.PlatformAudio());
+        Platform.RemoteConfig.RemoteConfigService.Of(runtime);
     }
 
     /// <summary>Installs the game's systems and registers its scene builders and spawn templates with the runtime.</summary>
     public static void Register(Runtime runtime)
     {
         InstallSystems(runtime);
-        runtime.Templates.Register(SoldierTemplate, root => BuildSoldier(root, friendly: false));
-        runtime.Templates.Register(FriendTemplate, root => BuildSoldier(root, friendly: true));
+        Content.SoldierTemplates.Register(runtime);
         Content.MissionScene.Register(runtime);
         GameCommands.Register(runtime);
         // the built-in values until a host hands over its deployment file (UseDeployment)
@@ -45,6 +50,8 @@ public static class GameSetup
         Content.MainMenuScene.Register(runtime);
         Content.AssultScene.Register(runtime);
         Platform.Input.KeyBindings.RegisterCommands(runtime);
+        // screens labelled in plain English follow the language as well
+        runtime.Scenes.SceneActivated += scene => Platform.Localisation.Localisation.LocalizeTexts(scene);
         runtime.Scenes.StartupScene = StartupScene;
     }
 
@@ -82,20 +89,5 @@ public static class GameSetup
         FirstStartDefaults.Apply(runtime, FirstStartOptions.StartUp());
         Content.AdObject.Ensure(runtime);
         runtime.Scenes.Load(MissionScene);
-    }
-
-    private static void BuildSoldier(SceneObject root, bool friendly)
-    {
-        root.Tag = "Flesh";
-        root.SetLayerRecursively(13);
-        var head = new SceneObject(root.Runtime, "DeathCamTarget", root);
-        head.Transform.LocalPosition = new Vector3(0f, 2.5f, -3f);
-        root.Add<AI>(ai =>
-        {
-            ai.isPlayerFriendPet = friendly;
-            ai.PlayerDeathCamTargetPoint = head;
-        });
-        root.Add<CharacterDamage>(d => d.IsCompanion = friendly);
-        root.Add<SoldierWeapon>();
     }
 }

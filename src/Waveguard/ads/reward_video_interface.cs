@@ -77,7 +77,13 @@ public class reward_video_interface : Component
         // the double-coins and coin offers show only while a video can play, so that offline they are not buttons that do nothing
         if (IsUnlockLevels || IsUnlockCarsOrWeapons || ifMedicKit || IfAirstrike || is_double_coins || is_any_panel_to_enable)
         {
-            if (manager.IsRewardedVideiLoaded_NotEnoughCoins()) OnMe(); else OffMe();
+            if (manager.IsRewardedVideiLoaded_NotEnoughCoins()) OnMe();
+            else
+            {
+                OffMe();
+                // the video is being loaded: look again every second, so the offer appears once it can play
+                if (!IsCallPending(Recheck)) StartRecheck();
+            }
         }
         else if (IsGetAmmoButton)
         {
@@ -182,11 +188,20 @@ public class reward_video_interface : Component
         Prefs.SetInt(PrefKeys.MyWeapon, gun);
     }
 
-    /// <summary>The out-of-ammunition offer paid: the gun that ran dry gets the ammunition it promises.</summary>
+    /// <summary>The out-of-ammunition offer paid: the gun that ran dry gets the ammunition it promises, up to what it can carry.</summary>
     private void GiveAmmo()
     {
         PanelToOffAfterAd_GetAmmo?.SetActive(false);
-        Runtime.Objects.FindWithTag("Player")?.Broadcast("GiveAmmoForWatchedAd");
+        var inventory = Runtime.Objects.FindFirst<Combat.PlayerWeapons>();
+        if (inventory == null) return;
+        var guns = inventory.weaponBehaviors;
+        for (int i = 0; i < guns.Count; i++)
+        {
+            var gun = guns[i];
+            if (gun == null || gun.weaponNumber != inventory.CalledFromWeaponNumber) continue;
+            gun.ammo = Math.Min(Math.Max(0, gun.maxAmmo), gun.ammo + Math.Max(0, gun.GiveThisAmmoOnWatchAd));
+            return;
+        }
     }
 
     private void StartRecheck()

@@ -400,7 +400,7 @@ public partial class WeaponBehavior
             case 13:
                 if (isFlameThrougher)
                 {
-                    if (obj.Get<BodyPartDamage>() is { } part && part.BrainEnabled)
+                    if (BodyPartDamage.Of(obj) is { } part && part.BrainEnabled)
                     {
                         part.customApplyDamage(damageAmt, directionArg, camPos, Transform, true, false);
                         FPSPlayerComponent?.UpdateHitTime();
@@ -412,7 +412,7 @@ public partial class WeaponBehavior
                     cd.ApplyDamage(damageAmt, directionArg, camPos, Transform, true, false, null, 0f);
                     FPSPlayerComponent?.UpdateHitTime();
                 }
-                if (obj.Get<BodyPartDamage>() is { } bp && bp.BrainEnabled)
+                if (BodyPartDamage.Of(obj) is { } bp && bp.BrainEnabled)
                 {
                     bp.ApplyDamage(damageAmt, directionArg, camPos, Transform, true, false);
                     FPSPlayerComponent?.UpdateHitTime();

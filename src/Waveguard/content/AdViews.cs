@@ -9,8 +9,7 @@ namespace Waveguard.Content;
 
 /// <summary>
 /// The advertising a designer places on the screens: the main menu's banner
-/// wish, server icon, promoted-games button, ad badges and a video offer;
-/// the results screen's double-coins offer.
+/// wish, server icon, promoted-games button, ad badges and a video offer.
 /// </summary>
 public static class AdViews
 {
@@ -52,18 +51,6 @@ public static class AdViews
         // the buttons that may lead to an interstitial carry an ad badge
         AdBadge(p.SettingsButton.Owner);
         AdBadge(p.Exit.Owner);
-    }
-
-    /// <summary>The results screen's double-coins offer, under the campaign box.</summary>
-    public static void Results(MissionPanels.Parts p, Mission.InGameGUI gui)
-    {
-        var button = Ui.CreateButton(p.CampaignBox, "DoubleCoins", "", Anchor.Bottom, new Vector2(0, -66), new Vector2(300, 56), MenuArt.Go);
-        button.Owner.Get<Image>()!.Sprite = MenuArt.Rounded(300, 56, 14);
-        var iconImage = Ui.CreateImage(button.Owner, "Icon", Color.White, Anchor.Left, new Vector2(16, 0), new Vector2(30, 30), MenuArt.IconSprite(Icon.Video));
-        iconImage.RaycastTarget = false;
-        Plain(button.Owner, "Label", "DOUBLE COINS", 22, Color.White, Anchor.Center, new Vector2(18, 0), new Vector2(230, 50), bold: true);
-        var reward = button.Owner.Add<reward_video_interface>(r => { r.is_double_coins = true; r.ingameGUI_script = gui; });
-        button.Clicked.AddListener(reward.double_coins_pressed);
     }
 
     private static void AdBadge(SceneObject button)

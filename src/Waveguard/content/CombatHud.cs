@@ -58,11 +58,18 @@ public static class CombatHud
         if (rig.View.Get<Engine.Audio.AudioSource>() == null) rig.View.Add<Engine.Audio.AudioSource>(a => { a.PlayOnEnable = false; a.SpatialBlend = 0f; });
         BindButtons(hud, rig);
 
-        var kill = new SceneObject(rt, "KillCamDirector");
-        p.KillCam = kill.Add<KillCamDirector>();
-        rig.Inventory.bulletTimeController = p.KillCam;
-        rig.Inventory.bulletPrefab = GoldenBullet(rt);
+        p.KillCam = BuildKillCam(rt, rig);
         return p;
+    }
+
+    /// <summary>The golden bullet and the kill camera that films it, handed to the player's guns.</summary>
+    public static KillCamDirector BuildKillCam(Runtime rt, PlayerRig.Parts rig)
+    {
+        var kill = new SceneObject(rt, "KillCamDirector");
+        var director = kill.Add<KillCamDirector>();
+        rig.Inventory.bulletTimeController = director;
+        rig.Inventory.bulletPrefab = GoldenBullet(rt);
+        return director;
     }
 
     /// <summary>The HUD's auto-aim toggle, weapon-switch and grenade buttons on the player's guns.</summary>

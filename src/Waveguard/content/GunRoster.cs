@@ -316,7 +316,7 @@ public static class GunRoster
         w.kickSide = g.KickSide;
         w.kickRoll = g.KickUp * 1.5f;
         w.useViewClimb = g.ViewClimb;
-        w.viewClimbUp = 1.2f;
+        w.viewClimbUp = 0.5f;
         w.viewClimbSide = 0.6f;
         w.viewClimbRight = 0.1f;
         w.useRecoilIncrease = g.RecoilGrowth;

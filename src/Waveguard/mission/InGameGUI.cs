@@ -51,6 +51,8 @@ public partial class InGameGUI : Component
     public bool AirStrikePressed;
     public SceneObject? AirStrikeEnvImpact;
     public store_item_controller? store_controller;
+    /// <summary>The legacy store component on this object.</summary>
+    public store? store_script;
     public EnemyWaveSystem? WaveSystem;
     public SceneObject? All_Audio_Sources;
     public SceneObject[] WeaponButtons = Array.Empty<SceneObject>();
@@ -84,6 +86,7 @@ public partial class InGameGUI : Component
     protected override void OnFirstUpdate()
     {
         AirStrikeEnvImpact?.SetActive(false);
+        store_script = Get<store>();
         var storeObj = Runtime.Objects.FindWithTag("store_item_controller");
         if (storeObj != null) store_controller = storeObj.Get<store_item_controller>();
         level_no = GameManager.level_no;

@@ -30,6 +30,7 @@ public static class MissionSceneBenchmark
             output.WriteLine("scene \"1\" build, median of " + builds.Length + ": " + Benchmarks.Ratio(builds[builds.Length / 2]));
             output.WriteLine("scene \"1\" frame without enemies, player standing, mean of 3000: " + Benchmarks.Ratio(FrameCost(3000, walking: false)));
             output.WriteLine("scene \"1\" frame without enemies, player walking, mean of 3000: " + Benchmarks.Ratio(FrameCost(3000, walking: true)));
+            FrontEndBenchmark.Run(output);
         }
         finally
         {
@@ -61,7 +62,7 @@ public static class MissionSceneBenchmark
         host.Frames(2);
         var starter = rt.Objects.FindFirst<game_starter>() ?? throw new InvalidOperationException("no starter in scene \"1\"");
         starter.start_the_game();
-        foreach (var soldier in rt.Objects.FindAllWithTag("Flesh")) rt.Destroy(soldier);
+        foreach (var soldier in rt.Objects.FindAllWithTag("enemy_soldier")) rt.Destroy(soldier);
         starter.CancelCall(nameof(game_starter.CallForEnemy));
         var input = rt.GetSystem<InputState>();
         if (walking) input.PressKey(Key.W);
