@@ -3,6 +3,7 @@ using Waveguard.Engine.Core;
 using Waveguard.Engine.Rendering;
 using Waveguard.Mission;
 using Waveguard.Platform.Effects;
+using Waveguard.Platform.Vehicles;
 
 namespace Waveguard.Support;
 
@@ -37,6 +38,15 @@ public class EnemyVehicleHealth : Component
     {
         waveSystem ??= Runtime.Objects.FindWithTag("wavesystem")?.Get<EnemyWaveSystem>();
         if (EnemyPlayer_NotTurret) ChildAI = Owner.GetAllInChildren<CharacterDamage>(true).ToArray();
+        // the opening releases the cars that wait in the level; one that arrives
+        // with a later wave is released as it arrives, or it would never move
+        if (game_starter._heli_work_started && Get<EnemyCarController>() is { EngineRunning: false } car)
+        {
+            car.Attack = true;
+            car.Move = true;
+            car.StartEngine();
+            car.BodyIsKinematic = false;
+        }
     }
 
     public void ApplyDamage(float damage)
