@@ -2,6 +2,7 @@ using Waveguard.Enemies;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Rendering;
 using Waveguard.Mission;
+using Waveguard.Platform.Character;
 using Waveguard.Platform.Effects;
 using Waveguard.Platform.Vehicles;
 
@@ -74,13 +75,16 @@ public class EnemyVehicleHealth : Component
         Destroy(root);
     }
 
-    /// <summary>The gunners stop taking part in targeting: they go down with their vehicle.</summary>
+    /// <summary>The gunners stop taking part in targeting: off the soldier registry, their guns silent.</summary>
     private void ReleaseGunners()
     {
+        var registry = Runtime.Objects.Find(EnemyRegistry.ObjectName)?.Get<EnemyRegistry>();
         for (int i = 0; i < ChildAI.Length; i++)
         {
             var g = ChildAI[i];
             if (g == null || !g.Exists) continue;
+            var ai = g.AIComponent ?? g.Get<AI>();
+            if (ai != null) registry?.UnRegister(ai);
             g.Owner.Send("VehicleDestroyed");
         }
     }
