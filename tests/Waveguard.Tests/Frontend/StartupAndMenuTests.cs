@@ -172,5 +172,30 @@ public class StartupAndMenuTests : IDisposable
         f.Host.Frame();
         Assert.False(menu.LevelSelection.ActiveSelf);
         Assert.True(menu.MainPanel.ActiveSelf);
+
+        // the gamepad: the d-pad moves, South presses, East goes back
+        input.SetGamepadConnected(true);
+        Assert.Same(menu.Play, nav.Focused);
+        Tap(input, Waveguard.Engine.Input.GamepadButton.DpadDown);
+        Assert.Same(menu.QuickPlay, nav.Focused);
+        Tap(input, Waveguard.Engine.Input.GamepadButton.DpadUp);
+        Tap(input, Waveguard.Engine.Input.GamepadButton.South);
+        Assert.True(menu.LevelSelection.ActiveSelf);
+        Tap(input, Waveguard.Engine.Input.GamepadButton.East);
+        Assert.True(menu.MainPanel.ActiveSelf);
+
+        // the mouse over a button moves the frame there
+        var r = menu.StoreButton.Rect.ComputeScreenRect();
+        input.SetMousePosition(r.Center);
+        f.Host.Frame();
+        Assert.Same(menu.StoreButton, nav.Focused);
+    }
+
+    private void Tap(Waveguard.Engine.Input.InputState input, Waveguard.Engine.Input.GamepadButton b)
+    {
+        input.SetGamepadButton(b, true);
+        f.Host.Frame();
+        input.SetGamepadButton(b, false);
+        f.Host.Frame();
     }
 }
