@@ -21,6 +21,13 @@ public static class DroidModels
 {
     public const string RocketTemplate = "droid_rocket", LaserTemplate = "droid_laser";
 
+    /// <summary>
+    /// The layer of the droids' wake-up and noticing bubbles: it touches the
+    /// player's body alone, so a crowd of soldiers walking through a bubble
+    /// costs nothing.
+    /// </summary>
+    public const int SensorLayer = 23;
+
     private static readonly Color Steel = Color.Hex("#3A3D42"), Joint = Color.Hex("#22252A"), Eye = new(1f, 0.15f, 0.1f);
 
     private static MotionController? wake;
@@ -47,6 +54,8 @@ public static class DroidModels
 
     public static void Register(Runtime rt, SceneKit kit)
     {
+        var world = rt.GetSystem<PhysicsWorld>();
+        for (int l = 0; l < 32; l++) world.SetLayersCollide(SensorLayer, l, l == PlayerRig.BodyLayer);
         rt.Templates.Register(RocketTemplate, root => Rocket(kit, root));
         rt.Templates.Register(LaserTemplate, root => LaserBeam(root));
     }
@@ -90,7 +99,10 @@ public static class DroidModels
         var ret = p.Brain.Add<ReturnMoveController>(r => r.patrolPointRadius = 1.5f);
         var brain = p.Brain.Add<DroidBrain>(b => { b.behaviourOnSpotted = attack; b.behaviourOnLostTrack = ret; });
         p.Health.ai = brain;
-        var act = new SceneObject(kit.Runtime, "Activator", p.Body);
+        // the brain's own bubble: a player who walks this close is noticed whichever way the droid looks
+        p.Brain.Layer = SensorLayer;
+        p.Brain.Add<SphereCollider>(c => { c.Radius = 12f; c.IsTrigger = true; });
+        var act = new SceneObject(kit.Runtime, "Activator", p.Body) { Layer = SensorLayer };
         act.Add<SphereCollider>(c => { c.Radius = wakeRadius; c.IsTrigger = true; });
         brain.activator = act.Add<AIActivator>();
     }
@@ -120,7 +132,8 @@ public static class DroidModels
         body.Add<SphereCollider>(c => c.Radius = 0.75f);
         var gun = new SceneObject(kit.Runtime, "Gatling", body);
         gun.Transform.LocalPosition = new Vector3(0f, -0.35f, 0.5f);
-        gun.Transform.LocalRotation = MathX.Euler(18f, 0f, 0f);
+        gun.Transform.LocalRotation = MathX.Euler(25f, 0f, 0f);
+        gun.Add<AimAtPlayer>(a => a.maxAngle = 70f);
         var barrels = new GunBarrel[2];
         for (int i = 0; i < 2; i++)
         {
@@ -145,10 +158,10 @@ public static class DroidModels
             g.damagePerShot = 4f;
             g.cooldown = 0.9f;
             g.rangeMax = 40f;
-            g.fov = 70f;
+            g.fov = 40f;
             g.offset = 0.04f;
         });
-        body.Add<HoverMovementMotor>(m => { m.hoverHeight = 3f; m.flyingSpeed = 4.5f; });
+        body.Add<HoverMovementMotor>(m => { m.hoverHeight = 4.5f; m.flyingSpeed = 4.5f; });
         body.Add<AudioSource>(a => VehicleModels.Loop(a, SupportSounds.Hover(), 0.35f));
         var attack = p.Brain.Add<HoverAttackMoveController>();
         Wire(kit, p, attack, 32f);

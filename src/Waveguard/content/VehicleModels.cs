@@ -24,8 +24,8 @@ public static class VehicleModels
 
     public sealed record CarLook(string Name, Color Body, Color Trim, Vector3 Size, float CabinHeight, float HitPoints);
 
-    public static readonly CarLook Humvee = new("Humvee", Color.Hex("#B9A06A"), Color.Hex("#7C6C45"), new Vector3(2.4f, 1.1f, 4.8f), 0.8f, 180f);
-    public static readonly CarLook Suv = new("SUV", Color.Hex("#3B4046"), Color.Hex("#23272B"), new Vector3(2.1f, 1.0f, 4.5f), 1.0f, 140f);
+    public static readonly CarLook Humvee = new("Humvee", Color.Hex("#B9A06A"), Color.Hex("#7C6C45"), new Vector3(2.4f, 1.1f, 4.8f), 0.8f, 150f);
+    public static readonly CarLook Suv = new("SUV", Color.Hex("#3B4046"), Color.Hex("#23272B"), new Vector3(2.1f, 1.0f, 4.5f), 1.0f, 120f);
 
     // ---- cars ---------------------------------------------------------------------
 
@@ -71,9 +71,10 @@ public static class VehicleModels
             g.car = car;
             g.shooter = damage;
             g.range = 70f;
-            g.accuracy = 0.45f;
+            g.accuracy = 0.3f;
+            g.damageMax = 3;
             g.burstShots = 6;
-            g.burstPause = 1.4f;
+            g.burstPause = 1.8f;
             g.fireInterval = 0.14f;
         });
         root.Add<NavAgent>(a => { a.Speed = 9f; a.Acceleration = 6f; a.AngularSpeed = 90f; });
@@ -182,7 +183,10 @@ public static class VehicleModels
             g.tracer = tracer;
             g.fireSound = SupportSounds.Gatling();
             g.range = 220f;
-            g.accuracy = 0.4f;
+            g.accuracy = 0.3f;
+            g.damageMax = 3;
+            g.burstShots = 8;
+            g.burstPause = 2.2f;
         });
         gun.SetActive(false);
 
@@ -194,7 +198,7 @@ public static class VehicleModels
         boom.Add<BoxCollider>(c => { c.Size = new Vector3(0.7f, 0.8f, 4.6f); c.Center = new Vector3(0f, 1.8f, -4.4f); });
         root.Add<EnemyVehicleHealth>(h =>
         {
-            h.hitPoints = 320f;
+            h.hitPoints = 240f;
             h.smoke_part = smoke;
             h.destroyedObj = wreck;
         });
