@@ -14,11 +14,11 @@ namespace Waveguard.Content;
 /// hunting the player (who takes no damage) for 3 600 frames, then the same
 /// with 160: the mean and 99th-percentile frame, the soldiers' share of it
 /// (the frame less the same scene without soldiers), and the bytes allocated
-/// per frame once they have closed in.
+/// per frame once they have closed in (and the audio journal, 4 096 events, is full).
 /// </summary>
 public static class SoldiersBenchmark
 {
-    public const int Seed = 2468, Frames = 3600, Warmup = 1800;
+    public const int Seed = 2468, Frames = 3600, Warmup = 6000;
 
     [Benchmark("soldiers")]
     public static void Run(TextWriter output)
