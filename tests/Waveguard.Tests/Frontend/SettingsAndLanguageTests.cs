@@ -240,11 +240,12 @@ public class SettingsAndLanguageTests : IDisposable
         var m = Menu();
         Screen.Width = width;
         Screen.Height = height;
-        var screens = new[] { m.MainPanel, m.LevelSelection, m.MapSelection, m.Settings, m.Controls, m.Languages, m.Store, m.ExitPrompt };
+        var screens = new[] { m.MainPanel, m.LevelSelection, m.MapSelection, m.Settings, m.Controls, m.Languages, m.Store, m.ExitPrompt, m.ShopContainer };
         var buttons = new List<Button>();
         foreach (var screen in screens)
         {
             foreach (var other in screens) other.SetActive(other == screen);
+            if (screen == m.ShopContainer) m.Shop.SetActive(true);
             f.Host.Frames(2);
             buttons.Clear();
             screen.GetAllInChildren(false, buttons);
