@@ -74,7 +74,7 @@ public static class CombatHud
         return director;
     }
 
-    /// <summary>The HUD's auto-aim toggle, weapon-switch and grenade buttons on the player's guns.</summary>
+    /// <summary>The HUD's auto-aim toggle and weapon-switch button on the player's guns (the HUD binds the grenade button itself).</summary>
     private static void BindButtons(MissionHud.Parts hud, PlayerRig.Parts rig)
     {
         var aim = hud.AutoAimButton.Add<AutoAimHandler>(a =>
@@ -88,10 +88,6 @@ public static class CombatHud
         var inventory = rig.Inventory;
         var panel = WeaponPanel(hud, rig);
         hud.SwitchButton.Add<PointerEvents>().Pressed.AddListener(_ => inventory.SwitchButtonPressed(panel));
-        var grenade = hud.GrenadeButton.Add<PointerEvents>();
-        var input = rig.Input;
-        grenade.Pressed.AddListener(_ => input.GrenadeButtonPressed());
-        grenade.Released.AddListener(_ => input.GrenadeButtonReleased());
     }
 
     /// <summary>
@@ -101,7 +97,7 @@ public static class CombatHud
     private static SceneObject WeaponPanel(MissionHud.Parts hud, PlayerRig.Parts rig)
     {
         var inventory = rig.Inventory;
-        var panel = Ui.CreateImage(hud.GamePlayCanvas, "WeaponPanel", MissionHud.Panel, Anchor.Bottom, new Vector2(0, 150), new Vector2(960, 132)).Owner;
+        var panel = Ui.CreateImage(hud.GamePlayCanvas, "WeaponPanel", MissionHud.Panel, Anchor.Top, new Vector2(0, -150), new Vector2(1040, 132)).Owner;
         var specs = GunRoster.All();
         var order = GunRoster.EquipToSlot();
         var buttons = new List<(SceneObject Button, int Slot)>();
