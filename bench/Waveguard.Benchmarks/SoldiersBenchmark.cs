@@ -55,9 +55,10 @@ public static class SoldiersBenchmark
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{what}: mean {Benchmarks.Ratio(r.Mean)}, p99 {Benchmarks.Ratio(r.P99)}, soldiers' share {Benchmarks.Ratio(Math.Max(0, r.Mean - empty.Mean))}, {r.BytesPerFrame:0.0} B a frame; {r.Hunting} hunting, {r.Shots} shots"));
 
-    private readonly record struct Result(double Mean, double P99, double BytesPerFrame, int Hunting, int Shots);
+    internal readonly record struct Result(double Mean, double P99, double BytesPerFrame, int Hunting, int Shots);
 
-    private static Result Measure(int soldiers, int frames)
+    /// <summary>One measured run; <paramref name="extra"/> adds to the fight (at the player's feet) before the warm-up.</summary>
+    internal static Result Measure(int soldiers, int frames, Action<Runtime, Vector3>? extra = null)
     {
         using var rt = new Runtime(Seed);
         var host = new HeadlessHost(rt);
@@ -94,6 +95,7 @@ public static class SoldiersBenchmark
             weapons.Add(o.Get<SoldierWeapon>()!);
         }
         waves.TotalEnemiesSpawned = soldiers;
+        extra?.Invoke(rt, at);
         host.Frames(Warmup);
 
         int shots0 = 0;

@@ -149,7 +149,8 @@ public class SettingsAndLanguageTests : IDisposable
                 string text = LanguageTable.Lookup(key, l);
                 Assert.False(string.IsNullOrWhiteSpace(text), $"{key} is empty in {LanguageTable.Codes[l]}");
                 foreach (char c in text)
-                    Assert.True(UiFont.Bold.HasGlyph(c) && UiFont.Regular.HasGlyph(c), $"the font lacks '{c}' of {key} ({LanguageTable.Codes[l]})");
+                    if (c != '\n')   // a line break, not a glyph
+                        Assert.True(UiFont.Bold.HasGlyph(c) && UiFont.Regular.HasGlyph(c), $"the font lacks '{c}' of {key} ({LanguageTable.Codes[l]})");
             }
     }
 
@@ -235,16 +236,17 @@ public class SettingsAndLanguageTests : IDisposable
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void EveryButtonOfEveryScreenFitsTheWindow(int width, int height)
+    public void EveryButtonOfEveryScreenFitsTheWindowClearOfTheBanner(int width, int height)
     {
         var m = Menu();
         Screen.Width = width;
         Screen.Height = height;
-        var screens = new[] { m.MainPanel, m.LevelSelection, m.MapSelection, m.Settings, m.Controls, m.Languages, m.Store, m.ExitPrompt };
+        var screens = new[] { m.MainPanel, m.LevelSelection, m.MapSelection, m.Settings, m.Controls, m.Languages, m.Store, m.ExitPrompt, m.ShopContainer };
         var buttons = new List<Button>();
         foreach (var screen in screens)
         {
             foreach (var other in screens) other.SetActive(other == screen);
+            if (screen == m.ShopContainer) m.Shop.SetActive(true);
             f.Host.Frames(2);
             buttons.Clear();
             screen.GetAllInChildren(false, buttons);
@@ -253,6 +255,9 @@ public class SettingsAndLanguageTests : IDisposable
                 if (!b.Owner.ActiveInHierarchy) continue;
                 var r = b.Rect.ComputeScreenRect(width, height);
                 Assert.True(r.X >= -1 && r.Y >= -1 && r.Right <= width + 1 && r.Top <= height + 1, $"{b.Owner.Path} at {r} leaves a {width} x {height} window");
+                // the ad network's banner, 320 x 50 at the bottom centre, covers what lies under it
+                bool underBanner = r.X < width / 2 + 160 && r.Right > width / 2 - 160 && r.Y < 50;
+                Assert.False(underBanner, $"{b.Owner.Path} at {r} lies under the bottom banner of a {width} x {height} window");
             }
         }
     }
@@ -272,6 +277,9 @@ public class MissionLanguageTests : IDisposable
         var texts = new List<Text>();
         foreach (var root in f.Rt.Scenes.Active.Roots) root.GetAllInChildren(true, texts);
         Assert.Contains(texts, t => t.Value == "Commencer");
+        // the start panel's controls, lines and all, and the key hints of the HUD
+        Assert.Contains(texts, t => t.Value == "WASD se déplacer  ·  MAJ sprinter  ·  C s'accroupir  ·  ESPACE sauter\nSOURIS viser et tirer  ·  R recharger  ·  ESC pause\nT frappe aérienne  ·  M trousse  ·  H boutique");
+        Assert.Contains(texts, t => t.Owner.Get<LocalizedText>()?.Key == "hud_key_hints");
         // the labels not shown yet take the language when they are
         Assert.All(texts.Where(t => t.Value is "PAUSED" or "ELIMINATE ALL ENEMIES"), t => Assert.NotNull(t.Owner.Get<LocalizedText>()));
         foreach (var t in texts.Where(t => t.Owner.Get<LocalizedText>()?.Key == "hud_paused")) t.Owner.Get<LocalizedText>()!.Refresh();

@@ -102,13 +102,16 @@ public class PlayerVitals : Component
         hitPoints = maxHitPoints;
     }
 
+    /// <summary>Cleared while the loadout panel is up: the player takes no damage.</summary>
+    public bool canGetDamage = true;
+
     /// <summary>The console's god mode: the player takes no damage.</summary>
     public static bool godMode;
 
     /// <summary>Takes damage; a dead player takes none until restarted.</summary>
     public void ApplyDamage(float damage)
     {
-        if (godMode || IsDead || !(damage > 0f) || !float.IsFinite(damage)) return;
+        if (godMode || !canGetDamage || IsDead || !(damage > 0f) || !float.IsFinite(damage)) return;
         hitPoints -= damage;
         lastHitTime = Runtime.Time.Elapsed;
         PainFadeComponent?.Hurt();
@@ -117,6 +120,19 @@ public class PlayerVitals : Component
         IsDead = true;
         zoomed = false;
         GameManager.instance?.CallGameFail();
+    }
+
+    /// <summary>
+    /// Takes damage from <paramref name="source"/> and reports the hit to the
+    /// player's damage callback (the HUD's damage events), unless the source
+    /// is a friendly soldier.
+    /// </summary>
+    public void ApplyDamage(float damage, Transform? source)
+    {
+        if (godMode || !canGetDamage || IsDead || !(damage > 0f) || !float.IsFinite(damage)) return;
+        ApplyDamage(damage);
+        if (source == null || source.Owner.GetInParent<Enemies.CharacterDamage>() is { IsCompanion: true }) return;
+        Get<Enemies.kv_DamageCallback>()?.OnDamage(new Enemies.kv_DamageInfo(damage, source.Owner));
     }
 
     /// <summary>Restores health up to the maximum; no effect on a dead player.</summary>

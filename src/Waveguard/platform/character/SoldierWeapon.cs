@@ -129,7 +129,7 @@ public class SoldierWeapon : Component
         var vitals = hitObj.GetInParent<PlayerVitals>();
         if (vitals != null)
         {
-            vitals.ApplyDamage(Random.Range(damage, damage * 2f));
+            vitals.ApplyDamage(Random.Range(damage, damage * 2f), Transform);
             return;
         }
         var other = hitObj.GetInParent<CharacterDamage>();
