@@ -204,7 +204,7 @@ public static class MissionHud
     }
 
     /// <summary>Makes a graphic a picture only: the pointer goes through it.</summary>
-    private static T Deco<T>(T g) where T : Graphic
+    internal static T Deco<T>(T g) where T : Graphic
     {
         g.RaycastTarget = false;
         return g;
