@@ -8,6 +8,9 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose()
     {
+        // the runs boot the game in this process: its statics (the persistent ad object's flag among
+        // them) would otherwise carry into the next test class that starts the game
+        Waveguard.Mission.MissionStatics.ResetProcess();
         if (Directory.Exists(prefsDir)) Directory.Delete(prefsDir, recursive: true);
     }
 
