@@ -150,6 +150,9 @@ public class CharacterDamage : Component
         ai?.vocalFx?.Stop();
         if (isPlayer && Random.Value <= sloMoDeathChance) BulletTime(sloMoDeathTime);
 
+        // the player's own kills, once per death: the ragdoll fall above has already set ragdollActive,
+        // so counting only where the ragdoll starts here would leave the team scoreboard's "you" at 0
+        if (isPlayer) GameManager.SoldiersKilledByPlayerTDM++;
         if (bodies.Length > 1)
         {
             if (!ragdollActive) RagDollDie(hitBody, bodyForce);

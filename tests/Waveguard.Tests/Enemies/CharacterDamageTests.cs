@@ -82,6 +82,24 @@ public class CharacterDamageTests
         Assert.False(o.Exists);
     }
 
+    [Theory]
+    // the player's own kills count once a death, whether the body falls as a ragdoll or is a robot's;
+    // a soldier's kill of another soldier never counts as his
+    [InlineData(SoldierTemplates.Rifleman, true, 1)]
+    [InlineData(SoldierTemplates.GiantRobot, true, 1)]
+    [InlineData(SoldierTemplates.Rifleman, false, 0)]
+    public void ThePlayersOwnKillsAreCountedOnceEach(string template, bool byPlayer, int counted)
+    {
+        using var s = new SoldierField(mode: 1);
+        var cd = s.Listed(template, s.Away(0)).Get<CharacterDamage>()!;
+        int before = GameManager.SoldiersKilledByPlayerTDM;
+        cd.ApplyDamage(1000f, Vector3.UnitZ, Vector3.Zero, null, byPlayer, false);
+        cd.ApplyDamage(1000f, Vector3.UnitZ, Vector3.Zero, null, byPlayer, false);
+        s.F.Host.Frames(3);
+        Assert.True(cd.IsDead);
+        Assert.Equal(before + counted, GameManager.SoldiersKilledByPlayerTDM);
+    }
+
     public enum DeathPath { Hit, HitThenAirStrike, AirStrikeThenHit, AirStrikeWithoutRagdoll, Robot, RandomSpawnChance }
 
     [Theory]
