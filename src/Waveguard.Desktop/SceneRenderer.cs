@@ -60,7 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private LitProgram plain = null!, withLights = null!;
+    private LitProgram plain = null!, withLights = null!, flat = null!;
     private Shader sky, effect;
     private Texture2D white;
     private readonly Dictionary<EMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
@@ -96,6 +96,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls issued by the last frame.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Lit surfaces are drawn in their colour alone: no light, no fog (the fill-rate floor of the benchmark).</summary>
+    public bool ForceUnlit { get; set; }
     /// <summary>Renderers and batches left out by the view volume in the last frame.</summary>
     public int Culled { get; private set; }
     public int StaticBatchCount => statics.Count;
@@ -104,9 +107,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Load()
     {
         plain = new LitProgram(LoadChecked(RendererShaders.LitVertex, RendererShaders.LitFragment, "lit surface"));
+        flat = new LitProgram(LoadChecked(RendererShaders.LitVertex, RendererShaders.FlatFragment, "flat surface"));
         withLights = new LitProgram(LoadChecked(RendererShaders.LitVertex,
             RendererShaders.LitFragment.Replace("#define LIGHTS_VARIANT", "#define POINT_LIGHTS", StringComparison.Ordinal), "lit surface"));
-        programs = new[] { plain, withLights };
+        programs = new[] { plain, withLights, flat };
         sky = LoadChecked(RendererShaders.PlainVertex, RendererShaders.SkyFragment, "sky");
         effect = LoadChecked(RendererShaders.PlainVertex, RendererShaders.EffectFragment, "particle");
 
@@ -342,7 +346,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawGpu(GpuMesh gpu, EMaterial mat, in Matrix4x4 model, in Aabb worldBounds)
     {
         if (gpu.VertexCount == 0) return;
-        var prog = !mat.Unlit && activeLights > 0 && LitByLights(worldBounds) ? withLights : plain;
+        var prog = ForceUnlit ? flat : !mat.Unlit && activeLights > 0 && LitByLights(worldBounds) ? withLights : plain;
         var c = mat.DrawColor;
         prog.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
         var tex = TextureFor(mat.Texture);
