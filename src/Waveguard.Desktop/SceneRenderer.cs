@@ -26,7 +26,7 @@ internal sealed class ShaderFailedException(string which) : Exception($"the {whi
 /// front faces reach the screen clockwise and the front-face cull is flipped
 /// for the 3D pass.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int GlCullFront = 0, GlCullBack = 1;
     private const int GlQuads = 7;
@@ -63,24 +63,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private LitProgram plain = null!, withLights = null!, flat = null!;
     private Shader sky, effect;
     private Texture2D white;
-    private readonly Dictionary<EMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Texture, (Texture2D tex, int version)> textures = new(ReferenceEqualityComparer.Instance);
+    private GpuCache cache = null!;
     private readonly StaticBatches statics = new();
-    private readonly List<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> transparent = new();
-    private readonly List<(float dist, MeshRenderer? r, StaticBatches.Batch? b)> opaque = new();
+    private readonly DrawQueue queue = new();
+    private readonly Func<MeshRenderer, bool> isBatched;
 
-    // static lambdas are cached delegates, so sorting with them allocates nothing; sorting with an
-    // IComparer object would make a new delegate of its Compare method on every call
-    private static readonly Comparison<(float dist, MeshRenderer? r, StaticBatches.Batch? b)>
-        nearFirst = static (x, y) => x.dist.CompareTo(y.dist),
-        farFirst = static (x, y) => y.dist.CompareTo(x.dist);
+    public SceneRenderer() => isBatched = statics.Contains;
 
-    /// <summary>Squared distance from a point to the nearest point of a box (0 inside).</summary>
-    private static float BoxDistanceSquared(in Aabb b, Vector3 p)
-    {
-        var d = Vector3.Max(Vector3.Abs(p - b.Center) - b.HalfSize, Vector3.Zero);
-        return d.LengthSquared();
-    }
+    private static float BoxDistanceSquared(in Aabb b, Vector3 p) => DrawQueue.BoxDistanceSquared(b, p);
 
     // shader uniform locations
     private int skyRight, skyUp, skyForward, skyTan, skyScreen, skyTop, skyHorizon, skyGround;
@@ -129,6 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fxSoft = Raylib.GetShaderLocation(effect, "softEdge");
 
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        cache = new GpuCache(white);
     }
 
     private static Shader LoadChecked(string vs, string fs, string which)
@@ -198,52 +189,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // beyond the end of the fog everything is fog-coloured against a horizon of the same colour
         var frustum = atmo.FogEnabled ? cam.FrustumTo(atmo.FogEnd) : cam.Frustum;
 
-        // opaque, nearest first so hidden pixels fail the depth test before shading
-        transparent.Clear();
-        opaque.Clear();
-        for (int i = 0; i < statics.Count; i++)
-        {
-            var b = statics[i];
-            if (!frustum.Intersects(b.Box)) { Culled++; continue; }
-            float d = BoxDistanceSquared(b.Box, camPos);
-            if (b.Material.IsTransparent) transparent.Add((d, null, b));
-            else opaque.Add((d, null, b));
-        }
-        var list = world.MeshRenderers;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var r = list[i];
-            if (r.batchVersion == staticVersionBuilt || r.Mesh == null || r.Mesh.VertexCount == 0) continue;
-            var bounds = r.WorldBox;
-            if (!frustum.Intersects(bounds)) { Culled++; continue; }
-            var mat = r.Material ?? DefaultMaterial;
-            float d = BoxDistanceSquared(bounds, camPos);
-            if (mat.IsTransparent) transparent.Add((d, r, null));
-            else opaque.Add((d, r, null));
-        }
-        opaque.Sort(nearFirst);
-        for (int i = 0; i < opaque.Count; i++)
-        {
-            var (_, mr, batch) = opaque[i];
-            if (batch != null) DrawGpu(batch.Gpu, batch.Material, Matrix4x4.Identity, batch.Box);
-            else if (mr != null) DrawGpu(MeshFor(mr.Mesh!), mr.Material ?? DefaultMaterial, mr.Transform.LocalToWorld, mr.WorldBox);
-        }
+        queue.Build(frustum, camPos, statics.Bounds, world.MeshRenderers, isBatched);
+        Culled += queue.Culled;
+        var opaque = queue.Opaque;
+        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], blended: false);
 
         // transparent meshes, back to front, without writing depth
-        transparent.Sort(farFirst);
+        var transparent = queue.Transparent;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < transparent.Count; i++)
-        {
-            var (_, mr, batch) = transparent[i];
-            if (batch != null)
-            {
-                DrawGpuBlended(batch.Gpu, batch.Material, Matrix4x4.Identity, batch.Box);
-                continue;
-            }
-            if (mr == null) continue;
-            DrawGpuBlended(MeshFor(mr.Mesh!), mr.Material ?? DefaultMaterial, mr.Transform.LocalToWorld, mr.WorldBox);
-        }
+        for (int i = 0; i < transparent.Count; i++) Draw(transparent[i], blended: true);
 
         // particles and lines as camera-facing quads in two batches
         Rlgl.DisableBackfaceCulling();
@@ -253,7 +208,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private static readonly EMaterial DefaultMaterial = new("default", new EColor(0.8f, 0.8f, 0.8f));
+    private void Draw(in DrawQueue.Entry e, bool blended)
+    {
+        GpuMesh gpu;
+        Matrix4x4 model;
+        Aabb box;
+        if (e.Renderer is { } mr)
+        {
+            gpu = MeshFor(mr.Mesh!);
+            model = mr.Transform.LocalToWorld;
+            box = mr.WorldBox;
+        }
+        else
+        {
+            var batch = statics[e.Batch];
+            gpu = batch.Gpu;
+            model = Matrix4x4.Identity;
+            box = batch.Box;
+        }
+        if (blended) DrawGpuBlended(gpu, e.Material, model, box);
+        else DrawGpu(gpu, e.Material, model, box);
+    }
 
     private void DrawSky(Atmosphere atmo, Vector3 right, Vector3 up, Vector3 fwd, float tanX, float tanY, int width, int height)
     {
@@ -370,143 +345,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mat.Additive) Raylib.EndBlendMode();
     }
 
-    private void DrawEffects(RenderWorld world, in Frustum frustum, Vector3 camPos, Vector3 right, Vector3 up)
-    {
-        var ps = world.ParticleSystems;
-        bool open = false;
-        for (int s = 0; s < ps.Count; s++)
-        {
-            var sys = ps[s];
-            if (sys.LiveCount == 0) continue;
-            if (!frustum.Intersects(sys.WorldBox)) { Culled++; continue; }
-            bool additive = BeginEffect(ref open, softEdge: true, sys.Material);
-            var m = sys.WorldSpace ? Matrix4x4.Identity : sys.Transform.LocalToWorld;
-            var parts = sys.Particles;
-            for (int i = 0; i < parts.Length; i++)
-            {
-                ref readonly var p = ref parts[i];
-                var pos = sys.WorldSpace ? p.Position : Vector3.Transform(p.Position, m);
-                float h = sys.SizeOf(p) * 0.5f;
-                var (cr, cg, cb, ca) = sys.ColorOf(p).ToBytes();
-                Rlgl.Color4ub(cr, cg, cb, ca);
-                var rx = right * h; var uy = up * h;
-                Quad(pos - rx - uy, pos - rx + uy, pos + rx + uy, pos + rx - uy);
-            }
-            EndEffect(additive);
-        }
-        FlushEffects(open);
+    // ---- GPU resources: uploaded once, again when they change ----------------------------------
 
-        var lines = world.Lines;
-        open = false;
-        for (int l = 0; l < lines.Count; l++)
-        {
-            var line = lines[l];
-            int count = line.PointCount;
-            if (count < 2) continue;
-            if (!frustum.Intersects(line.WorldBox)) { Culled++; continue; }
-            bool additive = BeginEffect(ref open, softEdge: false, line.Material);
-            for (int i = 0; i < count - 1; i++)
-            {
-                var a = line.WorldPoint(i);
-                var b = line.WorldPoint(i + 1);
-                float ta = (float)i / (count - 1), tb = (float)(i + 1) / (count - 1);
-                var side = Vector3.Cross(b - a, camPos - a);
-                if (side.LengthSquared() < 1e-12f) side = right;
-                side = Vector3.Normalize(side);
-                var wa = side * (line.WidthAt(ta) * 0.5f);
-                var wb = side * (line.WidthAt(tb) * 0.5f);
-                var (ar, ag, ab, aa) = line.ColorAt(ta).ToBytes();
-                var (br, bg, bb, ba) = line.ColorAt(tb).ToBytes();
-                Rlgl.Color4ub(ar, ag, ab, aa); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X - wa.X, a.Y - wa.Y, a.Z - wa.Z);
-                Rlgl.Color4ub(br, bg, bb, ba); Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(b.X - wb.X, b.Y - wb.Y, b.Z - wb.Z);
-                Rlgl.Color4ub(br, bg, bb, ba); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X + wb.X, b.Y + wb.Y, b.Z + wb.Z);
-                Rlgl.Color4ub(ar, ag, ab, aa); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(a.X + wa.X, a.Y + wa.Y, a.Z + wa.Z);
-            }
-            EndEffect(additive);
-        }
-        FlushEffects(open);
-    }
+    private GpuMesh MeshFor(EMesh mesh) => cache.MeshFor(mesh);
 
-    /// <summary>
-    /// Starts the quads of one particle system or line: the effect shader's batch
-    /// opens with the first of a kind, an additive material gets its own blend.
-    /// Returns whether the blend was switched, for <see cref="EndEffect"/>.
-    /// </summary>
-    private bool BeginEffect(ref bool open, bool softEdge, EMaterial? material)
-    {
-        if (!open)
-        {
-            Raylib.BeginShaderMode(effect);
-            Raylib.SetShaderValue(effect, fxSoft, softEdge ? 1 : 0, ShaderUniformDataType.Int);
-            open = true;
-        }
-        bool additive = material?.Additive ?? false;
-        if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
-        Rlgl.SetTexture(white.Id);
-        Rlgl.Begin(GlQuads);
-        return additive;
-    }
-
-    private void EndEffect(bool additive)
-    {
-        Rlgl.End();
-        if (additive) { Raylib.EndBlendMode(); DrawCalls++; }
-    }
-
-    /// <summary>Draws what the effect batch holds and leaves the effect shader, when it was opened.</summary>
-    private void FlushEffects(bool open)
-    {
-        if (!open) return;
-        Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
-        Raylib.EndShaderMode();
-    }
-
-    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
-    {
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X, c.Y, c.Z);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
-    }
-
-    // ---- GPU resources ------------------------------------------------------------------------
-
-    internal GpuMesh MeshFor(EMesh mesh)
-    {
-        if (meshes.TryGetValue(mesh, out var g))
-        {
-            if (g.Version == mesh.Version) return g;
-            g.Dispose();
-        }
-        g = GpuMesh.Upload(mesh);
-        meshes[mesh] = g;
-        return g;
-    }
-
-    private Texture2D TextureFor(Texture? t)
-    {
-        if (t == null) return white;
-        if (textures.TryGetValue(t, out var entry))
-        {
-            if (entry.version == t.Version) return entry.tex;
-            Raylib.UnloadTexture(entry.tex);
-        }
-        Texture2D tex;
-        fixed (byte* px = t.Pixels)
-        {
-            var img = new Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        if (!Raylib.IsTextureValid(tex))
-        {
-            Log.WarnOnce("tex-upload:" + t.Name, $"texture \"{t.Name}\" could not be uploaded; it draws as a flat colour");
-            tex = white;
-        }
-        else Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        textures[t] = (tex, t.Version);
-        return tex;
-    }
+    private Texture2D TextureFor(Texture? t) => cache.TextureFor(t);
 
     private static Raylib_cs.Color ToRl(EColor c)
     {
@@ -520,11 +363,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in meshes.Values) g.Dispose();
-        meshes.Clear();
+        cache?.Dispose();
         statics.Clear();
-        foreach (var (tex, _) in textures.Values) if (tex.Id != white.Id) Raylib.UnloadTexture(tex);
-        textures.Clear();
         foreach (var p in programs) if (p.Shader.Id != 0) Raylib.UnloadShader(p.Shader);
         programs = Array.Empty<LitProgram>();
         if (sky.Id != 0) Raylib.UnloadShader(sky);

@@ -38,14 +38,24 @@ internal sealed class StaticBatches
     }
 
     private readonly List<Batch> batches = new();
+    private readonly List<(Aabb Box, EMaterial Material)> bounds = new();
+    private readonly HashSet<MeshRenderer> merged = new(ReferenceEqualityComparer.Instance);
 
     public int Count => batches.Count;
     public Batch this[int i] => batches[i];
+
+    /// <summary>Each batch's box and material, by index, for the draw queue.</summary>
+    public IReadOnlyList<(Aabb Box, EMaterial Material)> Bounds => bounds;
+
+    /// <summary>Whether the renderer was merged into a batch by the last rebuild (and so is drawn with it).</summary>
+    public bool Contains(MeshRenderer r) => merged.Contains(r);
 
     public void Clear()
     {
         foreach (var b in batches) b.Gpu.Dispose();
         batches.Clear();
+        bounds.Clear();
+        merged.Clear();
     }
 
     public void Rebuild(RenderWorld world)
@@ -82,7 +92,7 @@ internal sealed class StaticBatches
                     g.Max = Vector3.Max(g.Max, p);
                 }
             }
-            r.batchVersion = world.StaticVersion;
+            merged.Add(r);
         }
         foreach (var ((mat, _, _), g) in groups)
         {
@@ -94,7 +104,9 @@ internal sealed class StaticBatches
                 if (g.HasColors) gpu.PutColor(i, v.Color);
             }
             gpu.Upload();
-            batches.Add(new Batch { Material = mat, Gpu = gpu, Box = Aabb.FromCorners(g.Min, g.Max) });
+            var box = Aabb.FromCorners(g.Min, g.Max);
+            batches.Add(new Batch { Material = mat, Gpu = gpu, Box = box });
+            bounds.Add((box, mat));
         }
     }
 }

@@ -22,10 +22,16 @@ public static class GameSetup
     public const string SoldierTemplate = "soldier";
     public const string FriendTemplate = "friend";
 
-    /// <summary>Installs the game's own systems after the engine's (the runtime made those).</summary>
+    /// <summary>
+    /// Installs the game's own systems after the engine's (the runtime made
+    /// those), in this order: the sound requests, then the remote values,
+    /// whose answers are taken at frame start. The services without frame
+    /// stages (ad network, localisation, key bindings) join when first used.
+    /// </summary>
     public static void InstallSystems(Runtime runtime)
     {
         if (runtime.FindSystem<Platform.Audio.PlatformAudio>() == null) runtime.AddSystem(new Platform.Audio.PlatformAudio());
+        Platform.RemoteConfig.RemoteConfigService.Of(runtime);
     }
 
     /// <summary>Installs the game's systems and registers its scene builders and spawn templates with the runtime.</summary>
@@ -45,6 +51,8 @@ public static class GameSetup
         Content.MainMenuScene.Register(runtime);
         Content.AssultScene.Register(runtime);
         Platform.Input.KeyBindings.RegisterCommands(runtime);
+        // screens labelled in plain English follow the language as well
+        runtime.Scenes.SceneActivated += scene => Platform.Localisation.Localisation.LocalizeTexts(scene);
         runtime.Scenes.StartupScene = StartupScene;
     }
 

@@ -71,7 +71,7 @@ public class MissionResultsTests
     [Fact]
     public void ACampaignDefeatShowsTheCoinsOnTheFailedPanelWithoutCreditingThem()
     {
-        using var f = Mission(5, 5);
+        using var f = Mission(5, 5, prefs: p => p.SetInt("level_start_count", 5));
         f.ClickStart();
         Score(4, 1);
         var g = f.Parts.Hud.Gui;
@@ -85,6 +85,10 @@ public class MissionResultsTests
         Assert.Equal(1000, Coins(f));
         Assert.Equal(5, Preferences.Of(f.Rt).GetInt("levels_unlocked"));
         Assert.Equal(0, f.Rt.Objects.CountWithTag("Flesh"));
+        // the failure of level 5 is counted once; its start counted as the fifth level started
+        f.Host.Frame();
+        Assert.Equal(1, Preferences.Of(f.Rt).GetInt("level_no_5_fail_count"));
+        Assert.Equal(6, Preferences.Of(f.Rt).GetInt("level_start_count"));
     }
 
     [Theory]

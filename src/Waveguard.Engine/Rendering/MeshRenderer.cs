@@ -12,9 +12,6 @@ public sealed class MeshRenderer : Renderer
     private Mesh? mesh;
     private bool isStatic;
 
-    /// <summary>The static version of the render world under which the desktop renderer merged this renderer into a batch.</summary>
-    internal int batchVersion = int.MinValue;
-
     public Mesh? Mesh
     {
         get => mesh;

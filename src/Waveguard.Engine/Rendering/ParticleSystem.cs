@@ -111,7 +111,10 @@ public sealed class ParticleSystem : Renderer
     {
         playing = false;
         if (clear) count = 0;
-        if (withChildren) ForChildren(Owner, p => p.Stop(false, clear));
+        if (!withChildren) return;
+        // no lambda captures the flag: a capture would cost an allocation on every call, children or not
+        if (clear) ForChildren(Owner, static p => p.Stop(false, true));
+        else ForChildren(Owner, static p => p.Stop(false, false));
     }
 
     public void Clear(bool withChildren = true)

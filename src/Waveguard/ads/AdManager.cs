@@ -172,6 +172,10 @@ public class AdManager : Component
 
     public void InitializeAds() => orbisAdsComponent?.InitializeOrbisAds();
 
+    /// <summary>The player's answer to the consent question, handed to the ad network as its consent metadata.</summary>
+    public void SetConsent(bool given) =>
+        Network.SetMetaData(LocalAdNetwork.ConsentCategory, LocalAdNetwork.ConsentKey, given ? "true" : "false");
+
     /// <summary>Raises the show-server-interstitial notification.</summary>
     public static void show_custom_inst() => ShowServerInterstitial?.Invoke();
 

@@ -21,15 +21,18 @@ public class Top_new_games : Component
     public void open_top_new_game()
     {
         var d = AdDeployment.Of(Runtime);
+        // the links holder's pages when the scene has set them, the deployment's otherwise
+        string more = Frontend.links.more_games_link is { Length: > 0 } m ? m : d.MoreGamesLink;
+        string more1 = Frontend.links.more_games_link1 is { Length: > 0 } m1 ? m1 : d.MoreGamesLink1;
         if (server_script != null)
         {
             string? link = server_script.inst_links[Random.Range(1, 6)];
             if (!string.IsNullOrEmpty(link))
             {
-                AdLinks.Open(Runtime, server_script.IsOwnLink(link) ? d.MoreGamesLink : link);
+                AdLinks.Open(Runtime, server_script.IsOwnLink(link) ? more : link);
                 return;
             }
         }
-        AdLinks.Open(Runtime, d.MoreGamesLink1);
+        AdLinks.Open(Runtime, more1);
     }
 }

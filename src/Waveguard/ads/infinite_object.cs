@@ -15,6 +15,6 @@ public class infinite_object : Component
             return;
         }
         objCreated = true;
-        Runtime.KeepAcrossLoads(Owner);
+        if (!Runtime.IsKeptAcrossLoads(Owner)) Runtime.KeepAcrossLoads(Owner);
     }
 }

@@ -74,7 +74,8 @@ public class reward_video_interface : Component
             OffMe();
             return;
         }
-        if (IsUnlockLevels || IsUnlockCarsOrWeapons || ifMedicKit || IfAirstrike)
+        // the double-coins and coin offers show only while a video can play, so that offline they are not buttons that do nothing
+        if (IsUnlockLevels || IsUnlockCarsOrWeapons || ifMedicKit || IfAirstrike || is_double_coins || is_any_panel_to_enable)
         {
             if (manager.IsRewardedVideiLoaded_NotEnoughCoins()) OnMe(); else OffMe();
         }

@@ -6,6 +6,7 @@ using Waveguard.Engine.Input;
 using Waveguard.Engine.Navigation;
 using Waveguard.Engine.UI;
 using Waveguard.Mission;
+using Waveguard.Platform.AdNetwork;
 using Waveguard.Platform.Character;
 
 namespace Waveguard.Autoplay;
@@ -45,6 +46,14 @@ public sealed class PlayerBot
         var input = rt.FindSystem<InputState>();
         if (input == null) return;
         ReleaseKeys(input);
+
+        // a full-screen ad: closed as soon as it may be, as a player does
+        var ads = rt.FindSystem<LocalAdNetwork>();
+        if (ads?.Overlay != null)
+        {
+            ads.CloseOverlay();
+            return;
+        }
 
         var gui = rt.Objects.FindFirst<InGameGUI>();
         var starter = rt.Objects.FindFirst<game_starter>();

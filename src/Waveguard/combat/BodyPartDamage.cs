@@ -35,6 +35,35 @@ public class BodyPartDamage : Component
     /// <summary>The soldier is alive and thinking: the player's hits count.</summary>
     public bool BrainEnabled => AIComponent != null && AIComponent.Enabled && AIComponent.Exists;
 
+    /// <summary>Factors of the player's damage on a soldier's head, body and limbs.</summary>
+    public const float HeadMultiplier = 3f, BodyMultiplier = 1f, LimbMultiplier = 0.7f;
+
+    /// <summary>
+    /// The relay of a struck part: the one it has, or, for a soldier's hit body
+    /// made without one (a jointed part on layer 13 under a brain), one given
+    /// to it now with the factor its name calls for (head, chest or body, limb).
+    /// </summary>
+    public static BodyPartDamage? Of(SceneObject part)
+    {
+        var relay = part.Get<BodyPartDamage>();
+        if (relay != null || part.Layer != 13 || part.Get<Collider>() == null) return relay;
+        var ai = part.GetInParent<AI>();
+        if (ai == null || ai.Owner == part) return null;
+        string n = part.Name;
+        bool head = n.Contains("Head", StringComparison.OrdinalIgnoreCase);
+        bool body = n.Contains("Chest", StringComparison.OrdinalIgnoreCase) || n.Contains("Body", StringComparison.OrdinalIgnoreCase)
+            || n.Contains("Torso", StringComparison.OrdinalIgnoreCase);
+        return part.Add<BodyPartDamage>(b =>
+        {
+            b.AIComponent = ai;
+            b.damageMultiplier = head ? HeadMultiplier : body ? BodyMultiplier : LimbMultiplier;
+            if (!head) return;
+            b.headShot = Content.GunRoster.HeadShotSound();
+            b.sloMoKillChance = 0.25f;
+            b.sloMoTime = 0.8f;
+        });
+    }
+
     protected override void OnCreated()
     {
         AIComponent ??= Owner.GetInParent<AI>();

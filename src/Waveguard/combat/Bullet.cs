@@ -11,6 +11,9 @@ namespace Waveguard.Combat;
 /// </summary>
 public class Bullet : Component, ITriggerEnterHandler
 {
+    public override int UpdateOrder => UpdateGroup.Action;
+
+
     public Transform? visualTransform;
     public Transform? hitTransform;
     public bool isEnemyShot;

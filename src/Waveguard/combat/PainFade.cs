@@ -11,6 +11,9 @@ namespace Waveguard.Combat;
 /// </summary>
 public class PainFade : Component
 {
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
+
     /// <summary>Fade speed.</summary>
     public float delay = 10f;
     public List<Sprite> BloodImages = new();

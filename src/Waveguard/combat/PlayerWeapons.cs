@@ -23,6 +23,9 @@ namespace Waveguard.Combat;
 /// </summary>
 public class PlayerWeapons : Component
 {
+    public override int UpdateOrder => UpdateGroup.Action;
+
+
     /// <summary>Golden-bullet mode is on (one enemy left); cleared at each start-up.</summary>
     public static bool Use_Golden_Bullet;
 

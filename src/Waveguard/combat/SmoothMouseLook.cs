@@ -3,6 +3,7 @@ using Waveguard.Engine.Core;
 using Waveguard.Engine.Hosting;
 using Waveguard.Mission;
 using Waveguard.Platform.Character;
+using Waveguard.Engine.Rendering;
 
 namespace Waveguard.Combat;
 
@@ -15,6 +16,9 @@ namespace Waveguard.Combat;
 /// </summary>
 public class SmoothMouseLook : Component
 {
+    public override int UpdateOrder => UpdateGroup.View;
+
+
     /// <summary>Look speed in degrees per unit of drag, shared by every look; 1.3 × the sensitivity setting while playing.</summary>
     public static float sensitivityAmt = 4f;
 
@@ -42,6 +46,19 @@ public class SmoothMouseLook : Component
     /// <summary>The rotation is not applied to the object while set.</summary>
     public bool thirdPerson;
     public float screen_width_mid, screen_height_mid;
+
+    /// <summary>The auto-aim sequence has been started (on the first sideways drag).</summary>
+    public bool CanCalledOnce;
+    /// <summary>Auto-aim candidates of the last scan.</summary>
+    public readonly List<SceneObject> EnemiesInFrontOfPlayer = new();
+    /// <summary>The crosshair's screen element and its colouring.</summary>
+    public SceneObject? MyCrossHair;
+    public MakeCrossHairRed? CrossHairScript;
+    /// <summary>Layers that block the auto-aim's line of sight.</summary>
+    public int Layers = Engine.Physics.Physics.Mask(0, 1);
+    public Engine.Audio.AudioClip? LockedSound;
+    /// <summary>Swings made by the auto-aim (what a test or the console can read).</summary>
+    public int lockSwings;
 
     public PlayerInput? InputComponent;
     public PlayerVitals? FPSPlayerComponent;
@@ -94,6 +111,12 @@ public class SmoothMouseLook : Component
             rotationY += (invertVerticalLook ? -lookY : lookY) * step;
         }
 
+        if (lookX != 0f && !CanCalledOnce)
+        {
+            CanCalledOnce = true;
+            StartSequence(LockEnemy(), nameof(LockEnemy));
+        }
+
         if (lookX == 0f && lookY == 0f)
         {
             // no drag this frame: recoil stays where it is, but the view still
@@ -131,6 +154,83 @@ public class SmoothMouseLook : Component
         }
         else next = goal;
         Transform.Rotation = PitchAndYaw(next);
+    }
+
+    private readonly List<Enemies.AI> brains = new();
+
+    /// <summary>
+    /// The auto-aim: every 1.5 s of real time, while auto-aim is on and the
+    /// crosshair is not already on an enemy, swings the view onto the first
+    /// enemy that is on screen, within 50 units, in sight and near the
+    /// crosshair's column.
+    /// </summary>
+    public System.Collections.IEnumerator LockEnemy()
+    {
+        while (true)
+        {
+            var cross = CrossHairScript;
+            bool white = cross == null || cross.IsWhite;
+            if (white && AutoAimHandler.AutoAImAllowed) ScanAndSwing();
+            yield return Wait.RealSeconds(1.5f);
+        }
+    }
+
+    /// <summary>One scan: the candidates in list order, and a swing to the first.</summary>
+    public void ScanAndSwing()
+    {
+        EnemiesInFrontOfPlayer.Clear();
+        var cam = Get<Engine.Rendering.Camera>() ?? Engine.Rendering.Camera.Primary;
+        if (cam == null) return;
+        float crossX = 0.5f;
+        if (MyCrossHair?.Get<Engine.UI.RectTransform>() is { } rect)
+        {
+            var r = rect.ComputeScreenRect();
+            crossX = (r.X + r.Width * 0.5f) / MathF.Max(1, Screen.Width);
+        }
+        brains.Clear();
+        Runtime.Objects.FindAll(brains);
+        var eye = Transform.Position;
+        for (int i = 0; i < brains.Count; i++)
+        {
+            var ai = brains[i];
+            if (ai == null || !ai.Exists || !ai.Enabled || ai.isPlayerFriendPet) continue;
+            if (ai.Get<Enemies.CharacterDamage>() is { } cd && (cd.IsCompanion || cd.IsDead)) continue;
+            var mesh = ai.MyMeshForLocking?.Get<Engine.Rendering.Renderer>() ?? ai.Owner.GetInChildren<Engine.Rendering.Renderer>();
+            if (mesh == null || !cam.CanSee(mesh)) continue;
+            var pos = ai.Transform.Position;
+            if (Vector3.Distance(eye, pos) >= 50f) continue;
+            var vp = cam.ProjectToViewport(pos);
+            if (vp.Z <= 0f) continue;
+            if (Engine.Physics.Physics.Linecast(cam.Transform.Position, pos + Vector3.UnitY * 1.5f, Layers)) continue;
+            if (MathF.Abs(vp.X - crossX) > 0.25f) continue;
+            EnemiesInFrontOfPlayer.Add(ai.Owner);
+        }
+        if (EnemiesInFrontOfPlayer.Count == 0) return;
+        var first = EnemiesInFrontOfPlayer[0].Transform.Position + Vector3.UnitY * (EnemiesInFrontOfPlayer.Count > 1 ? 1.5f : 1.8f);
+        var d = first - eye;
+        if (d.LengthSquared() < 1e-6f) return;
+        StartSequence(MakeInRotate(Transform.Rotation, MathX.LookRotation(Vector3.Normalize(d), Vector3.UnitY)), nameof(MakeInRotate));
+    }
+
+    /// <summary>The swing onto a target rotation, a quarter of a second of game time; the drag then goes on from the new aim.</summary>
+    public System.Collections.IEnumerator MakeInRotate(Quaternion from, Quaternion to)
+    {
+        yield return null;
+        float m = 0f;
+        while (m < 1f)
+        {
+            m = MathF.Min(1f, m + 4f * Time.Delta);
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, to, m);
+            if (m < 1f) yield return null;
+        }
+        lockSwings++;
+        if (LockedSound != null && (GameManager.level_no < 3 || Random.Range(0, 15) < 7))
+            Get<Engine.Audio.AudioSource>()?.PlayOneShot(LockedSound, 1f);
+        rotationX = horizontalDelta = recoilX = recoilY = 0f;
+        rotationY = 0f;
+        xQuaternion = yQuaternion = Quaternion.Identity;
+        originalRotation = PitchAndYaw(Transform.Rotation);
+        target = originalRotation;
     }
 
     /// <summary>Sets the view to face <paramref name="rotation"/> (pitch and yaw only) and makes it the new base of the look.</summary>

@@ -207,24 +207,13 @@ public partial class WeaponBehavior
         if (obj == null) return;
         shell = obj;
         obj.Transform.LocalScale = shellScale;
-        var body = obj.Get<Rigidbody>();
         var ejector = obj.Get<ShellEjector>();
-        if (body != null)
-        {
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
-            body.MaxAngularVelocity = 1000f;
-        }
         shellEjectDirection = new Vector3(shellSide * (0.7f + 0.4f * Random.Value), shellUp * (0.6f + 0.5f * Random.Value), shellForward * (0.4f + 0.2f * Random.Value));
         var impulse = Vector3.Transform(shellEjectDirection, Transform.Rotation) * shellForce;
         // the case leaves with the player's own motion, or a sprinting player runs into it
         var carried = FPSWalkerComponent?.velocity ?? Vector3.Zero;
-        if (ejector != null)
-        {
-            ejector.InitializeShell(shellRBPoolIndex, shellDuration, impulse, carried,
-                new Vector3(Random.Range(-shellRotateSide, shellRotateSide), Random.Range(0f, shellRotateUp), 0f) * 40f);
-        }
-        else body?.AddForce(impulse, ForceMode.Impulse);
+        var spin = new Vector3(Random.Range(-shellRotateSide, shellRotateSide), Random.Range(0f, shellRotateUp), Random.Range(-1f, 1f)) * 2400f;
+        ejector?.InitializeShell(shellRBPoolIndex, shellDuration, impulse, carried, spin);
     }
 
     /// <summary>A tracer of one pellet, from near the muzzle along the pellet's direction.</summary>

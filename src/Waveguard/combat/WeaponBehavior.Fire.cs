@@ -5,6 +5,7 @@ using Waveguard.Engine.Core;
 using Waveguard.Engine.Physics;
 using Waveguard.Platform.Character;
 using Waveguard.Platform.Effects;
+using Waveguard.Support;
 
 namespace Waveguard.Combat;
 
@@ -386,16 +387,20 @@ public partial class WeaponBehavior
         damageAmt = meleeActive ? offhandMeleeDamage : damage;
 
         // vehicles and droids take a small fixed roll of their own, not the gun's damage
-        if (obj.Get<IWeaponDamageable>() is { } own && own.IsVehicle) own.TakeWeaponHit(Random.Range(10, 15));
-        if (obj.GetInParent<IWeaponDamageable>() is { IsVehicle: true } nearest) nearest.TakeWeaponHit(Random.Range(10, 15));
-        if (obj.Get<IWeaponDamageable>() is { IsVehicle: false } droid) droid.TakeWeaponHit(Random.Range(10, 15));
+        if (obj.Get<EnemyVehicleHealth>() is { } own) own.ApplyDamage(Random.Range(10, 15));
+        if (obj.GetInParent<EnemyVehicleHealth>() is { } nearest) nearest.ApplyDamage(Random.Range(10, 15));
+        if (obj.Get<DroidHealth>() is { } droid)
+        {
+            droid.Enabled = true;
+            droid.OnDamage(new DamageInfo(Random.Range(10, 15)));
+        }
 
         switch (obj.Layer)
         {
             case 13:
                 if (isFlameThrougher)
                 {
-                    if (obj.Get<BodyPartDamage>() is { } part && part.BrainEnabled)
+                    if (BodyPartDamage.Of(obj) is { } part && part.BrainEnabled)
                     {
                         part.customApplyDamage(damageAmt, directionArg, camPos, Transform, true, false);
                         FPSPlayerComponent?.UpdateHitTime();
@@ -407,7 +412,7 @@ public partial class WeaponBehavior
                     cd.ApplyDamage(damageAmt, directionArg, camPos, Transform, true, false, null, 0f);
                     FPSPlayerComponent?.UpdateHitTime();
                 }
-                if (obj.Get<BodyPartDamage>() is { } bp && bp.BrainEnabled)
+                if (BodyPartDamage.Of(obj) is { } bp && bp.BrainEnabled)
                 {
                     bp.ApplyDamage(damageAmt, directionArg, camPos, Transform, true, false);
                     FPSPlayerComponent?.UpdateHitTime();
@@ -435,14 +440,6 @@ public partial class WeaponBehavior
             if (!col.IsTrigger) fx.BulletMarks(hit, melee);
         }
     }
-}
-
-/// <summary>Something a player's bullet can hurt besides soldiers: vehicle health and droid health.</summary>
-public interface IWeaponDamageable
-{
-    /// <summary>Vehicle health (every hit also reaches the nearest one up the tree); false for a droid.</summary>
-    bool IsVehicle { get; }
-    void TakeWeaponHit(int damage);
 }
 
 /// <summary>A breakable, explosive or drop-on-hit prop.</summary>

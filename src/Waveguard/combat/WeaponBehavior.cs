@@ -20,6 +20,10 @@ namespace Waveguard.Combat;
 /// </summary>
 public partial class WeaponBehavior : Component
 {
+    // the gun acts on this frame's buttons, from where the body now is
+    public override int UpdateOrder => UpdateGroup.Action;
+
+
     /// <summary>Time value of something that has not happened yet.</summary>
     public const float NotYet = -16f;
 

@@ -51,6 +51,8 @@ public static class AdObject
             g.MyIcons = PromoArt.BuiltInAtlas();
         });
         BuildCanvas(root);
+        // kept across loads from the start, so that a scene being built never sees its roots change while it activates
+        runtime.KeepAcrossLoads(root);
         return root;
     }
 

@@ -61,20 +61,9 @@ public static class AirStrikeModels
         kit.Shape(model, "TailR", PropShape.Box, new Vector3(1.6f, 0f, -4.8f), new Vector3(2.6f, 0.18f, 1.6f), dark);
         kit.Shape(model, "Fin", PropShape.Box, new Vector3(0, 1.3f, -4.6f), new Vector3(0.2f, 2.2f, 2f), dark);
         kit.Shape(model, "Engine", PropShape.Box, new Vector3(0, 0f, -5.7f), new Vector3(1f, 0.8f, 0.4f), Color.Hex("#FF9A3C"));
-        var exhaust = new SceneObject(root.Runtime, "Exhaust", root);
-        exhaust.Transform.LocalPosition = new Vector3(0, 0, -6f);
-        exhaust.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
-        exhaust.Add<ParticleSystem>(ps =>
-        {
-            ps.EmissionRate = 40f;
-            ps.LifetimeMin = 0.5f; ps.LifetimeMax = 0.9f;
-            ps.SpeedMin = 2f; ps.SpeedMax = 4f;
-            ps.SizeMin = 0.9f; ps.SizeMax = 1.3f;
-            ps.EndSizeScale = 3f;
-            ps.ConeAngle = 6f;
-            ps.BirthColor = new Color(1f, 0.75f, 0.45f, 0.7f);
-            ps.DeathColor = new Color(0.8f, 0.8f, 0.8f, 0f);
-        });
+        // the exhaust trails backwards
+        Emitter(root, "Exhaust", new Vector3(0, 0, -6f), MathX.Euler(0f, 180f, 0f), new Puff(40f, 0, 0.5f, 0.9f, 2f, 4f, 0.9f, 1.3f, 3f, 6f,
+            new Color(1f, 0.75f, 0.45f, 0.7f), new Color(0.8f, 0.8f, 0.8f, 0f)));
         var launchPoint = new SceneObject(root.Runtime, "MissileSpawnPos", root);
         launchPoint.Transform.LocalPosition = new Vector3(0f, -1.2f, 1f);
         root.Add<AudioSource>(s => { s.PlayOnEnable = false; s.SpatialBlend = 0.6f; s.MinDistance = 30f; s.MaxDistance = 600f; });
@@ -94,59 +83,45 @@ public static class AirStrikeModels
         kit.Shape(root, "Tip", PropShape.Box, new Vector3(0, 0, 1.25f), new Vector3(0.22f, 0.22f, 0.4f), Color.Hex("#C0392B"));
         kit.Shape(root, "FinsH", PropShape.Box, new Vector3(0, 0, -0.9f), new Vector3(0.9f, 0.06f, 0.4f), Color.Hex("#8A9096"));
         kit.Shape(root, "FinsV", PropShape.Box, new Vector3(0, 0, -0.9f), new Vector3(0.06f, 0.9f, 0.4f), Color.Hex("#8A9096"));
-        var trail = new SceneObject(root.Runtime, "Trail", root);
-        trail.Transform.LocalPosition = new Vector3(0, 0, -1.2f);
-        trail.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
-        trail.Add<ParticleSystem>(ps =>
-        {
-            ps.EmissionRate = 60f;
-            ps.LifetimeMin = 0.6f; ps.LifetimeMax = 1.1f;
-            ps.SpeedMin = 0.5f; ps.SpeedMax = 1.5f;
-            ps.SizeMin = 0.4f; ps.SizeMax = 0.6f;
-            ps.EndSizeScale = 4f;
-            ps.ConeAngle = 10f;
-            ps.BirthColor = new Color(1f, 0.85f, 0.6f, 0.8f);
-            ps.DeathColor = new Color(0.7f, 0.7f, 0.7f, 0f);
-        });
+        Emitter(root, "Trail", new Vector3(0, 0, -1.2f), MathX.Euler(0f, 180f, 0f), new Puff(60f, 0, 0.6f, 1.1f, 0.5f, 1.5f, 0.4f, 0.6f, 4f, 10f,
+            new Color(1f, 0.85f, 0.6f, 0.8f), new Color(0.7f, 0.7f, 0.7f, 0f)));
         root.Add<MissileMovement>(m => m.ExplosionEffect = explosion);
     }
 
     private static void BuildExplosion(SceneObject root)
     {
-        var fire = new SceneObject(root.Runtime, "Fire", root);
-        fire.Transform.LocalRotation = MathX.Euler(-90f, 0f, 0f);
-        fire.Add<ParticleSystem>(ps =>
-        {
-            ps.Repeat = false;
-            ps.Duration = 0.2f;
-            ps.EmissionRate = 0f;
-            ps.Burst = 40;
-            ps.LifetimeMin = 0.4f; ps.LifetimeMax = 0.9f;
-            ps.SpeedMin = 4f; ps.SpeedMax = 11f;
-            ps.SizeMin = 1.2f; ps.SizeMax = 2.2f;
-            ps.EndSizeScale = 2.2f;
-            ps.ConeAngle = 80f;
-            ps.BirthColor = new Color(1f, 0.85f, 0.35f, 1f);
-            ps.DeathColor = new Color(0.9f, 0.25f, 0.05f, 0f);
-        });
-        var smoke = new SceneObject(root.Runtime, "Smoke", root);
-        smoke.Transform.LocalRotation = MathX.Euler(-90f, 0f, 0f);
-        smoke.Add<ParticleSystem>(ps =>
-        {
-            ps.Repeat = false;
-            ps.Duration = 1.2f;
-            ps.EmissionRate = 30f;
-            ps.Burst = 12;
-            ps.LifetimeMin = 1.8f; ps.LifetimeMax = 3f;
-            ps.SpeedMin = 1f; ps.SpeedMax = 3f;
-            ps.SizeMin = 1.5f; ps.SizeMax = 2.5f;
-            ps.EndSizeScale = 3.5f;
-            ps.ConeAngle = 35f;
-            ps.GravityScale = -0.05f;
-            ps.BirthColor = new Color(0.3f, 0.28f, 0.26f, 0.8f);
-            ps.DeathColor = new Color(0.55f, 0.55f, 0.55f, 0f);
-        });
+        var up = MathX.Euler(-90f, 0f, 0f);
+        // a burst of fire, then smoke that rises and spreads
+        Emitter(root, "Fire", Vector3.Zero, up, new Puff(0f, 40, 0.4f, 0.9f, 4f, 11f, 1.2f, 2.2f, 2.2f, 80f,
+            new Color(1f, 0.85f, 0.35f, 1f), new Color(0.9f, 0.25f, 0.05f, 0f), Once: 0.2f));
+        Emitter(root, "Smoke", Vector3.Zero, up, new Puff(30f, 12, 1.8f, 3f, 1f, 3f, 1.5f, 2.5f, 3.5f, 35f,
+            new Color(0.3f, 0.28f, 0.26f, 0.8f), new Color(0.55f, 0.55f, 0.55f, 0f), Once: 1.2f, Rise: 0.05f));
         root.Add<AudioSource>(s => { s.PlayOnEnable = false; s.SpatialBlend = 0.8f; s.MinDistance = 10f; s.MaxDistance = 300f; });
         root.Add<ExplosionBurst>(b => b.sound = Blast);
+    }
+
+    /// <summary>How an emitter puffs: per second and at once, lifetimes, speeds, sizes, growth, cone, colours; <c>Once</c> &gt; 0 stops it after that long.</summary>
+    private readonly record struct Puff(float Rate, int Burst, float LifeMin, float LifeMax, float SpeedMin, float SpeedMax,
+        float SizeMin, float SizeMax, float Grow, float Cone, Color Birth, Color Death, float Once = 0f, float Rise = 0f);
+
+    private static void Emitter(SceneObject parent, string name, Vector3 at, Quaternion facing, Puff p)
+    {
+        var o = new SceneObject(parent.Runtime, name, parent);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalRotation = facing;
+        o.Add<ParticleSystem>(ps =>
+        {
+            if (p.Once > 0f) { ps.Repeat = false; ps.Duration = p.Once; }
+            ps.EmissionRate = p.Rate;
+            ps.Burst = p.Burst;
+            ps.LifetimeMin = p.LifeMin; ps.LifetimeMax = p.LifeMax;
+            ps.SpeedMin = p.SpeedMin; ps.SpeedMax = p.SpeedMax;
+            ps.SizeMin = p.SizeMin; ps.SizeMax = p.SizeMax;
+            ps.EndSizeScale = p.Grow;
+            ps.ConeAngle = p.Cone;
+            ps.GravityScale = -p.Rise;
+            ps.BirthColor = p.Birth;
+            ps.DeathColor = p.Death;
+        });
     }
 }

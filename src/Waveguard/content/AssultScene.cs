@@ -62,12 +62,9 @@ public static class AssultScene
         for (int n = 1; n <= ShopGuns.Count; n++)
         {
             var holder = new SceneObject(rt, "Held" + n, cam);
-            holder.Transform.LocalPosition = new Vector3(0.3f, -0.26f, 0.7f);
-            holder.Transform.LocalRotation = MathX.Euler(0, -84, 0);
-            var m = ShopGuns.Model(kit, holder, n);
-            float k = n == 1 ? 0.5f : 0.38f;
-            m.Transform.LocalScale = new Vector3(k, k, k);
-            m.Transform.LocalPosition = new Vector3(-0.1f, 0, 0);
+            // held where the mission holds it
+            holder.Transform.LocalPosition = ShopGuns.Spec(n).ModelOffset;
+            ShopGuns.Model(kit, holder, n);
             holder.SetActive(false);
             models[n] = holder;
         }
@@ -92,13 +89,18 @@ public static class AssultScene
         var backToShop = TextButton(page, "BackToShop", "back_to_shop", Anchor.BottomRight, new Vector2(-24, 24), new Vector2(300, 64), Kind.Primary, () => drive.back_pressed(), Icon.Gun, 22);
 
         var intervals = new float[ShopGuns.Count + 1];
-        for (int n = 1; n <= ShopGuns.Count; n++) intervals[n] = 0.08f + (1f - ShopGuns.Get(n).FireRate) * 0.7f;
-        var shot = new SoundClip(Synth.Gunshot("range_shot", 2));
+        for (int n = 1; n <= ShopGuns.Count; n++) intervals[n] = MathF.Max(0.06f, ShopGuns.Spec(n).FireRate);
+        var shots = new SoundClip?[ShopGuns.Count + 1];
+        for (int n = 1; n <= ShopGuns.Count; n++)
+        {
+            var spec = ShopGuns.Spec(n);
+            shots[n] = new SoundClip(Synth.Gunshot("range_shot_" + n, spec.SoundSeed, spec.SoundLength, spec.SoundWeight));
+        }
         drive = canvas.Add<test_drive>(d =>
         {
             d.models = models;
             d.view = cam.Get<Camera>();
-            d.shot = shot;
+            d.shots = shots;
             d.hits_label = hits.Owner.Get<LocalizedText>();
             d.shot_interval = intervals;
             d.back_button = backToShop;

@@ -21,8 +21,10 @@ public static class CombatHud
 
     public const string GoldenBulletTemplate = "golden_bullet";
 
-    public static Parts Build(Runtime rt, SceneObject playerCanvas, SceneObject crosshair, PlayerRig.Parts rig)
+    public static Parts Build(Runtime rt, MissionHud.Parts hud, PlayerRig.Parts rig)
     {
+        var playerCanvas = hud.PlayerCanvas;
+        var crosshair = hud.Crosshair;
         var p = new Parts();
         // the scope and the blood overlay sit under everything else of the canvas
         p.Scope = Ui.CreateStretched(playerCanvas, "Scope").Owner;
@@ -48,11 +50,45 @@ public static class CombatHud
         rig.Inventory.CrossFeedBack = crosshair.Get<CrosshairFeedback>();
         rig.Sights.scopeOverlay = p.Scope;
 
-        var kill = new SceneObject(rt, "KillCamDirector");
-        p.KillCam = kill.Add<KillCamDirector>();
-        rig.Inventory.bulletTimeController = p.KillCam;
-        rig.Inventory.bulletPrefab = GoldenBullet(rt);
+        // the crosshair turns red on an enemy (and fires with auto-shoot); the look swings onto enemies with auto-aim
+        var colouring = crosshair.Add<MakeCrossHairRed>(m => { m.vitals = rig.Vitals; m.cam = rig.View.Get<Engine.Rendering.Camera>(); m.gui = hud.Gui; });
+        rig.Look.CrossHairScript = colouring;
+        rig.Look.MyCrossHair = crosshair;
+        rig.Look.LockedSound = GunRoster.LockedSound();
+        if (rig.View.Get<Engine.Audio.AudioSource>() == null) rig.View.Add<Engine.Audio.AudioSource>(a => { a.PlayOnEnable = false; a.SpatialBlend = 0f; });
+        BindButtons(hud, rig);
+
+        p.KillCam = BuildKillCam(rt, rig);
         return p;
+    }
+
+    /// <summary>The golden bullet and the kill camera that films it, handed to the player's guns.</summary>
+    public static KillCamDirector BuildKillCam(Runtime rt, PlayerRig.Parts rig)
+    {
+        var kill = new SceneObject(rt, "KillCamDirector");
+        var director = kill.Add<KillCamDirector>();
+        rig.Inventory.bulletTimeController = director;
+        rig.Inventory.bulletPrefab = GoldenBullet(rt);
+        return director;
+    }
+
+    /// <summary>The HUD's auto-aim toggle, weapon-switch and grenade buttons on the player's guns.</summary>
+    private static void BindButtons(MissionHud.Parts hud, PlayerRig.Parts rig)
+    {
+        var aim = hud.AutoAimButton.Add<AutoAimHandler>(a =>
+        {
+            a.ON = hud.AutoAimButton.FindChild("ON");
+            a.OFF = hud.AutoAimButton.FindChild("OFF");
+        });
+        aim.ON?.SetActive(AutoAimHandler.AutoAImAllowed);
+        aim.OFF?.SetActive(!AutoAimHandler.AutoAImAllowed);
+        hud.AutoAimButton.Get<Button>()?.Clicked.AddListener(aim.AutoAimClicked);
+        var inventory = rig.Inventory;
+        hud.SwitchButton.Add<PointerEvents>().Pressed.AddListener(_ => inventory.NextWeaponClicked());
+        var grenade = hud.GrenadeButton.Add<PointerEvents>();
+        var input = rig.Input;
+        grenade.Pressed.AddListener(_ => input.GrenadeButtonPressed());
+        grenade.Released.AddListener(_ => input.GrenadeButtonReleased());
     }
 
     /// <summary>The scope: black all round a round window, with fine cross hairs.</summary>
@@ -105,6 +141,9 @@ public static class CombatHud
 /// <summary>The red ticks round the crosshair that show for a moment after each hit on an enemy.</summary>
 public class HitMarker : Component
 {
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
+
     public PlayerVitals? vitals;
     public float showFor = 0.18f;
     private readonly List<Image> ticks = new();

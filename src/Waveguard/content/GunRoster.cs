@@ -62,8 +62,8 @@ public static class GunRoster
     public const int Hands = 0, Pistol = 1, Smg = 2, Shotgun = 3, AssaultRifle = 4, BattleRifle = 5, Lmg = 6, Sniper = 7, RocketLauncher = 8,
         Knife = 9, Flamethrower = 10, Grenades = 11;
 
-    private static readonly Color Steel = Color.Hex("#2B2D31"), DarkSteel = Color.Hex("#18191B"), Polymer = Color.Hex("#1F2023"),
-        Wood = Color.Hex("#6A4A2E"), Olive = Color.Hex("#4E5536"), Tan = Color.Hex("#9C8560"), Glove = Color.Hex("#3B332B"),
+    private static readonly Color Steel = Color.Hex("#5A5F68"), DarkSteel = Color.Hex("#34373C"), Polymer = Color.Hex("#3E4045"),
+        Wood = Color.Hex("#6A4A2E"), Olive = Color.Hex("#66704A"), Tan = Color.Hex("#9C8560"), Glove = Color.Hex("#3B332B"),
         Sleeve = Color.Hex("#3C6FC4"), Red = Color.Hex("#8E2A22"), Blade = Color.Hex("#B9BEC4"), Brass = Color.Hex("#C9A43B");
 
     private static GunPart P(string n, float x, float y, float z, float sx, float sy, float sz, Color c) => new(n, new Vector3(x, y, z), new Vector3(sx, sy, sz), c);
@@ -316,7 +316,7 @@ public static class GunRoster
         w.kickSide = g.KickSide;
         w.kickRoll = g.KickUp * 1.5f;
         w.useViewClimb = g.ViewClimb;
-        w.viewClimbUp = 1.2f;
+        w.viewClimbUp = 0.5f;
         w.viewClimbSide = 0.6f;
         w.viewClimbRight = 0.1f;
         w.useRecoilIncrease = g.RecoilGrowth;

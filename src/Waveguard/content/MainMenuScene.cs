@@ -94,6 +94,7 @@ public static class MainMenuScene
             m.LangObjs = p.LanguageEntries;
         });
         p.Menu = menu;
+        AdViews.MainMenu(p);
         Last = p;
         return p;
     }
@@ -152,7 +153,8 @@ public static class MainMenuScene
         p.SoundToggle.Clicked.AddListener(A(m => m.sound_clicked(soundObj)));
 
         // the bottom row of links
-        var links = Ui.CreateRect(page, "Links", Anchor.BottomLeft, new Vector2(52, 28), new Vector2(600, 50)).Owner;
+        // above the 50-pixel ad banner strip at the bottom centre
+        var links = Ui.CreateRect(page, "Links", Anchor.BottomLeft, new Vector2(52, 62), new Vector2(600, 50)).Owner;
         p.Rate = TextButton(links, "Rate", "rate", Anchor.Left, new Vector2(0, 0), new Vector2(150, 46), Kind.Ghost, null, Icon.Star, 17);
         p.Rate.Owner.Add<rate_us_check>(r => { r.icon = p.Rate.Owner.FindChild("Icon")?.Get<Image>(); r.more_Games = MenuArt.IconSprite(Icon.Heart); });
         p.MoreGames = TextButton(links, "MoreGames", "more_games", Anchor.Left, new Vector2(158, 0), new Vector2(170, 46), Kind.Ghost, A(m => m.more_game_pressed()), Icon.Heart, 17);

@@ -261,9 +261,13 @@ public static class MenuArt
 
     private static readonly Dictionary<int, Sprite> guns = new();
 
-    /// <summary>The side view of a shop gun (1 pistol … 7 rocket launcher), 192 × 64, white for tinting.</summary>
-    public static Sprite GunSprite(int kind)
+    /// <summary>The outline drawn for each shop gun (1 pistol, 2 SMG, 3 shotgun, 4 assault rifle, 5 battle rifle, 6 machine gun, 7 sniper rifle).</summary>
+    private static readonly int[] OutlineOfGun = { 0, 1, 2, 4, 3, 3, 6, 5 };
+
+    /// <summary>The side view of a shop gun, 192 × 64, white for tinting.</summary>
+    public static Sprite GunSprite(int gun)
     {
+        int kind = (uint)gun < (uint)OutlineOfGun.Length ? OutlineOfGun[gun] : gun;
         lock (gate)
         {
             if (guns.TryGetValue(kind, out var s)) return s;

@@ -12,7 +12,7 @@ namespace Waveguard.Content;
 public static class MenuShopScreens
 {
     /// <summary>Where the shop's gun models turn, in front of the menu camera.</summary>
-    public static readonly Vector3 ModelSpot = new(-0.55f, 1.85f, -1.9f);
+    public static readonly Vector3 ModelSpot = new(-0.6f, 2.1f, -1.9f);
 
     public static void BuildShop(MainMenuScene.Parts p, SceneObject canvas, Func<Action<main_menu_1>, Action> A)
     {
@@ -33,13 +33,18 @@ public static class MenuShopScreens
         // the model turntable in the 3D view
         var models = new SceneObject(rt, "GunModels");
         models.Transform.Position = ModelSpot;
+        var lamp = new SceneObject(rt, "ShopLamp", models);
+        lamp.Transform.LocalPosition = new Vector3(0.4f, 0.8f, -1.2f);
+        lamp.Add<Waveguard.Engine.Rendering.Light>(l => { l.Kind = Waveguard.Engine.Rendering.LightKind.Point; l.Intensity = 0.7f; });
         var modelObjs = new SceneObject?[ShopGuns.Count + 1];
         for (int n = 1; n <= ShopGuns.Count; n++)
         {
             var holder = new SceneObject(rt, "Gun" + n, models);
             var m = ShopGuns.Model(kit, holder, n);
-            float scale = n == 1 ? 1.9f : n is 5 or 7 ? 1.05f : 1.25f;
+            // the roster's guns are life-size and point along +Z: turned side-on and grown to fill the view
+            float scale = n == 1 ? 4.2f : 1.8f;
             m.Transform.LocalScale = new Vector3(scale, scale, scale);
+            m.Transform.LocalRotation = MathX.Euler(-8, 90, 0);
             holder.Add<rotate>(r => { r.rotate_along = "y"; r.speed = 0.6f; });
             holder.SetActive(false);
             modelObjs[n] = holder;

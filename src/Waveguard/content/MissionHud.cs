@@ -191,6 +191,9 @@ public static class MissionHud
         airStrike.Get<Button>()!.Clicked.AddListener(p.Gui.air_strike_pressed);
         medKit.Get<Button>()!.Clicked.AddListener(p.Gui.medi_kit_pressed);
         p.Manager = p.Hud.Add<GameManager>(m => m.PlayerCanvas = p.PlayerCanvas);
+        // the legacy store beside them: its mission-start defaults, and "refresh_values" to the HUD
+        p.Hud.Add<Waveguard.Frontend.store>(s => s.is_game_play = true);
+        p.Hud.Add<level_Start_analytics>();
         p.Keys = p.Hud.Add<MissionKeys>(k =>
         {
             k.gui = p.Gui;

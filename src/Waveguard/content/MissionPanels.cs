@@ -1,4 +1,5 @@
 using System.Numerics;
+using Waveguard.Ads;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.UI;
 using Waveguard.Mission;
@@ -62,7 +63,7 @@ public static class MissionPanels
 
         // ---- success: the campaign box, or the team scoreboard ----
         p.Success = Screen(p.Canvas, "LevelSuccessPanel", 0.55f);
-        p.CampaignBox = SlideBox(p.Success, "CompaignSuccessPanel", new Vector2(620, 520));
+        p.CampaignBox = SlideBox(p.Success, "CompaignSuccessPanel", new Vector2(620, 560));
         Label(p.CampaignBox, "Title", "MISSION COMPLETE", 48, Accent, new Vector2(0, -26), 600);
         Label(p.CampaignBox, "Level", "MISSION " + GameManager.level_no, 22, Soft, new Vector2(0, -84), 600);
         var kills = Row(p.CampaignBox, "Kills", "ENEMIES KILLED", new Vector2(0, -130));
@@ -74,6 +75,11 @@ public static class MissionPanels
         p.Next = Wide(p.CampaignBox, "Next", "NEXT MISSION", new Vector2(0, -320), MissionHud.StartGreen, g.next_button_pressed);
         Small(p.CampaignBox, "Restart", "REPLAY", new Vector2(-110, -410), g.restart_btn_pressed);
         Small(p.CampaignBox, "Home", "HOME", new Vector2(110, -410), g.home_btn_pressed);
+        // shown only while a rewarded video can be played; a watched video credits the coins again
+        var doubleCoins = Ui.CreateButton(p.CampaignBox, "DoubleCoins", "x2 COINS: WATCH A VIDEO", Anchor.Top, new Vector2(0, -478), new Vector2(380, 52),
+            new Color(0.75f, 0.55f, 0.12f, 0.95f), null, 20);
+        var reward = doubleCoins.Owner.Add<reward_video_interface>(r => { r.is_double_coins = true; r.ingameGUI_script = g; });
+        doubleCoins.Clicked.AddListener(reward.double_coins_pressed);
 
         // the companion gift: its progress, then the unlock
         p.GiftProgress = Deco(Ui.CreateImage(p.Success, "DogGiftCompanion", Box, Anchor.Bottom, new Vector2(0, 18), new Vector2(520, 70))).Owner;
@@ -129,6 +135,8 @@ public static class MissionPanels
         Wide(failBox, "Retry", "TRY AGAIN", new Vector2(0, -280), MissionHud.StartGreen, g.restart_btn_pressed);
         Small(failBox, "Buy", "ITEM STORE", new Vector2(-110, -370), g.buy_button_pressed);
         Small(failBox, "Home", "HOME", new Vector2(110, -370), g.home_btn_pressed);
+        // the failure is counted when the panel first shows
+        p.Failed.Add<Level_Fail_Analytics>();
         p.Failed.SetActive(false);
 
         // ---- small prompts ----
@@ -186,6 +194,7 @@ public static class MissionPanels
         g.DogGiftunlocked = p.GiftUnlocked;
         g.UnlockedNotice = p.Unlocked;
         g.TeamCoinsText = tdmCoins;
+        AdViews.Results(p, g);
         return p;
     }
 

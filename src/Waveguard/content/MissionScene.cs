@@ -40,6 +40,9 @@ public static class MissionScene
         rt.Scenes.Register(Name, _ => Build(rt));
         DressSoldierTemplate(rt, GameSetup.SoldierTemplate, Uniform.Enemy);
         DressSoldierTemplate(rt, GameSetup.FriendTemplate, Uniform.Friend);
+        // soldiers' hit boxes are no ground and no wall to walk round
+        var nav = rt.GetSystem<Waveguard.Engine.Navigation.NavigationGrid>();
+        nav.Settings.LayerMask &= ~(1 << 13);
         AirStrikeModels.Register(rt);
         SupportTemplates.Register(rt);
     }
@@ -94,7 +97,7 @@ public static class MissionScene
         hud.VitalsHud.vitals = rig.Vitals;
         MissionHud.BindControls(hud, rig.Input);
         MissionHud.WirePlayer(rt, hud, rig);
-        CombatHud.Build(rt, hud.PlayerCanvas, hud.Crosshair, rig);
+        CombatHud.Build(rt, hud, rig);
         waves.Player = rig.FpsPlayer;
         waves.PlayerWeaponsComponent = rig.Inventory;
 
@@ -132,7 +135,7 @@ public static class MissionScene
         });
         waves.StarterScript = starter;
         parts.Starter = starter;
-        FrontEndScreens(rt, hud);
+        FrontEndScreens(rt, hud, rig);
         Last = parts;
         return parts;
     }
@@ -189,6 +192,7 @@ public static class MissionScene
             inner.Build(root);
             var model = SoldierModel.Build(kit, root, uniform);
             model.SetLayerRecursively(root.Layer);
+            SoldierHitBoxes.Add(root, model);
         }, inner.DefaultRotation));
         Dressed.Add(dressed, uniform.Jacket.ToString());
     }
@@ -209,8 +213,15 @@ public static class MissionScene
     }
 
     /// <summary>The front end's screens in the mission: the loading screen Home, Restart and Next go through, and the item store.</summary>
-    private static void FrontEndScreens(Runtime rt, MissionHud.Parts hud)
+    private static void FrontEndScreens(Runtime rt, MissionHud.Parts hud, PlayerRig.Parts rig)
     {
+        // the interface sounds on the player's camera, and the mission's music
+        var view = rig.View;
+        if (view.Get<Waveguard.Engine.Audio.AudioSource>() == null) view.Add<Waveguard.Engine.Audio.AudioSource>(s => s.PlayOnEnable = false);
+        view.Add<Waveguard.Frontend.music_sound_on_off>(m => m.isMusic = false);
+        view.Add<Waveguard.Frontend.play_fx>(MenuSounds.Dress);
+        var (trackA, trackB) = MenuSounds.MissionMusic();
+        FrontEndCommon.Music(rt, trackA, trackB);
         var loading = FrontEndCommon.LoadingScreen(rt);
         hud.Gui.loading_obj ??= loading.Owner;
         var canvas = Waveguard.Engine.UI.Ui.CreateCanvas("ItemStoreCanvas", 30, runtime: rt).Owner;

@@ -30,6 +30,7 @@ public static class MissionSceneBenchmark
             output.WriteLine("scene \"1\" build, median of " + builds.Length + ": " + Benchmarks.Ratio(builds[builds.Length / 2]));
             output.WriteLine("scene \"1\" frame without enemies, player standing, mean of 3000: " + Benchmarks.Ratio(FrameCost(3000, walking: false)));
             output.WriteLine("scene \"1\" frame without enemies, player walking, mean of 3000: " + Benchmarks.Ratio(FrameCost(3000, walking: true)));
+            FrontEndBenchmark.Run(output);
         }
         finally
         {

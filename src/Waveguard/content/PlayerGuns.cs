@@ -45,8 +45,8 @@ public static class PlayerGuns
         p.Pool = poolObj.Add<ObjectPool>();
         int shellPool = p.Pool.Register(ShellTemplateOf(kit, ShellTemplate, new Vector3(0.012f, 0.012f, 0.035f), Color.Hex("#C9A43B")), 40);
         int shotgunShellPool = p.Pool.Register(ShellTemplateOf(kit, ShotgunShellTemplate, new Vector3(0.022f, 0.022f, 0.06f), Color.Hex("#A8322A")), 16);
-        int grenadePool = p.Pool.Register(ThrownTemplate(kit, GrenadeTemplate, rocket: false), 6);
-        int rocketPool = p.Pool.Register(ThrownTemplate(kit, RocketTemplate, rocket: true), 4);
+        int grenadePool = p.Pool.Register(ThrownTemplate(kit, GrenadeTemplate), 6);
+        var rocketTemplate = RpgRocketTemplate(kit);
         var fxObj = new SceneObject(rt, "HitEffects");
         p.Effects = fxObj.Add<HitEffects>(h => { h.fleshSound = GunRoster.FleshSound(); });
 
@@ -76,7 +76,7 @@ public static class PlayerGuns
                 b.shellSide = 1.4f;
                 b.shellUp = 1.1f;
                 b.shellForward = 0.2f;
-                b.shellForce = 2.2f;
+                b.shellForce = 2.4f;
                 b.shellDuration = 4;
                 if (spec.Grenade)
                 {
@@ -91,13 +91,14 @@ public static class PlayerGuns
                     b.pullTime = 0.25f;
                     b.releaseTime = 0.2f;
                 }
+                if (spec.MeleeDelay == 0f && !spec.Unarmed && !spec.Grenade) AddMuzzle(kit, b, model, spec, fxObj);
                 if (spec.Rocket)
                 {
-                    b.projectilePoolIndex = rocketPool;
-                    b.projectileForce = 32f;
-                    b.projSpawnForward = 1.1f;
+                    // the ray strikes at once; the rocket flies to the struck point and goes off on a soldier
+                    b.RocketRpg = true;
+                    b.Rocket = rocketTemplate;
+                    b.RocketSpawnPos = b.muzzleFlash?.Transform;
                 }
-                if (spec.MeleeDelay == 0f && !spec.Unarmed && !spec.Grenade) AddMuzzle(kit, b, model, spec, fxObj);
             });
             g.SetActive(false);
             guns.Add(g);
@@ -126,8 +127,9 @@ public static class PlayerGuns
     {
         var model = new SceneObject(kit.Runtime, "Model", gun);
         // a little further out than the grip sits, so the model fills the corner of the view and not half of it
-        model.Transform.LocalPosition = new Vector3(spec.ModelOffset.X * 1.1f, spec.ModelOffset.Y * 1.05f, spec.ModelOffset.Z * 1.3f);
-        model.Transform.LocalRotation = MathX.Euler(1f, -3f, 0f);
+        model.Transform.LocalPosition = new Vector3(spec.ModelOffset.X * 1.2f, spec.ModelOffset.Y * 1.1f, spec.ModelOffset.Z * 1.35f);
+        // turned a little inwards so its side shows, as a gun held at the hip is seen
+        model.Transform.LocalRotation = MathX.Euler(2f, -7f, -2f);
         foreach (var part in spec.Parts) kit.Shape(model, part.Name, PropShape.Box, part.Center, part.Size, part.Color);
         return model;
     }
@@ -206,6 +208,42 @@ public static class PlayerGuns
         w.smokeForward = spec.ModelOffset.Z + spec.Muzzle.Z - 0.2f;
     }
 
+    /// <summary>The launcher's visible rocket: a body that flies to the struck point, with its warhead.</summary>
+    private static Template RpgRocketTemplate(SceneKit kit)
+    {
+        var rt = kit.Runtime;
+        var blast = rt.Templates.Register(RocketTemplate + "_blast", root => root.Add<BlastEffect>(b => b.sound = GunRoster.ExplosionSound()));
+        return rt.Templates.Register(RocketTemplate, root =>
+        {
+            root.Layer = ThrownLayer;
+            var body = kit.Shape(root, "Body", PropShape.Box, Vector3.Zero, new Vector3(0.08f, 0.08f, 0.5f), Color.Hex("#4E5536"));
+            kit.Shape(root, "Tip", PropShape.Box, new Vector3(0f, 0f, 0.3f), new Vector3(0.06f, 0.06f, 0.1f), Color.Hex("#8E2A22"));
+            var trail = new SceneObject(rt, "Trail", root);
+            trail.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);
+            trail.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
+            trail.Add<ParticleSystem>(p =>
+            {
+                p.Material = new Material("rocket trail", Color.White) { Transparent = true, Unlit = true };
+                p.EmissionRate = 70f;
+                p.BirthColor = new Color(1f, 0.8f, 0.5f, 0.9f);
+                p.DeathColor = new Color(0.6f, 0.6f, 0.6f, 0f);
+                p.SizeMin = 0.1f;
+                p.SizeMax = 0.18f;
+                p.EndSizeScale = 4f;
+                p.SpeedMin = 1f;
+                p.SpeedMax = 2f;
+                p.LifetimeMin = 0.4f;
+                p.LifetimeMax = 0.7f;
+                p.ConeAngle = 12f;
+                p.Capacity = 90;
+            });
+            var warhead = new SceneObject(rt, "Warhead", root);
+            warhead.Add<Waveguard.Platform.Vehicles.RocketExplosive>(e => { e.explosionEffect = blast; e.soldierDamage = 120f; });
+            root.Add<Waveguard.Support.RocketMovementController>();
+            _ = body;
+        });
+    }
+
     private static Template ShellTemplateOf(SceneKit kit, string name, Vector3 size, Color color)
     {
         var rt = kit.Runtime;
@@ -215,60 +253,42 @@ public static class PlayerGuns
         {
             root.Layer = DebrisLayer;
             root.Add<MeshRenderer>(r => { r.Mesh = mesh; r.Material = mat; });
-            root.Add<BoxCollider>(c => c.Size = size * 1.6f);
-            root.Add<Rigidbody>(b => { b.Mass = 0.02f; b.Drag = 0.2f; b.AngularDrag = 0.3f; b.Bounciness = 0.3f; });
             root.Add<ShellEjector>();
         });
     }
 
-    private static Template ThrownTemplate(SceneKit kit, string name, bool rocket)
+    private static Template ThrownTemplate(SceneKit kit, string name)
     {
         var rt = kit.Runtime;
         return rt.Templates.Register(name, root =>
         {
             root.Layer = ThrownLayer;
-            if (rocket)
-            {
-                kit.Shape(root, "Body", PropShape.Box, Vector3.Zero, new Vector3(0.08f, 0.08f, 0.5f), Color.Hex("#4E5536"));
-                kit.Shape(root, "Tip", PropShape.Box, new Vector3(0f, 0f, 0.3f), new Vector3(0.06f, 0.06f, 0.1f), Color.Hex("#8E2A22"));
-                var trail = new SceneObject(rt, "Trail", root);
-                trail.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);
-                trail.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
-                trail.Add<ParticleSystem>(p =>
-                {
-                    p.Material = new Material("rocket trail", Color.White) { Transparent = true, Unlit = true };
-                    p.EmissionRate = 60f;
-                    p.BirthColor = new Color(1f, 0.8f, 0.5f, 0.9f);
-                    p.DeathColor = new Color(0.6f, 0.6f, 0.6f, 0f);
-                    p.SizeMin = 0.1f;
-                    p.SizeMax = 0.18f;
-                    p.EndSizeScale = 4f;
-                    p.SpeedMin = 1f;
-                    p.SpeedMax = 2f;
-                    p.LifetimeMin = 0.5f;
-                    p.LifetimeMax = 0.9f;
-                    p.ConeAngle = 12f;
-                    p.Capacity = 90;
-                });
-                root.Add<BoxCollider>(c => c.Size = new Vector3(0.12f, 0.12f, 0.6f));
-                root.Add<Rigidbody>(b => { b.Mass = 1f; b.UseGravity = false; b.Drag = 0f; b.ContinuousCollision = true; b.FreezeRotation = true; });
-            }
-            else
-            {
-                kit.Shape(root, "Body", PropShape.Box, Vector3.Zero, new Vector3(0.08f, 0.1f, 0.08f), Color.Hex("#4E5536"));
-                root.Add<SphereCollider>(c => c.Radius = 0.06f);
-                root.Add<Rigidbody>(b => { b.Mass = 0.4f; b.Drag = 0.1f; b.AngularDrag = 0.5f; b.Bounciness = 0.35f; b.Friction = 0.8f; b.ContinuousCollision = true; });
-            }
+            kit.Shape(root, "Body", PropShape.Box, Vector3.Zero, new Vector3(0.08f, 0.1f, 0.08f), Color.Hex("#4E5536"));
+            kit.Shape(root, "Cap", PropShape.Box, new Vector3(0f, 0.065f, 0f), new Vector3(0.035f, 0.03f, 0.035f), Color.Hex("#18191B"));
+            root.Add<SphereCollider>(c => c.Radius = 0.06f);
+            root.Add<Rigidbody>(b => { b.Mass = 0.4f; b.Drag = 0.1f; b.AngularDrag = 0.5f; b.Bounciness = 0.35f; b.Friction = 0.8f; b.ContinuousCollision = true; });
             root.Add<GrenadeProjectile>(g =>
             {
-                g.explodeOnContact = rocket;
-                g.damage = rocket ? 240f : 160f;
-                g.radius = rocket ? 5f : 6.5f;
-                g.fuse = rocket ? 6f : 3f;
+                g.damage = 160f;
+                g.radius = 6.5f;
+                g.fuse = 3f;
                 g.explosionSound = GunRoster.ExplosionSound();
-                g.bounceSound = rocket ? null : GunRoster.BounceSound();
+                g.bounceSound = GunRoster.BounceSound();
             });
         });
+    }
+}
+
+/// <summary>The fireball, smoke, light and sound of a blast where it is made; it removes itself.</summary>
+public class BlastEffect : Component
+{
+    public AudioClip? sound;
+
+    protected override void OnCreated()
+    {
+        Runtime.Objects.FindFirst<HitEffects>()?.Explosion(Transform.Position);
+        if (sound != null) AudioSource.PlayAtPoint(Runtime, sound, Transform.Position, 1f);
+        Destroy(Owner, 0.1f);
     }
 }
 

@@ -84,13 +84,5 @@ public static class StartupScene
     }
 
     /// <summary>The ad object every screen finds by its tag, kept across scene loads (one per run).</summary>
-    public static SceneObject AdObject(Runtime rt)
-    {
-        var existing = rt.Objects.FindWithTag("ads_obj");
-        if (existing != null) return existing;
-        var o = new SceneObject(rt, "AdsObject") { Tag = "ads_obj" };
-        o.Add<AdManager>();
-        rt.KeepAcrossLoads(o);
-        return o;
-    }
+    public static SceneObject AdObject(Runtime rt) => Waveguard.Content.AdObject.Ensure(rt);
 }

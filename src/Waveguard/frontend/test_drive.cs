@@ -21,7 +21,8 @@ public class test_drive : Component
     public float[] shot_interval = Array.Empty<float>();
     public SceneObject?[] models = Array.Empty<SceneObject?>();
     public Camera? view;
-    public SoundClip? shot;
+    /// <summary>Each gun's shot (index = gun number).</summary>
+    public SoundClip?[] shots = Array.Empty<SoundClip?>();
     public LocalizedText? hits_label;
     public Button? back_button;
     /// <summary>The gun's name, from the name keys of guns 1.. in order.</summary>
@@ -69,7 +70,7 @@ public class test_drive : Component
     /// <summary>One shot along a ray: the first target on it goes down.</summary>
     public bool Fire(Ray ray)
     {
-        PlatformAudio.PlayOneShot(view?.Owner, shot, 0.8f);
+        PlatformAudio.PlayOneShot(view?.Owner, weapon_no < shots.Length ? shots[weapon_no] : null, 0.8f);
         if (model != null) model.Transform.LocalPosition = modelRest + new Vector3(0, 0.02f, -0.08f);
         if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, 200f)) return false;
         var target = hit.Collider.Owner.GetInParent<RangeTarget>();

@@ -94,6 +94,8 @@ public class weapon_selection : Component
         if (current_weapon >= 0 && current_weapon < guns.Length) guns[current_weapon]?.SetActive(false);
         if (to >= 0 && to < guns.Length) guns[to]?.SetActive(true);
         current_weapon = to;
+        // the thumbnail strip follows the carousel
+        SetOnly(SelectedGunImage, to);
         RefreshControls();
         play_fx.Send(Runtime, "NextPrev");
     }

@@ -349,7 +349,8 @@ public partial class InGameGUI
         {
             want_to_rate?.SetActive(false);
             prefs.SetInt(PrefKeys.YesNoRateUs, 0);
-            RateDeclined?.Invoke();
+            // the rate buttons of the scene become more-games buttons
+            Runtime.Objects.FindFirst<rate_us_check>()?.Owner.Send("Do_Rate_Us_Things");
         }
         else if (temp == 1)
         {
@@ -359,9 +360,6 @@ public partial class InGameGUI
         }
         click();
     }
-
-    /// <summary>The rate-us component's answer to a "no" (rate buttons become more-games buttons), when the scene has one.</summary>
-    public Action? RateDeclined;
 
     // ---- rewards and notices -------------------------------------------------------------
 
@@ -386,14 +384,11 @@ public partial class InGameGUI
     /// <summary>The share for coins was given already this mission.</summary>
     public bool share_rewarded;
 
-    /// <summary>The share operation of the scene's share component, when it has one.</summary>
-    public Action? ShareGame;
-
     public void share_game()
     {
         var prefs = Preferences.Of(Runtime);
         prefs.SetInt(PrefKeys.ShareUsPrompt, 1);
-        ShareGame?.Invoke();
+        Runtime.Objects.FindFirst<Share>()?.share_game();
         if (!share_rewarded)
         {
             share_rewarded = true;
@@ -410,7 +405,7 @@ public partial class InGameGUI
 
     public void simple_share()
     {
-        ShareGame?.Invoke();
+        Runtime.Objects.FindFirst<Share>()?.share_game();
         click();
     }
 

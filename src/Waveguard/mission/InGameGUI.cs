@@ -51,6 +51,8 @@ public partial class InGameGUI : Component
     public bool AirStrikePressed;
     public SceneObject? AirStrikeEnvImpact;
     public store_item_controller? store_controller;
+    /// <summary>The legacy store component on this object.</summary>
+    public store? store_script;
     public EnemyWaveSystem? WaveSystem;
     public SceneObject? All_Audio_Sources;
     public SceneObject[] WeaponButtons = Array.Empty<SceneObject>();
@@ -84,6 +86,7 @@ public partial class InGameGUI : Component
     protected override void OnFirstUpdate()
     {
         AirStrikeEnvImpact?.SetActive(false);
+        store_script = Get<store>();
         var storeObj = Runtime.Objects.FindWithTag("store_item_controller");
         if (storeObj != null) store_controller = storeObj.Get<store_item_controller>();
         level_no = GameManager.level_no;
@@ -354,22 +357,14 @@ public partial class InGameGUI : Component
         MainCameraObject()?.Send("play_click_sound");
     }
 
-    /// <summary>The store page of the game, from the links holder the scene carries (none: nothing opens).</summary>
-    public string? rate_us_link;
-    /// <summary>The publisher's page.</summary>
-    public string? more_games_link1;
-
     public void rate_us_pressed()
     {
-        if (!string.IsNullOrEmpty(rate_us_link)) Device.Of(Runtime).OpenUrl(rate_us_link);
+        links.Open(Runtime, links.rate_us_link);
         Preferences.Of(Runtime).SetInt(PrefKeys.RateUsPressed, 1);
         click();
     }
 
-    public void open_more_games()
-    {
-        if (!string.IsNullOrEmpty(more_games_link1)) Device.Of(Runtime).OpenUrl(more_games_link1);
-    }
+    public void open_more_games() => links.Open(Runtime, links.more_games_link1);
 
     public void coins_add_pressed() => not_enough_panel?.SetActive(true);
 

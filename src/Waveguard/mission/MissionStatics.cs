@@ -40,6 +40,7 @@ public static class MissionStatics
         AdManager.ResetShared();
         PlayerWeapons.WeaponNumLatest = 0;
         SmoothMouseLook.sensitivityAmt = 4f;
+        AutoAimHandler.AutoAImAllowed = false;
         MissionScene.ForcedEnvironment = -1;
         MissionScene.StartScheme = Platform.Character.InputScheme.Desktop;
     }
@@ -73,6 +74,7 @@ public static class MissionStatics
         ["curveMove.IsServerInterstitialShowing"] = "the promotion's interstitial outlives scenes",
         ["MissionSounds.stingers"] = "generated once per process",
         ["CombatHud.scopeSprite"] = "generated once per process",
+        ["AutoAimHandler.AutoAImAllowed"] = "the auto-aim toggle holds for the run: off at start, on once pressed",
         ["CombatHud.bloodSprite"] = "generated once per process",
         ["AirStrikeModels.flyBy"] = "generated once per process",
         ["AirStrikeModels.launch"] = "generated once per process",

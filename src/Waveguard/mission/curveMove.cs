@@ -66,7 +66,7 @@ public class curveMove : Component
     {
         if (DogGiftPanel != null && DogGiftPanel.ActiveInHierarchy) return;
         if (RateUsPanel != null && RateUsPanel.ActiveInHierarchy) return;
-        if (IsServerInterstitialShowing) return;
+        if (IsServerInterstitialShowing || Ads.Custom_Interstitial.custom_ins_started) return;
         if (incrementStep >= 0.4f && !once)
         {
             once = true;

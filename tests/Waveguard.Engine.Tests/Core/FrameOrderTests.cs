@@ -130,4 +130,37 @@ public class FrameOrderTests
         }
         finally { Screen.Reset(); }
     }
+
+    private sealed class ConsoleDevices(List<string> journal, CommandConsole console) : IHostDevices
+    {
+        public string? TypedLine;
+        public void BeforeFrame(Runtime runtime)
+        {
+            journal.Add("devices in");
+            // a line typed into the window's console runs while its devices are read
+            if (TypedLine != null) { var line = TypedLine; TypedLine = null; journal.Add(console.Execute(line)!); }
+        }
+        public void Draw(Runtime runtime) => journal.Add("draw");
+    }
+
+    [Fact]
+    public void TheConsoleStepsFramesThroughTheHostsRoutineAndANestedFrameLeavesTheDevicesAlone()
+    {
+        var journal = new List<string>();
+        using var rt = new Runtime();
+        var console = CommandConsole.Of(rt);
+        console.Output = new StringWriter();
+        var devices = new ConsoleDevices(journal, console);
+        var host = new GameHost(rt, devices);
+
+        Assert.Equal("ran 2 frames", console.Execute("frames 2"));
+        Assert.Equal(new[] { "devices in", "draw", "devices in", "draw" }, journal);
+        Assert.Equal(2, host.FrameCount);
+
+        journal.Clear();
+        devices.TypedLine = "frames 2";
+        host.Frame();
+        Assert.Equal(new[] { "devices in", "draw", "draw", "ran 2 frames", "draw" }, journal);
+        Assert.Equal(5, host.FrameCount);
+    }
 }

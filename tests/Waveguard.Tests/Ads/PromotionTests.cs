@@ -138,6 +138,8 @@ public class PromotionTests
     public void ThePromotedGamesButtonReplacesTheOwnPageWithTheMoreGamesPage()
     {
         using var f = Built(Campaign(37, i => i >= 32 || i % 2 == 0 ? "com.waveguard.game" : $"Game {i}"), d => { d.MoreGamesLink = "https://store.test/more"; d.MoreGamesLink1 = "https://store.test/more1"; });
+        // the links holder's pages, when a scene has set them, come first; here none has
+        Waveguard.Frontend.links.more_games_link = Waveguard.Frontend.links.more_games_link1 = "";
         var o = new SceneObject(f.Rt, "Top");
         var button = o.Add<Top_new_games>();
         f.Host.Frames(2);

@@ -52,6 +52,8 @@ internal sealed class CombatFixture : IDisposable
         var body = new SceneObject(Rt, "Body", root) { Tag = "Flesh", Layer = 13 };
         body.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
         body.Add<BoxCollider>(c => c.Size = new Vector3(0.6f, 1.0f, 0.4f));
+        body.Add<Engine.Rendering.MeshRenderer>(r => r.Mesh = Engine.Rendering.Mesh.Box(new Vector3(0.6f, 1.0f, 0.4f)));
+        ai.MyMeshForLocking = body;
         var bodyPart = body.Add<BodyPartDamage>(b => { b.AIComponent = ai; b.damageMultiplier = 1f; });
         var head = new SceneObject(Rt, "Head", root) { Tag = "Flesh", Layer = 13 };
         head.Transform.LocalPosition = new Vector3(0f, 1.75f, 0f);

@@ -149,3 +149,109 @@ public class WeaponFiringTests
         Assert.True(c.Inventory.Pool!.ActiveCount(c.Gun.shellRBPoolIndex) >= 3);
     }
 }
+
+public class GoldenBulletTests
+{
+    // the last soldier: the hit does no damage itself, a golden bullet flies from the eye to the part,
+    // the kill camera films it in slow motion, and afterwards the bullet is gone and time runs normally
+    [Fact]
+    public void TheLastEnemyDiesToTheGoldenBulletBehindTheKillCamera()
+    {
+        using var c = new CombatFixture();
+        var director = CombatHud.BuildKillCam(c.Rt, c.F.Rig);
+        c.F.Host.Frame();
+        var gun = c.Take(GunRoster.Pistol);
+        gun.shotSpread = 0f;
+        var s = c.AddSoldier(12f, hitPoints: 5000f);
+        c.LookAt(s.BodyPoint);
+        PlayerWeapons.Use_Golden_Bullet = true;
+        float before = s.Damage.hitPoints;
+        c.Click();
+        Assert.Equal(before, s.Damage.hitPoints);
+        Assert.NotNull(gun.bullet);
+        Assert.True(director.running);
+        Assert.True(director.rigCamera!.Enabled);
+        var bullet = gun.bullet!;
+        // a second hit while it flies launches nothing more
+        s.Body.ApplyDamage(10f, Vector3.UnitZ, c.Eye, gun.Transform, true, false);
+        Assert.Same(bullet, gun.bullet);
+
+        bool slowed = false;
+        for (int i = 0; i < 600 && director.running; i++)
+        {
+            c.F.Host.Frame();
+            slowed |= c.Rt.Time.Scale < 0.5f;
+        }
+        Assert.True(slowed, "the kill was in slow motion");
+        Assert.True(s.Damage.IsDead);
+        Assert.Equal(0, Mission.GameManager.head_shot_count);
+        Assert.False(director.running);
+        Assert.False(bullet.Exists);
+        Assert.Equal(1f, c.Rt.Time.Scale);
+        Assert.False(director.rigCamera.Enabled);
+    }
+
+    // whatever happens meanwhile (here the director is switched off with the mission's end), the bullet goes and time comes back
+    [Fact]
+    public void TheKillCameraAlwaysEndsItsSequence()
+    {
+        using var c = new CombatFixture();
+        var director = CombatHud.BuildKillCam(c.Rt, c.F.Rig);
+        c.F.Host.Frame();
+        var gun = c.Take(GunRoster.Pistol);
+        var s = c.AddSoldier(30f);
+        PlayerWeapons.Use_Golden_Bullet = true;
+        gun.GoldenBulletShoot(s.Body.Transform);
+        var bullet = gun.bullet!;
+        c.Rt.Time.Scale = 0.2f;
+        director.Owner.SetActive(false);
+        c.F.Host.Frame();
+        Assert.False(director.running);
+        Assert.False(bullet.Exists);
+        Assert.Equal(1f, c.Rt.Time.Scale);
+    }
+
+    [Fact]
+    public void ARobotSoldierIsDamagedNormallyInGoldenBulletMode()
+    {
+        using var c = new CombatFixture();
+        CombatHud.BuildKillCam(c.Rt, c.F.Rig);
+        var gun = c.Take(GunRoster.Pistol);
+        var s = c.AddSoldier(8f);
+        s.Ai.IsRobot = true;
+        PlayerWeapons.Use_Golden_Bullet = true;
+        float before = s.Damage.hitPoints;
+        s.Body.ApplyDamage(10f, Vector3.UnitZ, c.Eye, gun.Transform, true, false);
+        Assert.True(s.Damage.hitPoints < before);
+        Assert.Null(gun.bullet);
+    }
+}
+
+public class HitBodyTests
+{
+    // a soldier kind's jointed hit body made without a relay gets one on its first hit, with its name's factor
+    [Theory]
+    [InlineData("Head", BodyPartDamage.HeadMultiplier)]
+    [InlineData("Chest", BodyPartDamage.BodyMultiplier)]
+    [InlineData("LeftLeg", BodyPartDamage.LimbMultiplier)]
+    public void AHitBodyWithoutARelayTakesTheShotWithItsFactor(string name, float factor)
+    {
+        using var c = new CombatFixture();
+        var gun = c.Take(GunRoster.Pistol);
+        gun.shotSpread = 0f;
+        var root = new SceneObject(c.Rt, "Soldier") { Tag = "Flesh", Layer = 13 };
+        root.Transform.Position = c.F.Feet + new Vector3(0f, 0f, 6f);
+        root.Add<Enemies.AI>();
+        var cd = root.Add<Enemies.CharacterDamage>(d => d.hitPoints = 1000f);
+        var part = new SceneObject(c.Rt, name, root) { Tag = "Flesh", Layer = 13 };
+        part.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        part.Add<Engine.Physics.BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 0.5f));
+        part.Add<Engine.Physics.Rigidbody>(b => b.IsKinematic = true);
+        c.F.Host.Frame();
+        c.LookAt(part.Transform.Position);
+        float before = cd.hitPoints;
+        c.Click();
+        Assert.Equal(2f * gun.damage * factor, before - cd.hitPoints, 2);
+        Assert.NotNull(part.Get<BodyPartDamage>());
+    }
+}

@@ -257,3 +257,29 @@ public class SettingsAndLanguageTests : IDisposable
         }
     }
 }
+
+public class MissionLanguageTests : IDisposable
+{
+    private readonly FrontEndFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void TheMissionsFixedLabelsSpeakTheChosenLanguage()
+    {
+        Localisation.Of(f.Rt).Apply("fr");
+        f.Load("1");
+        var texts = new List<Text>();
+        foreach (var root in f.Rt.Scenes.Active.Roots) root.GetAllInChildren(true, texts);
+        Assert.Contains(texts, t => t.Value == "Commencer");
+        // the labels not shown yet take the language when they are
+        Assert.All(texts.Where(t => t.Value is "PAUSED" or "ELIMINATE ALL ENEMIES"), t => Assert.NotNull(t.Owner.Get<LocalizedText>()));
+        foreach (var t in texts.Where(t => t.Owner.Get<LocalizedText>()?.Key == "hud_paused")) t.Owner.Get<LocalizedText>()!.Refresh();
+        Assert.Contains(texts, t => t.Value == "EN PAUSE");
+        Localisation.Of(f.Rt).Apply("en");
+        var paused = texts.Where(t => t.Owner.Get<LocalizedText>()?.Key == "hud_paused").ToList();
+        Assert.NotEmpty(paused);
+        foreach (var t in paused) t.Owner.Get<LocalizedText>()!.Refresh();
+        Assert.All(paused, t => Assert.Equal("PAUSED", t.Value));
+    }
+}

@@ -30,6 +30,7 @@ internal sealed class SupportScene : IDisposable
         GameState.Reset();
         Rt = new Runtime(3);
         Rt.MakeCurrent();
+        Rt.AddSystem(new Waveguard.Platform.Audio.PlatformAudio());
         Host = new HeadlessHost(Rt);
         Rt.Scenes.Register("arena", _ =>
         {

@@ -6,6 +6,7 @@ using Waveguard.Engine.Core;
 using Waveguard.Engine.Physics;
 using Waveguard.Engine.Rendering;
 using Waveguard.Platform.Effects;
+using Waveguard.Support;
 
 namespace Waveguard.Platform.Character;
 
@@ -35,7 +36,7 @@ public class GrenadeProjectile : Component, ICollisionEnterHandler
 
     private readonly List<Collider> touched = new(64);
     private readonly List<CharacterDamage> hurt = new(16);
-    private readonly List<IWeaponDamageable> hurtOthers = new(8);
+    private readonly List<object> hurtOthers = new(8);
     private float lastBounce;
 
     protected override void OnEnabled()
@@ -94,10 +95,15 @@ public class GrenadeProjectile : Component, ICollisionEnterHandler
                 hurt.Add(cd);
                 cd.ApplyDamage(damage * share, dir, at, thrower, true, true, null, 0f);
             }
-            else if (obj.GetInParent<IWeaponDamageable>() is { } other && !hurtOthers.Contains(other))
+            else if (obj.GetInParent<EnemyVehicleHealth>() is { } vehicle && !hurtOthers.Contains(vehicle))
             {
-                hurtOthers.Add(other);
-                other.TakeWeaponHit((int)MathF.Round(damage * share));
+                hurtOthers.Add(vehicle);
+                vehicle.ApplyDamage(damage * 0.5f * share);
+            }
+            else if (obj.GetInParent<Health>() is { } droid && !hurtOthers.Contains(droid))
+            {
+                hurtOthers.Add(droid);
+                droid.OnDamage(new DamageInfo(damage * share));
             }
             else if (obj.GetInParent<PlayerVitals>() is { } vitals && !vitals.IsDead && c is CharacterMover)
                 vitals.ApplyDamage(damage * 0.5f * share);

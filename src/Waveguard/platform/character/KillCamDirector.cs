@@ -20,6 +20,9 @@ namespace Waveguard.Platform.Character;
 /// </summary>
 public class KillCamDirector : Component
 {
+    public override int UpdateOrder => UpdateGroup.View;
+
+
     public CameraCartController? cart;
     public Camera? rigCamera;
     public readonly List<CamtrackBulletPathController> bulletTracks = new();

@@ -17,6 +17,9 @@ namespace Waveguard.Platform.Character;
 /// </summary>
 public class WeaponSights : Component
 {
+    public override int UpdateOrder => UpdateGroup.View;
+
+
     /// <summary>A reload is running (set and cleared by the guns and the holder).</summary>
     public bool reloading;
     /// <summary>How far down the gun goes while switching (set by the holder's selection).</summary>

@@ -10,6 +10,9 @@ namespace Waveguard.Platform.Character;
 /// </summary>
 public class WeaponSway : Component
 {
+    public override int UpdateOrder => UpdateGroup.View;
+
+
     public Vector3 animOffsetTarget;
     /// <summary>Dead-zone zooming (the aim moves inside the view instead of the view); never set by this body.</summary>
     public bool dzZooming;

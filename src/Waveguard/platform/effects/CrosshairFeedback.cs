@@ -10,6 +10,9 @@ namespace Waveguard.Platform.Effects;
 /// </summary>
 public class CrosshairFeedback : Component
 {
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
+
     /// <summary>How far the arms jump (canvas units) and how fast they settle (per second).</summary>
     public float kick = 7f, settle = 9f;
     public readonly List<RectTransform> arms = new();

@@ -16,6 +16,9 @@ namespace Waveguard.Platform.Effects;
 /// </summary>
 public class HitEffects : Component
 {
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
+
     public const int MarkCount = 64, TracerCount = 24;
 
     /// <summary>Tracer speed (units per second) and streak length.</summary>
@@ -34,6 +37,7 @@ public class HitEffects : Component
     private readonly float[] tracerAge = new float[TracerCount];
     private int nextTracer;
     private SceneObject? flashObj;
+    private AudioSource? voice;
     private Light? flash;
 
     protected override void OnCreated()
@@ -74,6 +78,8 @@ public class HitEffects : Component
             });
             tracerAge[i] = -1f;
         }
+        var voiceObj = new SceneObject(rt, "ImpactVoice", Owner);
+        voice = voiceObj.Add<AudioSource>(a => { a.PlayOnEnable = false; a.SpatialBlend = 1f; a.MinDistance = 2f; a.MaxDistance = 60f; });
         flashObj = new SceneObject(rt, "BlastLight", Owner);
         flash = flashObj.Add<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.7f, 0.35f); l.Range = 14f; l.Intensity = 0f; });
         flash.Enabled = false;
@@ -120,7 +126,12 @@ public class HitEffects : Component
         {
             fleshImpacts++;
             EmitAt(blood, point, normal, melee ? 14 : 9);
-            if (fleshSound != null) AudioSource.PlayAtPoint(Runtime, fleshSound, point, 0.5f);
+            if (fleshSound != null && voice != null)
+            {
+                // one source moved to the hit: a burst of hits makes no objects
+                voice.Transform.Position = point;
+                voice.PlayOneShot(fleshSound, 0.5f);
+            }
             return;
         }
         wallImpacts++;

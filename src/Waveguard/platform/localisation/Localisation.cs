@@ -69,6 +69,31 @@ public sealed class Localisation : IEngineSystem
         catch (FormatException) { return text; }
     }
 
+    /// <summary>
+    /// Gives every fixed text of a scene that the table knows (by its English
+    /// wording) a <see cref="LocalizedText"/>, so screens built with plain
+    /// English labels follow the language too.
+    /// </summary>
+    public static int LocalizeTexts(Engine.Scenes.Scene scene)
+    {
+        int n = 0;
+        var texts = new List<Text>();
+        foreach (var root in scene.Roots)
+        {
+            texts.Clear();
+            root.GetAllInChildren(true, texts);
+            foreach (var t in texts)
+            {
+                if (t.Owner.Get<LocalizedText>() != null) continue;
+                var key = LanguageTable.KeyForEnglish(t.Value);
+                if (key == null) continue;
+                t.Owner.Add<LocalizedText>(l => l.Key = key);
+                n++;
+            }
+        }
+        return n;
+    }
+
     internal void Register(LocalizedText t) { if (!live.Contains(t)) live.Add(t); }
     internal void Unregister(LocalizedText t) => live.Remove(t);
 

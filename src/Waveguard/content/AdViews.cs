@@ -1,0 +1,76 @@
+using System.Numerics;
+using Waveguard.Ads;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.UI;
+using Waveguard.Platform.UI;
+using static Waveguard.Content.MenuKit;
+
+namespace Waveguard.Content;
+
+/// <summary>
+/// The advertising a designer places on the screens: the main menu's banner
+/// wish, server icon, promoted-games button, ad badges and a video offer;
+/// the results screen's double-coins offer.
+/// </summary>
+public static class AdViews
+{
+    private static readonly Color Badge = new(1f, 0.82f, 0.3f);
+
+    /// <summary>The main menu's ads.</summary>
+    public static void MainMenu(MainMenuScene.Parts p)
+    {
+        var page = p.MainPanel;
+        // the network banner under the menu while the main panel shows
+        page.Add<BannerHandlerScript>(b => { b.MyBannerOption = BANNEROPTION.ShowBanner; b.MyBannerTypeToShow = BANNERTYPE.MainMenuBanner; });
+
+        // the publisher's games: a tile that rotates every 2 seconds, and a button that opens one of them
+        var tile = Panel(page, "ServerIcon", Anchor.Right, new Vector2(-40, 40), new Vector2(150, 184), new Color(0.04f, 0.06f, 0.08f, 0.82f));
+        var tileButton = tile.Owner.Add<Button>();
+        var icon = Ui.CreateImage(tile.Owner, "Icon", Color.White, Anchor.Top, new Vector2(0, -12), new Vector2(120, 120));
+        icon.RaycastTarget = false;
+        icon.PreserveAspect = true;
+        var name = Plain(tile.Owner, "Name", "", 16, MenuArt.TextMain, Anchor.Bottom, new Vector2(0, 26), new Vector2(140, 22), bold: true);
+        Plain(tile.Owner, "Ad", "AD", 12, Badge, Anchor.TopRight, new Vector2(-6, -4), new Vector2(30, 16));
+        var nameText = name.Owner.Add<UiText>();
+        var iconAd = tile.Owner.Add<native_icon_ad>(n => { n.icon = icon; n.game_name = nameText; });
+        tileButton.Clicked.AddListener(iconAd.open_link);
+        var privacy = IconButton(tile.Owner, "Sponsored", Icon.Info, Anchor.TopLeft, new Vector2(4, -4), 22, Kind.Ghost);
+        privacy.Clicked.AddListener(iconAd.open_sponsored_link);
+
+        var top = TextButton(page, "TopNewGames", "", Anchor.Right, new Vector2(-40, -80), new Vector2(150, 44), Kind.Info, null, Icon.Star);
+        Plain(top.Owner, "Label", "NEW GAMES", 15, MenuArt.TextMain, Anchor.Right, new Vector2(-10, 0), new Vector2(100, 40), TextAlignment.MiddleRight, bold: true);
+        var topGames = top.Owner.Add<Top_new_games>();
+        top.Clicked.AddListener(topGames.open_top_new_game);
+        top.Owner.Add<can_enable>();
+
+        // a free med kit for a video
+        var offer = TextButton(page, "FreeMedKit", "", Anchor.Right, new Vector2(-40, -134), new Vector2(150, 44), Kind.Go, null, Icon.Video);
+        Plain(offer.Owner, "Label", "+1 MED KIT", 15, MenuArt.TextMain, Anchor.Right, new Vector2(-10, 0), new Vector2(100, 40), TextAlignment.MiddleRight, bold: true);
+        var reward = offer.Owner.Add<reward_video_interface>(r => r.ifMedicKit = true);
+        offer.Clicked.AddListener(reward.double_coins_pressed);
+
+        // the buttons that may lead to an interstitial carry an ad badge
+        AdBadge(p.SettingsButton.Owner);
+        AdBadge(p.Exit.Owner);
+    }
+
+    /// <summary>The results screen's double-coins offer, under the campaign box.</summary>
+    public static void Results(MissionPanels.Parts p, Mission.InGameGUI gui)
+    {
+        var button = Ui.CreateButton(p.CampaignBox, "DoubleCoins", "", Anchor.Bottom, new Vector2(0, -66), new Vector2(300, 56), MenuArt.Go);
+        button.Owner.Get<Image>()!.Sprite = MenuArt.Rounded(300, 56, 14);
+        var iconImage = Ui.CreateImage(button.Owner, "Icon", Color.White, Anchor.Left, new Vector2(16, 0), new Vector2(30, 30), MenuArt.IconSprite(Icon.Video));
+        iconImage.RaycastTarget = false;
+        Plain(button.Owner, "Label", "DOUBLE COINS", 22, Color.White, Anchor.Center, new Vector2(18, 0), new Vector2(230, 50), bold: true);
+        var reward = button.Owner.Add<reward_video_interface>(r => { r.is_double_coins = true; r.ingameGUI_script = gui; });
+        button.Clicked.AddListener(reward.double_coins_pressed);
+    }
+
+    private static void AdBadge(SceneObject button)
+    {
+        var badge = Ui.CreateImage(button, "AdLabel", Badge, Anchor.TopRight, new Vector2(6, 6), new Vector2(26, 14), MenuArt.Rounded(26, 14, 5));
+        badge.RaycastTarget = false;
+        Plain(badge.Owner, "Text", "AD", 10, Color.Hex("#1B1405"), Anchor.Center, Vector2.Zero, new Vector2(26, 14), bold: true);
+        badge.Owner.Add<AdLabel>();
+    }
+}
