@@ -168,7 +168,8 @@ public sealed class AudioSystem : IEngineSystem
             if (s.SpatialBlend > 0)
             {
                 if (heard) Spatialize(lp, right, s.Transform.Position, s.MinDistance, s.MaxDistance, out attenuation, out pan3);
-                else Log.WarnOnce("audio-no-listener", "no audio listener is enabled; positional sounds play flat");
+                // only a sound that plays is heard flat: an idle source (a pool of impact voices) is no cause to warn
+                else if (s.voices.Count > 0) Log.WarnOnce("audio-no-listener", "no audio listener is enabled; positional sounds play flat");
             }
             float blend = s.SpatialBlend;
             float gain = s.Mute ? 0f : s.Volume * (1f + (attenuation - 1f) * blend) * master;
