@@ -16,6 +16,7 @@ public static class GameCommands
     public static void Register(Runtime rt)
     {
         var console = CommandConsole.Of(rt);
+        Enemies.EnemyCommands.Register(rt);
         if (!console.IsRegistered("env"))
             console.Register("env", "env [0|1|2|desert|forest|harbour|random]", a =>
             {

@@ -38,8 +38,7 @@ public static class GameSetup
     public static void Register(Runtime runtime)
     {
         InstallSystems(runtime);
-        runtime.Templates.Register(SoldierTemplate, root => BuildSoldier(root, friendly: false));
-        runtime.Templates.Register(FriendTemplate, root => BuildSoldier(root, friendly: true));
+        Content.SoldierTemplates.Register(runtime);
         Content.MissionScene.Register(runtime);
         GameCommands.Register(runtime);
         // the built-in values until a host hands over its deployment file (UseDeployment)
@@ -90,20 +89,5 @@ public static class GameSetup
         FirstStartDefaults.Apply(runtime, FirstStartOptions.StartUp());
         Content.AdObject.Ensure(runtime);
         runtime.Scenes.Load(MissionScene);
-    }
-
-    private static void BuildSoldier(SceneObject root, bool friendly)
-    {
-        root.Tag = "Flesh";
-        root.SetLayerRecursively(13);
-        var head = new SceneObject(root.Runtime, "DeathCamTarget", root);
-        head.Transform.LocalPosition = new Vector3(0f, 2.5f, -3f);
-        root.Add<AI>(ai =>
-        {
-            ai.isPlayerFriendPet = friendly;
-            ai.PlayerDeathCamTargetPoint = head;
-        });
-        root.Add<CharacterDamage>(d => d.IsCompanion = friendly);
-        root.Add<SoldierWeapon>();
     }
 }

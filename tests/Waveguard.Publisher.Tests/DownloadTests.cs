@@ -199,24 +199,31 @@ public sealed class DownloadTests : IAsyncLifetime
     }
 
     [Fact]
-    public void ClosingTheServerInterstitialFetchesTheNextImageInRotation()
+    public void ClosingTheServerInterstitialFetchesTheNextImageInRotationPassingOverTheOwnPage()
     {
         using var g = new Game(server.Address);
         g.Host.Frame();
         // the launch drew the first slot at random; the image is asked for once text and atlas are in
-        Get_Data_From_Server.inst_counter = 4;
+        Get_Data_From_Server.inst_counter = 3;
         g.RunLaunch();
-        Assert.Equal(4, Get_Data_From_Server.inst_counter);
+        Assert.NotNull(g.Server.Selected_Inst_images[3]);
         var inst = g.Rt.Objects.FindWithTag("inst_ads_object")!.Get<Custom_Interstitial>()!;
-        inst.UI_Close_btn();
-        var sw = Stopwatch.StartNew();
-        while (g.Server.Selected_Inst_images[5] == null && sw.Elapsed.TotalSeconds < 5) { g.Host.Frame(); Thread.Sleep(1); }
-        Assert.NotNull(g.Server.Selected_Inst_images[5]);
-        inst.UI_Close_btn();
-        sw.Restart();
-        while (g.Server.Selected_Inst_images[1] == null && sw.Elapsed.TotalSeconds < 5) { g.Host.Frame(); Thread.Sleep(1); }
+        void CloseAndWaitFor(int slot)
+        {
+            inst.UI_Close_btn();
+            var sw = Stopwatch.StartNew();
+            while (g.Server.Selected_Inst_images[slot] == null && sw.Elapsed.TotalSeconds < 5) { g.Host.Frame(); Thread.Sleep(1); }
+            Assert.NotNull(g.Server.Selected_Inst_images[slot]);
+        }
+        // slot 4 promotes this game itself: its picture is never fetched
+        CloseAndWaitFor(5);
+        Assert.Null(g.Server.Selected_Inst_images[4]);
         // after 5 comes 1
-        Assert.NotNull(g.Server.Selected_Inst_images[1]);
+        CloseAndWaitFor(1);
+        Get_Data_From_Server.inst_counter = 4;
+        AdManager.show_custom_inst();
+        Assert.True(inst.IsShowing);
+        Assert.NotEqual(4, inst.ShownSlot);
     }
 
     [Fact]

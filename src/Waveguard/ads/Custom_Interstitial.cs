@@ -101,9 +101,11 @@ public class Custom_Interstitial : Component
         int n = PromoSlots.Pick(Get_Data_From_Server.inst_counter, 1, 5, mayShow ??= MayShow, draw ??= count => Random.Range(0, count));
         if (n < 0)
         {
-            // nothing but this game's own page (or nothing at all) to show
+            // nothing but this game's own page (or nothing at all) to show: stay closed, and fetch the
+            // next picture so that the rotation goes on instead of waiting for a close that never comes
             ShownSlot = -1;
             close_btn();
+            server_obj?.RequestNextImage();
             return;
         }
         TimerImageObj?.SetActive(true);

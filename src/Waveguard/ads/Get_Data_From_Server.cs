@@ -188,6 +188,8 @@ public class Get_Data_From_Server : Component
         }
         if (first_inst_image_download_flag) AdvanceCounter();
         else first_inst_image_download_flag = true;
+        // the one download of a run goes to a slot the server interstitial may show: not this game's own page, not a refused id
+        for (int tries = 0; tries < 5 && !Promotable(Selected_inst_links[inst_counter]); tries++) AdvanceCounter();
         int n = inst_counter;
         string url = inst_download_image_link + n.ToString(CultureInfo.InvariantCulture) + ".jpg";
         var image = WebRequest.GetTexture(url, Limits);
@@ -200,6 +202,8 @@ public class Get_Data_From_Server : Component
 
     /// <summary>Starts the next interstitial image download (the server interstitial was closed).</summary>
     public void RequestNextImage() => StartSequence(set_the_next_server_inst_ad());
+
+    private bool Promotable(string? link) => !string.IsNullOrEmpty(link) && !IsOwnLink(link);
 
     public static void AdvanceCounter() => inst_counter = inst_counter >= 5 ? 1 : inst_counter + 1;
 }

@@ -57,6 +57,10 @@ public class OrbisAds : Component, IAdNetworkListener
     {
         if (currentState != AdState.Uninitialized) return;
         TestingMode = AdDeployment.Of(Runtime).DebugBuild;
+        // a network keeps the consent it was given across launches; the local one learns it from the stored answer
+        var prefs = Preferences.Of(Runtime);
+        if (Network.Consent == null && prefs.HasKey(PrefKeys.PlayerConsent))
+            Network.SetMetaData(LocalAdNetwork.ConsentCategory, LocalAdNetwork.ConsentKey, prefs.GetInt(PrefKeys.PlayerConsent) != 0 ? "true" : "false");
         currentState = AdState.Initializing;
         StartSequence(InitializeSequence());
     }
@@ -166,6 +170,8 @@ public class OrbisAds : Component, IAdNetworkListener
         Log("Ad loaded for placement: " + placementId);
         SetLoaded(placementId, true);
         currentState = AdState.Ready;
+        // the two full-screen placements load one after the other, so a video is at hand without waiting for an offer to ask
+        if (placementId == InterstitialString && !RewardVideoBool) StartSequence(LoadAdCoroutine(RewardVideoString));
     });
 
     void IAdNetworkListener.OnAdFailedToLoad(string placementId, AdNetworkError error, string message) => ExecuteOnMainThread(() =>

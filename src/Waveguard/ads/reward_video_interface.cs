@@ -77,7 +77,13 @@ public class reward_video_interface : Component
         // the double-coins and coin offers show only while a video can play, so that offline they are not buttons that do nothing
         if (IsUnlockLevels || IsUnlockCarsOrWeapons || ifMedicKit || IfAirstrike || is_double_coins || is_any_panel_to_enable)
         {
-            if (manager.IsRewardedVideiLoaded_NotEnoughCoins()) OnMe(); else OffMe();
+            if (manager.IsRewardedVideiLoaded_NotEnoughCoins()) OnMe();
+            else
+            {
+                OffMe();
+                // the video is being loaded: look again every second, so the offer appears once it can play
+                if (!IsCallPending(Recheck)) StartRecheck();
+            }
         }
         else if (IsGetAmmoButton)
         {

@@ -116,7 +116,7 @@ public class BodyPartDamage : Component
         cd.ApplyDamage(damage * damageMultiplier, attackDir, attackerPos, attacker, isPlayer, isExplosion, HitBody, damageForce);
     }
 
-    private SceneObject? HitBody => thisRigidBody?.Owner ?? Owner;
+    private Rigidbody? HitBody => thisRigidBody;
 
     private PlayerVitals? PlayerVitalsOf() =>
         Runtime.Objects.FindWithTag("Player")?.Get<PlayerVitals>() ?? Runtime.Objects.FindFirst<PlayerVitals>();

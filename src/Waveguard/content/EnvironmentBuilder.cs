@@ -155,6 +155,7 @@ public static class EnvironmentBuilder
             }
             var route = routeObj.Add<WaypointRoute>();
             for (int k = 0; k < routeObj.Children.Count; k++) route.wayPoints.Add(routeObj.Children[k]);
+            p.Add<Waveguard.Enemies.EnemyGizmo>(g => g.WayPoints = route);
             movingPoints[i] = p;
         }
         env.SpawiningPointsForMoving = movingPoints;

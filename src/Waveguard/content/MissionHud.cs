@@ -132,8 +132,8 @@ public static class MissionHud
         Deco(Ui.CreateText(p.MedicMessage, "Label", "HEALTH ABOVE 75%: NO MED KIT NEEDED", 20, Color.White, Anchor.Center, Vector2.Zero, new Vector2(520, 54), TextAlignment.MiddleCenter, UiFont.Bold));
         p.MedicMessage.SetActive(false);
 
-        // ammunition, bottom centre
-        var ammo = Deco(Ui.CreateImage(p.GamePlayCanvas, "Ammo", Panel, Anchor.Bottom, new Vector2(0, 20), new Vector2(220, 64)));
+        // ammunition, bottom centre, above the banner's place
+        var ammo = Deco(Ui.CreateImage(p.GamePlayCanvas, "Ammo", Panel, Anchor.Bottom, new Vector2(0, 62), new Vector2(220, 64)));
         var gunName = Deco(Ui.CreateText(ammo.Owner, "Gun", "", 14, Accent, Anchor.Top, new Vector2(0, -2), new Vector2(220, 20), TextAlignment.MiddleCenter, UiFont.Bold));
         var mag = Deco(Ui.CreateText(ammo.Owner, "Magazine", "0", 32, Color.White, Anchor.Bottom, new Vector2(-48, 4), new Vector2(100, 40), TextAlignment.MiddleRight, UiFont.Bold));
         var reserve = Deco(Ui.CreateText(ammo.Owner, "Reserve", "/ 0", 20, Soft, Anchor.Bottom, new Vector2(58, 6), new Vector2(100, 36), TextAlignment.MiddleLeft, UiFont.Bold));
@@ -142,7 +142,7 @@ public static class MissionHud
         // the desktop scheme's key hints
         p.KeyHints = Deco(Ui.CreateText(p.GamePlayCanvas, "KeyHints",
             "H item store   T air strike   M med kit   R reload   Q/E gun   G grenade   V auto fire   ESC pause", 16, new Color(1f, 1f, 1f, 0.7f),
-            Anchor.Bottom, new Vector2(0, 92), new Vector2(900, 24), TextAlignment.MiddleCenter, UiFont.Bold)).Owner;
+            Anchor.Bottom, new Vector2(0, 134), new Vector2(900, 24), TextAlignment.MiddleCenter, UiFont.Bold)).Owner;
 
         // ---- the touch scheme's controls ----
         p.TouchControls = Ui.CreateStretched(p.GamePlayCanvas, "TouchControls").Owner;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Waveguard.Engine.Core;
+using Waveguard.Engine.Navigation;
 using Waveguard.Enemies;
 using Waveguard.Mission;
 using Waveguard.Platform.Character;
@@ -38,8 +39,6 @@ public static class MissionScene
     public static void Register(Runtime rt)
     {
         rt.Scenes.Register(Name, _ => Build(rt));
-        DressSoldierTemplate(rt, GameSetup.SoldierTemplate, Uniform.Enemy);
-        DressSoldierTemplate(rt, GameSetup.FriendTemplate, Uniform.Friend);
         // soldiers' hit boxes are no ground and no wall to walk round
         var nav = rt.GetSystem<Waveguard.Engine.Navigation.NavigationGrid>();
         nav.Settings.LayerMask &= ~(1 << 13);
@@ -99,6 +98,7 @@ public static class MissionScene
         MissionHud.WirePlayer(rt, hud, rig);
         CombatHud.Build(rt, hud, rig);
         waves.Player = rig.FpsPlayer;
+        waves.WeaponEffectScript = rig.Effects;
         waves.PlayerWeaponsComponent = rig.Inventory;
 
         game_starter? starter = null;
@@ -146,11 +146,37 @@ public static class MissionScene
         obj.Add<Waveguard.Engine.Audio.AudioSource>(s => s.PlayOnEnable = false);
         Template? Get(string name) => rt.Templates.TryGet(name, out var t) ? t : null;
         var soldier = Get(GameSetup.SoldierTemplate);
+        var registry = new SceneObject(rt, EnemyRegistry.ObjectName);
+        registry.Add<EnemyRegistry>();
+        var alarm = new SceneObject(rt, "Alarm", obj);
+        var alarmSource = alarm.Add<Waveguard.Engine.Audio.AudioSource>(s => { s.PlayOnEnable = false; s.SpatialBlend = 0f; s.Volume = 0.5f; });
+        alarmSource.Enabled = false;
+        Template? Special(string name) => Get(name) ?? EnemyWaveSystem.MissingTemplate(name);
         return obj.Add<EnemyWaveSystem>(w =>
         {
-            w.EnemyToSpawn = soldier != null ? new[] { soldier } : Array.Empty<Template>();
-            w.EnemyToSpawnTdm = soldier;
-            w.SniperEnemy = design.Sniper ?? soldier;
+            var kinds = new List<Template>();
+            foreach (var name in new[] { SoldierTemplates.Rifleman, SoldierTemplates.Heavy, SoldierTemplates.Scout })
+                if (Get(name) is { } t) kinds.Add(t);
+            w.EnemyToSpawn = kinds.ToArray();
+            w.EnemyToSpawnTdm = Get(SoldierTemplates.TeamEnemy) ?? soldier;
+            w.SniperEnemy = design.Sniper ?? Get(SoldierTemplates.Sniper) ?? soldier;
+            w.Standing_EnemyToSpawn = Get(SoldierTemplates.GiantRobot);
+            w.UseGiantRobot = true;
+            w.Enemy_Humvee = Special(SupportTemplates.Humvee);
+            w.Enemy_SUV = Special(SupportTemplates.Suv);
+            w.Enemy_Heli = Special(SupportTemplates.Heli);
+            w.Enemy_Drone = Special(SupportTemplates.Drone);
+            w.Enemy_Spider1 = Special(SupportTemplates.Spider1);
+            w.Enemy_Spider2 = Special(SupportTemplates.Spider2);
+            w.SourceForAlarm = alarmSource;
+            w.ClipsForAlarm = SoldierSounds.Alarm();
+            w.ClipsForAlarmVocals = SoldierSounds.AlarmVocals();
+            w.SourceForAlarmVocals = obj;
+            w.EnemyKillSound = SoldierSounds.KillSounds();
+            w.SourceEnemyKillSounds = obj;
+            w.WaveStartVocals = SoldierSounds.WaveStart();
+            w.ExploisionSource = obj;
+            w.ExploisionSound = SoldierSounds.Blast();
             w.MyLevels = design.Levels;
             w.MinDistEnemiesFromPlayer = design.MinDistances;
             w.MaxDistEnemiesFromPlayer = design.MaxDistances;
@@ -181,23 +207,6 @@ public static class MissionScene
         }
         return list;
     }
-
-    /// <summary>Gives the soldiers of a template their look (uniform colours) on top of what the template builds.</summary>
-    private static void DressSoldierTemplate(Runtime rt, string name, Uniform uniform)
-    {
-        if (!rt.Templates.TryGet(name, out var inner) || Dressed.TryGetValue(inner, out _)) return;
-        var kit = new SceneKit(rt);
-        var dressed = rt.Templates.Register(new Template(name, root =>
-        {
-            inner.Build(root);
-            var model = SoldierModel.Build(kit, root, uniform);
-            model.SetLayerRecursively(root.Layer);
-            SoldierHitBoxes.Add(root, model);
-        }, inner.DefaultRotation));
-        Dressed.Add(dressed, uniform.Jacket.ToString());
-    }
-
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Template, string> Dressed = new();
 
     /// <summary>An environment by number or name; −1 for random; null when not understood.</summary>
     public static int? ParseEnvironment(string text)

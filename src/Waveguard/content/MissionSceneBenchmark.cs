@@ -62,7 +62,7 @@ public static class MissionSceneBenchmark
         host.Frames(2);
         var starter = rt.Objects.FindFirst<game_starter>() ?? throw new InvalidOperationException("no starter in scene \"1\"");
         starter.start_the_game();
-        foreach (var soldier in rt.Objects.FindAllWithTag("Flesh")) rt.Destroy(soldier);
+        foreach (var soldier in rt.Objects.FindAllWithTag("enemy_soldier")) rt.Destroy(soldier);
         starter.CancelCall(nameof(game_starter.CallForEnemy));
         var input = rt.GetSystem<InputState>();
         if (walking) input.PressKey(Key.W);

@@ -4,6 +4,7 @@ using Waveguard.Engine.Core;
 using Waveguard.Mission;
 using Waveguard.Platform.Audio;
 using Waveguard.Platform.Character;
+using Waveguard.Platform.Effects;
 
 namespace Waveguard.Enemies;
 
@@ -21,6 +22,17 @@ public class EnemyWaveSystem : Component
     public Template[] EnemyToSpawn = Array.Empty<Template>();
     public Template? SniperEnemy;
     public Template? EnemyToSpawnTdm;
+    /// <summary>The standing giant robot.</summary>
+    public Template? Standing_EnemyToSpawn;
+    public bool UseGiantRobot;
+    public Template? Enemy_Humvee, Enemy_SUV, Enemy_Heli, Enemy_Drone, Enemy_Spider1, Enemy_Spider2;
+    public bool Humvee, SUV, Heli, Drone, Spider1, Spider2;
+    /// <summary>Every assigned special template is eligible; otherwise only those whose flag is set.</summary>
+    public bool RandomEnemyObjSpawn = true;
+    /// <summary>The eligible special templates, filled when the component is made.</summary>
+    public readonly List<Template> specificSpawn = new();
+    /// <summary>Set once a soldier stands on a moving spawn point: the giant robot then stays away.</summary>
+    public bool GiantRobotOnceSpawn;
     public LEVELS[] MyLevels = Array.Empty<LEVELS>();
     public float[] MinDistEnemiesFromPlayer = Array.Empty<float>();
     public float[] MaxDistEnemiesFromPlayer = Array.Empty<float>();
@@ -51,11 +63,61 @@ public class EnemyWaveSystem : Component
     public SceneObject? SourceEnemyKillSounds;
     public SoundClip[] WaveStartVocals = Array.Empty<SoundClip>();
 
-    protected override void OnCreated() => instance = this;
+    // ---- alarm and the air-strike explosion ----
+    public SoundClip[] ClipsForAlarm = Array.Empty<SoundClip>();
+    public Waveguard.Engine.Audio.AudioSource? SourceForAlarm;
+    public SoundClip[] ClipsForAlarmVocals = Array.Empty<SoundClip>();
+    public SceneObject? SourceForAlarmVocals;
+    public HitEffects? WeaponEffectScript;
+    public SceneObject? ExploisionSource;
+    public SoundClip? ExploisionSound;
+    /// <summary>Camera shake switched on by an air-strike explosion.</summary>
+    public Component? CameraShake;
+
+    /// <summary>Special spawns that found no template, each logged once.</summary>
+    private readonly HashSet<string> missingSpecials = new();
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Template, string> missing = new();
+
+    /// <summary>
+    /// Stands for a special enemy whose template is not made yet: it is eligible
+    /// like any other, and spawning it logs once and places nothing.
+    /// </summary>
+    public static Template MissingTemplate(string name)
+    {
+        var t = new Template(name, _ => { });
+        missing.Add(t, name);
+        return t;
+    }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        // the special templates are known from the start, so the even waves bring them
+        FillSpecificSpawn();
+    }
 
     protected override void OnFirstUpdate()
     {
         PlayerWeaponsComponent ??= Runtime.Objects.FindFirst<PlayerWeapons>();
+        GiantRobotOnceSpawn = false;
+        FillSpecificSpawn();
+    }
+
+    /// <summary>The special templates in the order humvee, SUV, helicopter, drone, spiders, each when assigned and allowed.</summary>
+    public void FillSpecificSpawn()
+    {
+        specificSpawn.Clear();
+        void Take(Template? t, bool allowed)
+        {
+            if (t != null && (RandomEnemyObjSpawn || allowed)) specificSpawn.Add(t);
+        }
+        Take(Enemy_Humvee, Humvee);
+        Take(Enemy_SUV, SUV);
+        Take(Enemy_Heli, Heli);
+        Take(Enemy_Drone, Drone);
+        Take(Enemy_Spider1, Spider1);
+        Take(Enemy_Spider2, Spider2);
     }
 
     protected override void OnDestroyed()
@@ -80,6 +142,16 @@ public class EnemyWaveSystem : Component
         SlectedPoints.Clear();
         FilteredPoints.Clear();
         EnemySpawned.Clear();
+
+        if (specificSpawn.Count > 0)
+        {
+            if (count == 1)
+            {
+                spawn_Heli_Vehicals();
+                count = 0;
+            }
+            else count = 1;
+        }
 
         float min = ByLevel(MinDistEnemiesFromPlayer, level);
         float max = ByLevel(MaxDistEnemiesFromPlayer, level);
@@ -113,6 +185,110 @@ public class EnemyWaveSystem : Component
 
         if (WaveSpawned > 0) MakeEneiesAllowAttack();
         WaveSpawned++;
+        TotalEnemiesSpawned = CountLive();
+        if (TotalEnemiesSpawned == 0) MoveOnIfEmpty();
+    }
+
+    /// <summary>Soldiers of the list whose objects still exist.</summary>
+    private int CountLive()
+    {
+        int n = 0;
+        for (int i = 0; i < EnemySpawned.Count; i++) if (EnemySpawned[i] != null && EnemySpawned[i].Exists) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// A wave that brought nobody would leave the mission waiting for deaths that
+    /// never come: the next wave follows at once, or, after the last, the victory check.
+    /// </summary>
+    private void MoveOnIfEmpty()
+    {
+        if (movingOn || GameManager.ModeNum != 0) return;
+        movingOn = true;
+        try
+        {
+            int level = GameManager.level_no;
+            var starter = Starter;
+            bool customLevel = starter != null && level < starter.CustomPosition.Count;
+            int waveCount = level >= 0 && level < MyLevels.Length ? MyLevels[level]?.NumOfWaves.Length ?? 0 : 0;
+            while (TotalEnemiesSpawned <= 0)
+            {
+                if (customLevel || WaveSpawned >= waveCount)
+                {
+                    VictoryCheck();
+                    return;
+                }
+                int before = WaveSpawned;
+                CheckDistanceAndSpawnEnemyNew(Player);
+                if (WaveSpawned == before) return;
+            }
+        }
+        finally { movingOn = false; }
+    }
+
+    private bool movingOn;
+
+    // ---- special spawns on moving points --------------------------------------
+
+    /// <summary>The giant robot and/or one special enemy on free moving spawn points.</summary>
+    public void spawn_Heli_Vehicals()
+    {
+        var moving = Starter?.SpawningPointsForMoving ?? Array.Empty<SceneObject>();
+        if (Standing_EnemyToSpawn != null && UseGiantRobot && !GiantRobotOnceSpawn && GameManager.level_no > 5
+            && moving.Length > 0 && count_point() == moving.Length)
+            SpawnCustomEnemy(Standing_EnemyToSpawn);
+
+        if (Runtime.Objects.FindWithTag("vehicle") != null || GameManager.level_no < 3 || count_point() == 0 || specificSpawn.Count == 0) return;
+        SpawnCustomEnemy(specificSpawn[Random.Range(0, specificSpawn.Count)]);
+    }
+
+    /// <summary>Places <paramref name="enemy"/> 5 units above a random free moving spawn point.</summary>
+    private void SpawnCustomEnemy(Template? enemy)
+    {
+        if (enemy == null) return;
+        if (missing.TryGetValue(enemy, out var name))
+        {
+            if (missingSpecials.Add(name)) Log.Info($"special enemy \"{name}\" has no template yet; none spawned");
+            return;
+        }
+        var moving = Starter?.SpawningPointsForMoving ?? Array.Empty<SceneObject>();
+        // draw among the free points only, so a full set of points cannot keep the draw going for ever
+        int free = count_point();
+        if (free == 0) return;
+        int pick = Random.Range(0, free);
+        SceneObject? point = null;
+        for (int i = 0; i < moving.Length && point == null; i++)
+            if (IsFree(moving[i]) && pick-- == 0) point = moving[i];
+        if (point == null) return;
+
+        var o = Runtime.Spawn(enemy, point.Transform.Position + new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        if (o.Get<AI>() is not { } ai) return;
+        EnemySpawned.Add(o);
+        if (point.Get<EnemyGizmo>() is { } gizmo) gizmo.Ai = ai;
+        ai.IsAllowToAttack = true;
+        ai.runSpeed = 0f;
+        ai.walkSpeed = 1.2f;
+        ai.walkAnimSpeed = 0f;
+        ai.runAnimSpeed = 0f;
+        ai.waypointGroup = point.GetInChildren<WaypointRoute>();
+        GiantRobotOnceSpawn = true;
+        TotalEnemiesSpawned++;
+    }
+
+    private static bool IsFree(SceneObject? point)
+    {
+        if (point == null || !point.Exists) return false;
+        var g = point.Get<EnemyGizmo>();
+        return g == null || g.Ai == null || !g.Ai.Exists;
+    }
+
+    /// <summary>Moving spawn points with no live soldier on them.</summary>
+    private int count_point()
+    {
+        var moving = Starter?.SpawningPointsForMoving ?? Array.Empty<SceneObject>();
+        int n = 0;
+        for (int i = 0; i < moving.Length; i++) if (IsFree(moving[i])) n++;
+        return n;
     }
 
     private Waves? CurrentWave(int level)
@@ -145,6 +321,7 @@ public class EnemyWaveSystem : Component
     /// <summary>One soldier per point, facing the world's forward; recounts the living.</summary>
     private void SpawnEnemyAt(List<SceneObject> PrList, bool IsSniper)
     {
+        if (WaveSpawned >= 1 && PrList.Count >= 5) SoundTheAlarm();
         if (IsSniper ? SniperEnemy == null : EnemyToSpawn.Length == 0)
         {
             Log.Error($"scene configuration: {(IsSniper ? "SniperEnemy" : "EnemyToSpawn")} is empty; {PrList.Count} soldiers not spawned");
@@ -158,6 +335,32 @@ public class EnemyWaveSystem : Component
         }
         TotalEnemiesSpawned = EnemySpawned.Count;
     }
+
+    private void SoundTheAlarm()
+    {
+        if (SourceForAlarm != null && ClipsForAlarm.Length > 0)
+        {
+            SourceForAlarm.Enabled = true;
+            SourceForAlarm.Clip = ClipsForAlarm[Random.Range(0, ClipsForAlarm.Length)].Asset;
+            SourceForAlarm.Loop = true;
+            SourceForAlarm.Play();
+        }
+        CancelCall(nameof(OffAlarm));
+        CallLater(nameof(OffAlarm), 8f);
+        if (ClipsForAlarmVocals.Length > 0)
+            PlatformAudio.PlayOneShot(SourceForAlarmVocals, ClipsForAlarmVocals[Random.Range(0, ClipsForAlarmVocals.Length)]);
+    }
+
+    /// <summary>The alarm's 8 seconds are up.</summary>
+    public void OffAlarm()
+    {
+        if (SourceForAlarm == null) return;
+        SourceForAlarm.Stop();
+        SourceForAlarm.Enabled = false;
+    }
+
+    /// <summary>The alarm is sounding.</summary>
+    public bool AlarmOn => SourceForAlarm != null && SourceForAlarm.Enabled && IsCallPending(nameof(OffAlarm));
 
     // ---- fixed-position levels and team deathmatch ------------------------
 
@@ -311,6 +514,34 @@ public class EnemyWaveSystem : Component
     {
         if (Runtime.Objects.FindWithTag("vehicle") != null) return;
         (GameManagerScript ?? GameManager.instance)?.CallGameWon();
+    }
+
+    // ---- the air-strike explosion and the scope hint ----------------------------
+
+    /// <summary>An air strike killed a soldier here: the blast, its sound, the camera shake; the strike is re-armed 4.5 s later.</summary>
+    public void ExplosionEffect(Vector3 position)
+    {
+        if (CameraShake != null) CameraShake.Enabled = true;
+        WeaponEffectScript?.Explosion(position);
+        PlatformAudio.PlayOneShot(ExploisionSource, ExploisionSound);
+        CallLater(nameof(AllowAirStrike), 4.5f);
+    }
+
+    /// <summary>Raised when the air strike may be called again (the HUD clears its pressed state).</summary>
+    public event Action? AirStrikeAllowed;
+
+    public void AllowAirStrike()
+    {
+        InGameGuiScript?.Owner.Send("AllowAirStrike");
+        AirStrikeAllowed?.Invoke();
+    }
+
+    /// <summary>The scope button: the zoom hint goes, the knife hint shows.</summary>
+    public void ScopePressed()
+    {
+        var starter = Starter;
+        starter?.ZoomTut?.SetActive(false);
+        starter?.KillWithKnifeTut?.SetActive(true);
     }
 
     // ---- mass orders ----------------------------------------------------------

@@ -37,6 +37,8 @@ public class loading_text : Component
 
     private IEnumerator LoadSequence(string scene_name)
     {
+        // a screen still enabled from its last load would otherwise never load again
+        loaded = false;
         yield return null;
         var op = Runtime.Scenes.LoadInBackground(scene_name);
         op.AllowActivation = false;

@@ -29,6 +29,7 @@ public static class MissionStatics
         PlayerWeapons.Use_Golden_Bullet = false;
         FlameThrougher.instance = null;
         MissionScene.ClearLast();
+        kv_DamageDelegate.ResetShared();
     }
 
     /// <summary>Every value as a fresh process has it: the mission's, and the carried ones too.</summary>
@@ -40,6 +41,7 @@ public static class MissionStatics
         AdManager.ResetShared();
         PlayerWeapons.WeaponNumLatest = 0;
         SmoothMouseLook.sensitivityAmt = 4f;
+        Platform.Character.PlayerVitals.godMode = false;
         AutoAimHandler.AutoAImAllowed = false;
         MissionScene.ForcedEnvironment = -1;
         MissionScene.StartScheme = Platform.Character.InputScheme.Desktop;
@@ -73,6 +75,17 @@ public static class MissionStatics
         ["MissionScene.StartScheme"] = "a console choice for the next loads",
         ["curveMove.IsServerInterstitialShowing"] = "the promotion's interstitial outlives scenes",
         ["MissionSounds.stingers"] = "generated once per process",
+        ["PlayerVitals.godMode"] = "the console's cheat stays on until the player turns it off",
+        ["SoldierTemplates.controller"] = "generated once per process",
+        ["SoldierSounds.rifle"] = "generated once per process",
+        ["SoldierSounds.sniper"] = "generated once per process",
+        ["SoldierSounds.robot"] = "generated once per process",
+        ["SoldierSounds.cries"] = "generated once per process",
+        ["SoldierSounds.alarm"] = "generated once per process",
+        ["SoldierSounds.alarmVocals"] = "generated once per process",
+        ["SoldierSounds.kills"] = "generated once per process",
+        ["SoldierSounds.waveStart"] = "generated once per process",
+        ["SoldierSounds.blast"] = "generated once per process",
         ["CombatHud.scopeSprite"] = "generated once per process",
         ["AutoAimHandler.AutoAImAllowed"] = "the auto-aim toggle holds for the run: off at start, on once pressed",
         ["CombatHud.bloodSprite"] = "generated once per process",

@@ -58,6 +58,8 @@ public class game_starter : Component
     public SoundClip[] StartSounds = Array.Empty<SoundClip>();
 
     public SceneObject? LoadOutPanel;
+    /// <summary>Hint panels: how to zoom, and (after the first zoom) how to kill with the knife.</summary>
+    public SceneObject? ZoomTut, KillWithKnifeTut;
     public SceneObject? HudNavigationCanvas;
     public SceneObject[] OnTdmMode = Array.Empty<SceneObject>();
     public SceneObject[] OffOnTdmMode = Array.Empty<SceneObject>();

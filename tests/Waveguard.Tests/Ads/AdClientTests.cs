@@ -17,17 +17,21 @@ public class AdClientTests
         Assert.True(f.Until(() => f.Orbis.currentState != AdState.Initializing));
         Assert.Equal(1, f.Network.Journal.Count(e => e.StartsWith("initialize", StringComparison.Ordinal)));
         Assert.Equal(main, f.Orbis.LastHandlerThread);
-        // initialisation loads the interstitial at once; the rewarded video waits for the next request
-        Assert.True(f.Until(() => f.Orbis.InterstitialBool && f.Orbis.currentState == AdState.Ready));
-        Assert.False(f.Orbis.RewardVideoBool);
-        Assert.DoesNotContain("load Rewarded_Android", f.Network.Journal);
+        // initialisation loads the interstitial, then the rewarded video: one load at a time
+        Assert.True(f.Until(() => f.Orbis.InterstitialBool && f.Orbis.RewardVideoBool && f.Orbis.currentState == AdState.Ready));
+        var j = f.Network.Journal.ToList();
+        Assert.True(j.IndexOf("loaded Interstitial_Android") < j.IndexOf("load Rewarded_Android"));
 
+        f.Orbis.InterstitialBool = f.Orbis.RewardVideoBool = false;
+        f.Network.ClearJournal();
         f.Orbis.LoadOrbisAds();
         Assert.Equal(AdState.Loading, f.Orbis.currentState);
+        // a second load while one runs ends without loading
         f.Orbis.StartSequence(f.Orbis.LoadAdCoroutine("Banner_Android"));
         Assert.True(f.Until(() => f.Orbis.RewardVideoBool && f.Orbis.currentState == AdState.Ready));
         Assert.False(f.Orbis.BannerBool);
         Assert.DoesNotContain("load Banner_Android", f.Network.Journal);
+        Assert.Equal(new[] { "load Interstitial_Android", "load Rewarded_Android" }, f.Network.Journal.Where(e => e.StartsWith("load ", StringComparison.Ordinal)));
         Assert.Equal(main, f.Orbis.LastHandlerThread);
     }
 

@@ -316,7 +316,7 @@ public class MissionSceneTests
         Assert.Equal(player.Position, f.Rig.Player.Transform.Position);
         Assert.Equal(player.Yaw, MathX.ToEuler(f.Rig.Player.Transform.Rotation).Y, 1);
         Assert.Equal(enemies.Length, f.Parts.Waves.TotalEnemiesSpawned);
-        Assert.Equal(enemies.Length, f.Rt.Objects.CountWithTag("Flesh"));
+        Assert.Equal(enemies.Length, f.Rt.Objects.CountWithTag("enemy_soldier"));
     }
 
     [Fact]
@@ -333,9 +333,15 @@ public class MissionSceneTests
         Assert.Same(f.Parts.Hud.Manager, GameManager.instance);
         Assert.Same(f.Parts.Hud.Gui.Owner, f.Parts.Hud.Manager.Owner);
         // soldiers wear their side's colours and sit on the soldier layer
-        var soldier = f.Rt.Objects.FindWithTag("Flesh")!;
+        var soldier = f.Rt.Objects.FindWithTag("enemy_soldier")!;
         Assert.Equal(13, soldier.Layer);
-        Assert.Contains(soldier.GetAllInChildren<MeshRenderer>(), r => r.Material!.Color == Uniform.Enemy.Jacket);
+        var jackets = new[] { Uniform.Enemy.Jacket, SoldierTemplates.Heavies.Jacket, SoldierTemplates.Scouts.Jacket, SoldierTemplates.Snipers.Jacket };
+        Assert.Contains(soldier.GetAllInChildren<MeshRenderer>(), r => jackets.Contains(r.Material!.Color));
+        // the hit bodies the player's shots look for: head, chest and four limbs on the soldier layer
+        var bodies = soldier.GetAllInChildren<Waveguard.Engine.Physics.BoxCollider>();
+        Assert.Equal(6, bodies.Count);
+        Assert.All(bodies, b => { Assert.Equal("Flesh", b.Owner.Tag); Assert.Equal(13, b.Owner.Layer); });
+        Assert.Contains(bodies, b => b.Owner.Name == "Chest");
     }
 
     [Fact]

@@ -102,10 +102,13 @@ public class PlayerVitals : Component
         hitPoints = maxHitPoints;
     }
 
+    /// <summary>The console's god mode: the player takes no damage.</summary>
+    public static bool godMode;
+
     /// <summary>Takes damage; a dead player takes none until restarted.</summary>
     public void ApplyDamage(float damage)
     {
-        if (IsDead || !(damage > 0f) || !float.IsFinite(damage)) return;
+        if (godMode || IsDead || !(damage > 0f) || !float.IsFinite(damage)) return;
         hitPoints -= damage;
         lastHitTime = Runtime.Time.Elapsed;
         PainFadeComponent?.Hurt();

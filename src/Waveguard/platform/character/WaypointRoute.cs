@@ -24,6 +24,22 @@ public class WaypointRoute : Component
 
     public int Count => wayPoints.Count;
 
+    /// <summary>Waypoint <paramref name="index"/> (0-based), or null when out of range or gone.</summary>
+    public Transform? WaypointAt(int index)
+    {
+        if (index < 0 || index >= wayPoints.Count) return null;
+        var p = wayPoints[index];
+        return p != null && p.Exists ? p.Transform : null;
+    }
+
+    /// <summary>0-based index of a waypoint in the route, −1 when it is not one of them.</summary>
+    public int IndexOf(Transform? waypoint)
+    {
+        if (waypoint == null) return -1;
+        for (int i = 0; i < wayPoints.Count; i++) if (wayPoints[i] == waypoint.Owner) return i;
+        return -1;
+    }
+
     /// <summary>World position of waypoint <paramref name="index"/> (wrapping), or the route's own position when it has none.</summary>
     public Vector3 PointAt(int index)
     {

@@ -55,7 +55,7 @@ public class RocketExplosive : Component
             if (a <= 0f) continue;
             var dir = offset.LengthSquared() > 1e-8f ? Vector3.Normalize(offset) : MathX.Up;
             if (o.GetInParent<CharacterDamage>() is { } soldier && Once(soldier))
-                soldier.ApplyDamage(soldierDamage * a, dir, centre, Transform, true, true, o);
+                soldier.ApplyDamage(soldierDamage * a, dir, centre, Transform, true, true, c.AttachedRigidbody);
             if (o.GetInParent<EnemyVehicleHealth>() is { } vehicle && Once(vehicle))
                 vehicle.ApplyDamage(vehicleDamage * a);
             if (o.GetInParent<IHealth>() is { } droid && Once(droid))
