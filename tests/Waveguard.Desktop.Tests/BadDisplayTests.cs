@@ -40,8 +40,13 @@ public sealed class BadDisplayTests : IDisposable
 
     private static int FreeDisplayNumber()
     {
-        for (int n = 150; n < 200; n++)
+        // other test runs on this machine take numbers too: start somewhere of this process's own
+        int first = 400 + Environment.ProcessId % 400;
+        for (int k = 0; k < 600; k++)
+        {
+            int n = first + k;
             if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+        }
         throw new InvalidOperationException("no free X display number");
     }
 

@@ -35,8 +35,8 @@ internal sealed class WindowDriver : IDisposable
         Directory.CreateDirectory(dir);
         Process? server = null;
         string lastError = "";
-        int n = 150;
-        for (; n < 260 && server == null; n++)
+        int n = 400 + (Environment.ProcessId + 137) % 400;
+        for (int tries = 0; tries < 600 && server == null; tries++, n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var p = Start("Xvfb", null, $":{n}", "-screen", "0", screen + "x24", "-nolisten", "tcp");
