@@ -31,9 +31,13 @@ public static class Program
     internal static List<Assembly> GameAssemblies() =>
         [typeof(Waveguard.Engine.Core.Runtime).Assembly, typeof(Program).Assembly, typeof(GameSetup).Assembly];
 
+    /// <summary>Where --bench looks: the benchmarks' own project, and this host (the render benchmark needs the window).</summary>
+    internal static List<Assembly> BenchmarkAssemblies() =>
+        [typeof(Waveguard.Engine.Hosting.EngineBenchmark).Assembly, typeof(Program).Assembly];
+
     private static int RunBenchmark(string name, TextWriter stdout, TextWriter stderr)
     {
-        var found = Benchmarks.Discover(GameAssemblies());
+        var found = Benchmarks.Discover(BenchmarkAssemblies());
         if (!found.TryGetValue(name, out var method))
         {
             stderr.WriteLine($"error: no benchmark named \"{name}\" (known: {string.Join(", ", found.Keys.Order(StringComparer.Ordinal))})");

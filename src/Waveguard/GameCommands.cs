@@ -41,6 +41,7 @@ public static class GameCommands
             });
         SupportTemplates.RegisterCommands(rt);
         RegisterGuns(console);
+        RegisterDummy(console);
     }
 
     /// <summary>"guns" lists the guns the player owns; "guns all" hands every gun over with a full reserve.</summary>
@@ -55,6 +56,27 @@ public static class GameCommands
             var owned = new List<string>();
             foreach (var g in inv.weaponBehaviors) if (g.haveWeapon) owned.Add(g.weaponNumber.ToString(CultureInfo.InvariantCulture) + " " + g.Owner.Name);
             return string.Join(", ", owned);
+        });
+    }
+
+    /// <summary>"dummy [distance] [side]" stands an enemy soldier that far in front of the player (default 12), to try the guns on.</summary>
+    private static void RegisterDummy(CommandConsole console)
+    {
+        if (console.IsRegistered("dummy")) return;
+        console.Register("dummy", "dummy [distance] [side]", a =>
+        {
+            if (a.Count > 2) throw a.UsageError();
+            float d = a.Count > 0 ? a.Float(0) : 12f;
+            float side = a.Count > 1 ? a.Float(1) : 0f;
+            var view = a.Runtime.Objects.FindFirst<PlayerCamera>()?.Transform ?? throw new ConsoleError("no player in this scene");
+            var fwd = view.Forward;
+            fwd.Y = 0f;
+            fwd = System.Numerics.Vector3.Normalize(fwd);
+            var right = new System.Numerics.Vector3(fwd.Z, 0f, -fwd.X);
+            var feet = a.Runtime.Objects.FindFirst<PlayerMotor>()?.mover?.Feet ?? view.Position;
+            var at = new System.Numerics.Vector3(view.Position.X, feet.Y, view.Position.Z) + fwd * d + right * side;
+            var soldier = a.Runtime.Spawn(GameSetup.SoldierTemplate, at, Engine.Core.MathX.LookRotation(-fwd));
+            return "dummy at " + at.ToString("0.0", CultureInfo.InvariantCulture) + " " + soldier.Name;
         });
     }
 

@@ -45,9 +45,32 @@ public sealed class BadDisplayTests : IDisposable
         for (int k = 0; k < 600; k++)
         {
             int n = first + k;
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+            string socket = $"/tmp/.X11-unix/X{n}", lockFile = $"/tmp/.X{n}-lock";
+            if (LiveLock(lockFile)) continue;
+            if (File.Exists(lockFile))
+            {
+                // a server killed mid-run left its lock and socket: clear them, as a starting server would
+                try { File.Delete(socket); File.Delete(lockFile); }
+                catch (IOException) { continue; }
+                catch (UnauthorizedAccessException) { continue; }
+            }
+            if (!File.Exists(socket)) return n;
         }
         throw new InvalidOperationException("no free X display number");
+    }
+
+    /// <summary>A display's lock held by a running server (a server killed mid-test leaves its lock, which the next server takes over).</summary>
+    private static bool LiveLock(string path)
+    {
+        if (!File.Exists(path)) return false;
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(path).Trim(), out int pid)) return true;
+            try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
+            catch (ArgumentException) { return false; }
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     private void AssertRefused(Dictionary<string, string?> env, string fragment)

@@ -139,3 +139,30 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("engine", bench.Err);
     }
 }
+
+public sealed class StartSceneTests : IDisposable
+{
+    private readonly string prefsDir = Path.Combine(Path.GetTempPath(), "wg-start-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Waveguard.Mission.MissionStatics.ResetProcess();
+        if (Directory.Exists(prefsDir)) Directory.Delete(prefsDir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("startup")]
+    [InlineData("1", "--level", "3")]
+    [InlineData("1", "--mode", "tdm")]
+    [InlineData("main_menu", "--level", "3", "--scene", "main_menu")]
+    public void TheGameStartsInTheStartUpSceneAndLevelOrModeOpenTheMission(string scene, params string[] extra)
+    {
+        var args = new List<string> { "--headless", "--prefs", prefsDir };
+        args.AddRange(extra);
+        args.AddRange(new[] { "--exec", "scene; quit" });
+        var output = new StringWriter();
+        int code = Program.Run(args, new StringReader(""), output, new StringWriter(), true);
+        Assert.Equal(0, code);
+        Assert.Contains(scene, output.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+    }
+}

@@ -168,6 +168,8 @@ public sealed class WebRequest
     {
         texture = null;
         if (data.Length == 0) return "empty body";
+        // the decoder can spin for ever on a broken marker chain: a JPEG's segments are walked here first
+        if (data.Length >= 2 && data[0] == 0xFF && data[1] == 0xD8 && !JpegSegmentsHold(data)) return "the JPEG's segments are broken";
         try
         {
             using (var ms = new MemoryStream(data, writable: false))
@@ -186,6 +188,40 @@ public sealed class WebRequest
         {
             return "the picture did not decode: " + e.Message;
         }
+    }
+
+    /// <summary>
+    /// Whether a JPEG's marker segments hold together from the start of the
+    /// image up to the start of its scan: every segment lies inside the data,
+    /// and a frame header with a size comes before the scan.
+    /// </summary>
+    public static bool JpegSegmentsHold(ReadOnlySpan<byte> d)
+    {
+        int pos = 2;
+        bool frame = false;
+        for (int segments = 0; segments < 512; segments++)
+        {
+            if (pos >= d.Length || d[pos] != 0xFF) return false;
+            while (pos < d.Length && d[pos] == 0xFF) pos++;
+            if (pos >= d.Length) return false;
+            byte marker = d[pos++];
+            if (marker == 0xD9 || marker == 0x00) return false;
+            if (marker == 0x01 || (marker >= 0xD0 && marker <= 0xD7)) continue;
+            if (pos + 2 > d.Length) return false;
+            int length = (d[pos] << 8) | d[pos + 1];
+            if (length < 2 || pos + length > d.Length) return false;
+            bool sof = marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC;
+            if (sof)
+            {
+                if (length < 8) return false;
+                int height = (d[pos + 3] << 8) | d[pos + 4], width = (d[pos + 5] << 8) | d[pos + 6];
+                if (width == 0 || height == 0) return false;
+                frame = true;
+            }
+            if (marker == 0xDA) return frame;
+            pos += length;
+        }
+        return false;
     }
 
     private void Finish(bool network, bool protocol, string error)

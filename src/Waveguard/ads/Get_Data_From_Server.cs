@@ -203,6 +203,18 @@ public class Get_Data_From_Server : Component
     /// <summary>Starts the next interstitial image download (the server interstitial was closed).</summary>
     public void RequestNextImage() => StartSequence(set_the_next_server_inst_ad());
 
+    /// <summary>Copies icon, link and name of every icon slot (1–16) that has an icon into a view's arrays.</summary>
+    public void CopyIconSlots(Sprite?[] images, string?[] links, string?[] names)
+    {
+        for (int i = 1; i <= 16; i++)
+        {
+            if (native_images[i] == null) continue;
+            images[i] = native_images[i];
+            links[i] = native_links[i];
+            names[i] = native_names[i];
+        }
+    }
+
     private bool Promotable(string? link) => !string.IsNullOrEmpty(link) && !IsOwnLink(link);
 
     public static void AdvanceCounter() => inst_counter = inst_counter >= 5 ? 1 : inst_counter + 1;

@@ -50,14 +50,7 @@ public class custom_banner_timer : Component
     {
         ads_obj ??= Runtime.Objects.FindWithTag("ads_obj");
         server_script = ads_obj?.Get<Get_Data_From_Server>();
-        if (server_script == null) return;
-        for (int i = 1; i <= 16; i++)
-        {
-            if (server_script.native_images[i] == null) continue;
-            game_images[i] = server_script.native_images[i];
-            games_links[i] = server_script.native_links[i];
-            game_names[i] = server_script.native_names[i];
-        }
+        server_script?.CopyIconSlots(game_images, games_links, game_names);
     }
 
     protected override void OnDisabled()

@@ -40,16 +40,7 @@ public class native_icon_ad : Component
             return;
         }
         server_script = ads.Get<Get_Data_From_Server>();
-        if (server_script != null)
-        {
-            for (int i = 1; i <= 16; i++)
-            {
-                if (server_script.native_images[i] == null) continue;
-                game_images[i] = server_script.native_images[i];
-                games_links[i] = server_script.native_links[i];
-                game_names[i] = server_script.native_names[i];
-            }
-        }
+        server_script?.CopyIconSlots(game_images, games_links, game_names);
         if (Owner.ActiveInHierarchy) StartSequence(Rotation());
     }
 

@@ -188,11 +188,20 @@ public class reward_video_interface : Component
         Prefs.SetInt(PrefKeys.MyWeapon, gun);
     }
 
-    /// <summary>The out-of-ammunition offer paid: the gun that ran dry gets the ammunition it promises.</summary>
+    /// <summary>The out-of-ammunition offer paid: the gun that ran dry gets the ammunition it promises, up to what it can carry.</summary>
     private void GiveAmmo()
     {
         PanelToOffAfterAd_GetAmmo?.SetActive(false);
-        Runtime.Objects.FindWithTag("Player")?.Broadcast("GiveAmmoForWatchedAd");
+        var inventory = Runtime.Objects.FindFirst<Combat.PlayerWeapons>();
+        if (inventory == null) return;
+        var guns = inventory.weaponBehaviors;
+        for (int i = 0; i < guns.Count; i++)
+        {
+            var gun = guns[i];
+            if (gun == null || gun.weaponNumber != inventory.CalledFromWeaponNumber) continue;
+            gun.ammo = Math.Min(Math.Max(0, gun.maxAmmo), gun.ammo + Math.Max(0, gun.GiveThisAmmoOnWatchAd));
+            return;
+        }
     }
 
     private void StartRecheck()

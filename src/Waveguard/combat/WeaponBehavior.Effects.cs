@@ -123,7 +123,7 @@ public partial class WeaponBehavior
             if (muzzleLightComponent != null && !ThirdPerson)
             {
                 muzzleLightComponent.Enabled = true;
-                muzzleLightComponent.Intensity = 8f;
+                muzzleLightComponent.Intensity = 1.6f;
             }
             if (useMuzzleSmoke && muzzleSmokeParticles != null)
             {

@@ -191,7 +191,7 @@ public partial class WeaponBehavior : Component
     public SceneObject? muzzleLightObj;
     public Light? muzzleLightComponent;
     public float muzzleLightDelay = 0.1f;
-    public float muzzleLightReduction = 100f;
+    public float muzzleLightReduction = 25f;
     public bool useMuzzleSmoke = true;
     public ParticleSystem? muzzleSmokeParticles;
     public Vector3 muzzleSmokeOffset;

@@ -9,8 +9,7 @@ namespace Waveguard.Content;
 
 /// <summary>
 /// The advertising a designer places on the screens: the main menu's banner
-/// wish, server icon, promoted-games button, ad badges and a video offer;
-/// the results screen's double-coins offer.
+/// wish, server icon, promoted-games button, ad badges and a video offer.
 /// </summary>
 public static class AdViews
 {
@@ -52,19 +51,6 @@ public static class AdViews
         // the buttons that may lead to an interstitial carry an ad badge
         AdBadge(p.SettingsButton.Owner);
         AdBadge(p.Exit.Owner);
-    }
-
-    /// <summary>The results screen's double-coins offer, beside the campaign box's coins.</summary>
-    public static void Results(MissionPanels.Parts p, Mission.InGameGUI gui)
-    {
-        var button = Ui.CreateButton(p.CampaignBox, "DoubleCoins", "", Anchor.Right, new Vector2(16, 38), new Vector2(260, 64), MenuArt.Go);
-        button.Rect.Pivot = new Vector2(0, 0.5f);
-        button.Owner.Get<Image>()!.Sprite = MenuArt.Rounded(260, 64, 14);
-        var iconImage = Ui.CreateImage(button.Owner, "Icon", Color.White, Anchor.Left, new Vector2(16, 0), new Vector2(30, 30), MenuArt.IconSprite(Icon.Video));
-        iconImage.RaycastTarget = false;
-        Plain(button.Owner, "Label", "DOUBLE COINS", 22, Color.White, Anchor.Center, new Vector2(18, 0), new Vector2(200, 50), bold: true);
-        var reward = button.Owner.Add<reward_video_interface>(r => { r.is_double_coins = true; r.ingameGUI_script = gui; });
-        button.Clicked.AddListener(reward.double_coins_pressed);
     }
 
     private static void AdBadge(SceneObject button)

@@ -90,6 +90,8 @@ public static class DroidModels
         var ret = p.Brain.Add<ReturnMoveController>(r => r.patrolPointRadius = 1.5f);
         var brain = p.Brain.Add<DroidBrain>(b => { b.behaviourOnSpotted = attack; b.behaviourOnLostTrack = ret; });
         p.Health.ai = brain;
+        // the brain's own bubble: a player who walks this close is noticed whichever way the droid looks
+        p.Brain.Add<SphereCollider>(c => { c.Radius = 12f; c.IsTrigger = true; });
         var act = new SceneObject(kit.Runtime, "Activator", p.Body);
         act.Add<SphereCollider>(c => { c.Radius = wakeRadius; c.IsTrigger = true; });
         brain.activator = act.Add<AIActivator>();
@@ -120,7 +122,8 @@ public static class DroidModels
         body.Add<SphereCollider>(c => c.Radius = 0.75f);
         var gun = new SceneObject(kit.Runtime, "Gatling", body);
         gun.Transform.LocalPosition = new Vector3(0f, -0.35f, 0.5f);
-        gun.Transform.LocalRotation = MathX.Euler(18f, 0f, 0f);
+        gun.Transform.LocalRotation = MathX.Euler(25f, 0f, 0f);
+        gun.Add<AimAtPlayer>(a => a.maxAngle = 70f);
         var barrels = new GunBarrel[2];
         for (int i = 0; i < 2; i++)
         {
@@ -145,10 +148,10 @@ public static class DroidModels
             g.damagePerShot = 4f;
             g.cooldown = 0.9f;
             g.rangeMax = 40f;
-            g.fov = 70f;
+            g.fov = 40f;
             g.offset = 0.04f;
         });
-        body.Add<HoverMovementMotor>(m => { m.hoverHeight = 3f; m.flyingSpeed = 4.5f; });
+        body.Add<HoverMovementMotor>(m => { m.hoverHeight = 4.5f; m.flyingSpeed = 4.5f; });
         body.Add<AudioSource>(a => VehicleModels.Loop(a, SupportSounds.Hover(), 0.35f));
         var attack = p.Brain.Add<HoverAttackMoveController>();
         Wire(kit, p, attack, 32f);

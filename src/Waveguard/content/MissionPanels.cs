@@ -194,7 +194,6 @@ public static class MissionPanels
         g.DogGiftunlocked = p.GiftUnlocked;
         g.UnlockedNotice = p.Unlocked;
         g.TeamCoinsText = tdmCoins;
-        AdViews.Results(p, g);
         return p;
     }
 

@@ -127,7 +127,8 @@ public static class PlayerGuns
     {
         var model = new SceneObject(kit.Runtime, "Model", gun);
         // a little further out than the grip sits, so the model fills the corner of the view and not half of it
-        model.Transform.LocalPosition = new Vector3(spec.ModelOffset.X * 1.2f, spec.ModelOffset.Y * 1.1f, spec.ModelOffset.Z * 1.35f);
+        model.Transform.LocalPosition = new Vector3(spec.ModelOffset.X * 1.25f, spec.ModelOffset.Y * 1.12f, spec.ModelOffset.Z * 1.45f);
+        model.Transform.LocalScale = new Vector3(0.85f);
         // turned a little inwards so its side shows, as a gun held at the hip is seen
         model.Transform.LocalRotation = MathX.Euler(2f, -7f, -2f);
         foreach (var part in spec.Parts) kit.Shape(model, part.Name, PropShape.Box, part.Center, part.Size, part.Color);
@@ -157,7 +158,7 @@ public static class PlayerGuns
         muzzle.Add<MuzzleBlades>(m => m.blades = new[] { b1.Get<MeshRenderer>()!, b2.Get<MeshRenderer>()! });
 
         var lightObj = new SceneObject(rt, "MuzzleLight", muzzle);
-        lightObj.Add<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.75f, 0.4f); l.Range = 7f; l.Intensity = 0f; });
+        lightObj.Add<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.75f, 0.4f); l.Range = 4f; l.Intensity = 0f; });
         w.muzzleLightObj = lightObj;
 
         if (spec.Flame)

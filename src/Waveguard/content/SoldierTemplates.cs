@@ -14,7 +14,7 @@ namespace Waveguard.Content;
 public sealed record SoldierKind(
     string Name, Uniform Look, float Width = 1f, float Height = 1f, bool Cap = false, bool Pack = false, bool Visor = false,
     float HitPoints = 100f, float RunSpeed = 6f, float WalkSpeed = 1.4f, float AttackRange = 30f, float ShootRange = 15f,
-    float Damage = 3f, float FireRate = 0.25f, float Inaccuracy = 0.7f, float ShotDuration = 0.2f,
+    float Damage = 2f, float FireRate = 0.25f, float Inaccuracy = 0.7f, float ShotDuration = 0.2f,
     int Faction = 2, bool Sniper = false, bool Robot = false, bool Blinks = false, bool LongRifle = false);
 
 /// <summary>
@@ -43,12 +43,12 @@ public static class SoldierTemplates
     public static readonly SoldierKind[] Kinds =
     {
         new(Rifleman, Uniform.Enemy),
-        new(Heavy, Heavies, Width: 1.2f, Height: 1.04f, Pack: true, HitPoints: 140f, RunSpeed: 4.8f, Damage: 4f, FireRate: 0.18f, Inaccuracy: 0.9f, ShootRange: 12f),
-        new(Scout, Scouts, Width: 0.9f, Height: 0.97f, Cap: true, HitPoints: 80f, RunSpeed: 7f, Damage: 2.5f, Inaccuracy: 0.6f, ShootRange: 17f),
-        new(Sniper, Snipers, Cap: true, Visor: true, AttackRange: 90f, ShootRange: 80f, Damage: 8f, FireRate: 1.5f, Inaccuracy: 0.25f, ShotDuration: 1.2f, Sniper: true, LongRifle: true),
+        new(Heavy, Heavies, Width: 1.2f, Height: 1.04f, Pack: true, HitPoints: 140f, RunSpeed: 4.8f, Damage: 3f, FireRate: 0.18f, Inaccuracy: 0.9f, ShootRange: 12f),
+        new(Scout, Scouts, Width: 0.9f, Height: 0.97f, Cap: true, HitPoints: 80f, RunSpeed: 7f, Damage: 1.6f, Inaccuracy: 0.6f, ShootRange: 17f),
+        new(Sniper, Snipers, Cap: true, Visor: true, AttackRange: 90f, ShootRange: 80f, Damage: 6f, FireRate: 1.5f, Inaccuracy: 0.25f, ShotDuration: 1.2f, Sniper: true, LongRifle: true),
         new(TeamEnemy, Reds, Blinks: true),
-        new(GiantRobot, Robot, Width: 1.8f, Height: 1.9f, Visor: true, HitPoints: 400f, RunSpeed: 0f, WalkSpeed: 1.2f, AttackRange: 45f, ShootRange: 30f, Damage: 5f, FireRate: 0.12f, Robot: true),
-        new(Friend, Uniform.Friend, Faction: 1, Damage: 4f),
+        new(GiantRobot, Robot, Width: 1.8f, Height: 1.9f, Visor: true, HitPoints: 400f, RunSpeed: 0f, WalkSpeed: 1.2f, AttackRange: 45f, ShootRange: 30f, Damage: 4f, FireRate: 0.12f, Robot: true),
+        new(Friend, Uniform.Friend, Faction: 1, Damage: 3f),
     };
 
     private static MotionController? controller;

@@ -24,7 +24,7 @@ public static class SupportEffects
     public static void Register(Runtime rt)
     {
         rt.Templates.Register(BlastTemplate, root => Blast(root, 1f, withDamage: false));
-        rt.Templates.Register(SmallBlastTemplate, root => Blast(root, 0.45f, withDamage: true));
+        rt.Templates.Register(SmallBlastTemplate, root => Blast(root, 0.3f, withDamage: true));
         rt.Templates.Register(SparksTemplate, Sparks);
     }
 
@@ -56,8 +56,8 @@ public static class SupportEffects
             p.Repeat = false;
             p.Duration = 0.3f;
             p.EmissionRate = 0f;
-            p.Burst = (int)(24 * scale) + 4;
-            p.LifetimeMin = 1.5f; p.LifetimeMax = 2.8f;
+            p.Burst = (int)(24 * scale * scale) + 3;
+            p.LifetimeMin = 0.8f + 0.7f * scale; p.LifetimeMax = 1.2f + 1.6f * scale;
             p.SpeedMin = 1f * scale; p.SpeedMax = 4f * scale;
             p.SizeMin = 1.2f * scale; p.SizeMax = 2.4f * scale;
             p.EndSizeScale = 2.5f;
@@ -67,7 +67,7 @@ public static class SupportEffects
         });
         var flash = new SceneObject(rt, "Flash", root);
         flash.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        flash.Add<Light>(l => { l.Kind = LightKind.Point; l.Color = Flame; l.Intensity = 7f * scale + 2f; l.Range = 26f * scale + 6f; });
+        flash.Add<Light>(l => { l.Kind = LightKind.Point; l.Color = Flame; l.Intensity = 8f * scale * scale + 0.6f; l.Range = 26f * scale; });
         flash.Add<LightFade>(f => f.duration = 0.7f);
         root.Add<AudioSource>(a =>
         {

@@ -60,10 +60,7 @@ public static class SupportTemplates
     /// </summary>
     public static Vector3 PlaceFor(Runtime rt, string template)
     {
-        var player = rt.Objects.FindFirst<PlayerVitals>()?.Transform;
-        var at = player?.Position ?? Vector3.Zero;
-        var ahead = player != null ? new Vector3(player.Forward.X, 0f, player.Forward.Z) : MathX.Forward;
-        ahead = ahead.LengthSquared() < 1e-6f ? MathX.Forward : Vector3.Normalize(ahead);
+        var (at, ahead) = PlayerAndAhead(rt);
         if (template == Humvee || template == Suv)
         {
             var points = rt.Objects.FindFirst<game_starter>()?.SpawningPointsForMoving;
@@ -72,25 +69,53 @@ public static class SupportTemplates
                 var p = points[rt.Random.Range(0, points.Length)];
                 if (p != null) return p.Transform.Position + new Vector3(0f, 5f, 0f);
             }
-            return new Vector3(at.X, 0f, at.Z) + ahead * 45f + new Vector3(0f, 5f, 0f);
+            return at + ahead * 45f + new Vector3(0f, 5f, 0f);
         }
-        if (template == Heli) return new Vector3(at.X, 30f, at.Z) + ahead * 60f;
-        return new Vector3(at.X, template == Drone ? 4f : 1f, at.Z) + ahead * 18f;
+        if (template == Heli) return at + ahead * 60f + new Vector3(0f, 30f, 0f);
+        return at + ahead * 18f + new Vector3(0f, template == Drone ? 4f : 1f, 0f);
     }
 
-    /// <summary>The console's "spawn".</summary>
+    /// <summary>
+    /// The console's "spawn": a special enemy where the wave system would put
+    /// it; with "near", in front of the player (a helicopter then flies in low
+    /// and ends its route 35 units ahead of him, a car starts 40 units ahead).
+    /// </summary>
     public static void RegisterCommands(Runtime rt)
     {
         var console = CommandConsole.Of(rt);
         if (console.IsRegistered("spawn")) return;
-        console.Register("spawn", "spawn humvee|suv|heli|drone|spider1|spider2", a =>
+        console.Register("spawn", "spawn humvee|suv|heli|drone|spider1|spider2 [near]", a =>
         {
-            a.Expect(1, 1);
+            a.Expect(1, 2);
             var template = TemplateFor(a[0]) ?? throw a.UsageError();
+            bool near = a.Count == 2 && (a[1] == "near" ? true : throw a.UsageError());
             if (!a.Runtime.Templates.TryGet(template, out var t)) throw new ConsoleError($"no template {template}");
-            var at = PlaceFor(a.Runtime, template);
-            var o = a.Runtime.Spawn(t, at, Quaternion.Identity);
+            var (player, ahead) = PlayerAndAhead(a.Runtime);
+            bool car = template == Humvee || template == Suv;
+            var at = !near ? PlaceFor(a.Runtime, template)
+                : car ? player + ahead * 40f + new Vector3(0f, 5f, 0f)
+                : template == Heli ? player + ahead * 90f + new Vector3(0f, 16f, 0f)
+                : PlaceFor(a.Runtime, template);
+            // a machine put down by hand faces the player; the helicopter turns on its own
+            var face = player - new Vector3(at.X, 0f, at.Z);
+            var turn = template == Heli || face.LengthSquared() < 1e-6f ? Quaternion.Identity : MathX.LookRotation(face);
+            var o = a.Runtime.Spawn(t, at, turn);
+            if (near && o.Get<Waveguard.Support.heli_controller>() is { } heli)
+            {
+                heli.temp_heli_end_points = player + ahead * 35f + new Vector3(0f, 16f, 0f);
+                heli.follow_heli_start_pos = null; // it starts where it was put, low, in front of the player
+            }
             return string.Create(CultureInfo.InvariantCulture, $"spawned {o.Name} at ({at.X:0.#}, {at.Y:0.#}, {at.Z:0.#})");
         });
+    }
+
+    /// <summary>The player's feet and his horizontal forward.</summary>
+    private static (Vector3 Feet, Vector3 Ahead) PlayerAndAhead(Runtime rt)
+    {
+        var player = rt.Objects.FindFirst<PlayerVitals>()?.Transform;
+        var at = player?.Position ?? Vector3.Zero;
+        var ahead = player != null ? new Vector3(player.Forward.X, 0f, player.Forward.Z) : MathX.Forward;
+        ahead = ahead.LengthSquared() < 1e-6f ? MathX.Forward : Vector3.Normalize(ahead);
+        return (new Vector3(at.X, 0f, at.Z), ahead);
     }
 }

@@ -71,9 +71,10 @@ public static class VehicleModels
             g.car = car;
             g.shooter = damage;
             g.range = 70f;
-            g.accuracy = 0.45f;
+            g.accuracy = 0.3f;
+            g.damageMax = 3;
             g.burstShots = 6;
-            g.burstPause = 1.4f;
+            g.burstPause = 1.8f;
             g.fireInterval = 0.14f;
         });
         root.Add<NavAgent>(a => { a.Speed = 9f; a.Acceleration = 6f; a.AngularSpeed = 90f; });
@@ -182,7 +183,10 @@ public static class VehicleModels
             g.tracer = tracer;
             g.fireSound = SupportSounds.Gatling();
             g.range = 220f;
-            g.accuracy = 0.4f;
+            g.accuracy = 0.3f;
+            g.damageMax = 3;
+            g.burstShots = 8;
+            g.burstPause = 2.2f;
         });
         gun.SetActive(false);
 

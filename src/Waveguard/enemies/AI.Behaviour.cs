@@ -363,6 +363,8 @@ public partial class AI
                 flat.Y = 0f;
                 fwd.Y = 0f;
                 float angle = fwd.LengthSquared() < 1e-12f || flat.LengthSquared() < 1e-12f ? 0f : MathX.Angle(fwd, flat);
+                // in range and facing the target: fire when no shot runs, and hold still while one does;
+                // out of range the soldier keeps closing in
                 if (a < shootRange && angle < shootAngle)
                 {
                     if (attackFinished)
@@ -376,12 +378,12 @@ public partial class AI
                             EndShot();
                         }
                     }
-                }
-                else
-                {
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    Halt();
+                    else
+                    {
+                        speedAmt = 0f;
+                        SetSpeed(0f);
+                        Halt();
+                    }
                 }
             }
             yield return NextTick;

@@ -2,7 +2,9 @@ using Waveguard.Enemies;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Rendering;
 using Waveguard.Mission;
+using Waveguard.Platform.Character;
 using Waveguard.Platform.Effects;
+using Waveguard.Platform.Vehicles;
 
 namespace Waveguard.Support;
 
@@ -37,6 +39,15 @@ public class EnemyVehicleHealth : Component
     {
         waveSystem ??= Runtime.Objects.FindWithTag("wavesystem")?.Get<EnemyWaveSystem>();
         if (EnemyPlayer_NotTurret) ChildAI = Owner.GetAllInChildren<CharacterDamage>(true).ToArray();
+        // the opening releases the cars that wait in the level; one that arrives
+        // with a later wave is released as it arrives, or it would never move
+        if (game_starter._heli_work_started && Get<EnemyCarController>() is { EngineRunning: false } car)
+        {
+            car.Attack = true;
+            car.Move = true;
+            car.StartEngine();
+            car.BodyIsKinematic = false;
+        }
     }
 
     public void ApplyDamage(float damage)
@@ -64,13 +75,16 @@ public class EnemyVehicleHealth : Component
         Destroy(root);
     }
 
-    /// <summary>The gunners stop taking part in targeting: they go down with their vehicle.</summary>
+    /// <summary>The gunners stop taking part in targeting: off the soldier registry, their guns silent.</summary>
     private void ReleaseGunners()
     {
+        var registry = Runtime.Objects.Find(EnemyRegistry.ObjectName)?.Get<EnemyRegistry>();
         for (int i = 0; i < ChildAI.Length; i++)
         {
             var g = ChildAI[i];
             if (g == null || !g.Exists) continue;
+            var ai = g.AIComponent ?? g.Get<AI>();
+            if (ai != null) registry?.UnRegister(ai);
             g.Owner.Send("VehicleDestroyed");
         }
     }

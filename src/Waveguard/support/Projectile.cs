@@ -111,8 +111,10 @@ public class Projectile : Component
         LastStruck = struck.Owner;
         if (impactSound != null) PlatformAudio.PlayOneShot(Owner, impactSound);
         CameraShake.OnMainCamera(Runtime);
-        fx?.SetParent(struck.Owner);
-        struck.Owner.GetInParent<PlayerVitals>()?.ApplyDamage(Random.Range(1, 5));
+        var player = struck.Owner.GetInParent<PlayerVitals>();
+        // the blast sticks to what it struck, but not to the player: his camera would carry it before his eyes
+        if (player == null) fx?.SetParent(struck.Owner);
+        player?.ApplyDamage(Random.Range(1, 5));
     }
 
     /// <summary>Shows this projectile's explosion at the point: made once, then reused with the projectile.</summary>

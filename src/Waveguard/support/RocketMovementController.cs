@@ -12,7 +12,7 @@ namespace Waveguard.Support;
 /// "Flesh" or "Dirt", hides and sets off its explosive. On a wall or any other
 /// surface it just stays until its two seconds are up.
 /// </summary>
-public class RocketMovementController : Component
+public class RocketMovementController : Component, Waveguard.Combat.IRocketTarget
 {
     public Vector3 target;
     public SceneObject? target_object;
@@ -23,8 +23,20 @@ public class RocketMovementController : Component
     public const float DetonationDamage = 5000f;
 
     private RocketExplosive? explosive;
+    private readonly List<MeshRenderer> meshes = new(4);
 
-    protected override void OnCreated() => explosive = Owner.GetInChildren<RocketExplosive>(true);
+    protected override void OnCreated()
+    {
+        explosive = Owner.GetInChildren<RocketExplosive>(true);
+        Owner.GetAllInChildren(true, meshes);
+    }
+
+    /// <summary>What the launcher hands over right after making the rocket: the struck point and what was struck.</summary>
+    public void SetTarget(Vector3 point, SceneObject? struck)
+    {
+        target = point;
+        target_object = struck;
+    }
 
     protected override void OnFirstUpdate()
     {
@@ -43,8 +55,7 @@ public class RocketMovementController : Component
             if (hit == null || !hit.Exists) return;
             if (hit.CompareTag("Flesh") || hit.CompareTag("Dirt") || hit.Root.CompareTag("enemy_soldier"))
             {
-                var mesh = Get<MeshRenderer>();
-                if (mesh != null) mesh.Enabled = false;
+                for (int i = 0; i < meshes.Count; i++) meshes[i].Enabled = false;
                 if (Owner.Children.Count > 0) Owner.Children[0].SetActive(false);
                 explosive?.ApplyDamage(DetonationDamage);
             }

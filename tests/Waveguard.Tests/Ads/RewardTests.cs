@@ -86,6 +86,32 @@ public class RewardTests
     }
 
     [Fact]
+    public void AWatchedAmmoVideoRefillsTheGunThatRanDry()
+    {
+        using var f = new AdFixture();
+        f.ReadyWithAds();
+        var holder = new SceneObject(f.Rt, "Weapons");
+        holder.SetActive(false);
+        var inventory = holder.Add<Waveguard.Combat.PlayerWeapons>();
+        var dry = new SceneObject(f.Rt, "Gun2", holder).Add<Waveguard.Combat.WeaponBehavior>(w => { w.weaponNumber = 2; w.ammo = 0; w.GiveThisAmmoOnWatchAd = 12; });
+        var other = new SceneObject(f.Rt, "Gun1", holder).Add<Waveguard.Combat.WeaponBehavior>(w => { w.weaponNumber = 1; w.ammo = 5; });
+        // the inventory is found among live objects only: bring it up without its guns
+        dry.Owner.SetActive(false);
+        other.Owner.SetActive(false);
+        holder.SetActive(true);
+        f.Host.Frames(2);
+        inventory.weaponBehaviors.Clear();
+        inventory.weaponBehaviors.Add(other);
+        inventory.weaponBehaviors.Add(dry);
+        inventory.CalledFromWeaponNumber = 2;
+        var panel = new SceneObject(f.Rt, "GetAmmoPanel");
+        var offer = new SceneObject(f.Rt, "Offer", panel).Add<reward_video_interface>(r => { r.IsGetAmmoButton = true; r.PanelToOffAfterAd_GetAmmo = panel; });
+        Watch(f, offer, ShowAnswer.Complete);
+        Assert.Equal((12, 5), (dry.ammo, other.ammo));
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
     public void PressingWithNoVideoLoadedLeavesNothingPending()
     {
         using var f = new AdFixture(d => d.NetworkScript.LoadByPlacement["Rewarded_Android"] = AdAnswer.NoFill);

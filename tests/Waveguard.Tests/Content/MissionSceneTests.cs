@@ -70,6 +70,17 @@ internal sealed class MissionSceneFixture : IDisposable
 public class MissionSceneTests
 {
     [Fact]
+    public void ThePlayersChainRunsInputThenMotorThenWeaponsThenCameraThenHud()
+    {
+        using var f = new MissionSceneFixture();
+        var rig = f.Rig;
+        Component[] chain = { rig.Input, rig.Motor, rig.Inventory, rig.CameraControl, f.Parts.Hud.VitalsHud };
+        var orders = chain.Select(c => c.UpdateOrder).ToArray();
+        for (int i = 1; i < orders.Length; i++)
+            Assert.True(orders[i - 1] < orders[i], $"{chain[i - 1].GetType().Name} ({orders[i - 1]}) must run before {chain[i].GetType().Name} ({orders[i]})");
+    }
+
+    [Fact]
     public void LoadsWithOneEnvironmentThePlayerOnASpawnPointAndTimeFrozenBehindTheStartPanel()
     {
         using var f = new MissionSceneFixture();

@@ -4,6 +4,7 @@ using Waveguard.Engine.Core;
 using Waveguard.Engine.Physics;
 using Waveguard.Engine.Rendering;
 using Waveguard.Mission;
+using Waveguard.Platform.Character;
 using Waveguard.Platform.Vehicles;
 using Waveguard.Support;
 
@@ -139,12 +140,16 @@ public class VehicleTests
         EnemyVehicleHealth car = null!, heli = null!;
         BlastProbe probe = null!;
         VehicleGun gunnerGun = null!;
+        EnemyRegistry registry = null!;
+        AI gunnerBrain = null!;
         using var s = new SupportScene(sc =>
         {
+            registry = new SceneObject(sc.Rt, EnemyRegistry.ObjectName).Add<EnemyRegistry>();
             probe = sc.Camera.Add<BlastProbe>();
             car = Car(sc, "Car", new Vector3(0f, 0f, 30f));
             car.EnemyPlayer_NotTurret = true;
             var gunner = new SceneObject(sc.Rt, "Gunner", car.Owner);
+            gunnerBrain = gunner.Add<AI>();
             gunner.Add<CharacterDamage>();
             gunnerGun = gunner.Add<VehicleGun>();
             heli = Car(sc, "Heli", new Vector3(0f, 20f, -30f));
@@ -152,7 +157,9 @@ public class VehicleTests
         });
         s.Host.Frame();
         Assert.Single(car.ChildAI);
+        registry.Register(gunnerBrain);
         car.ApplyDamage(1000f);
+        Assert.DoesNotContain(gunnerBrain, registry.Soldiers);
         heli.ApplyDamage(1000f);
         Assert.Equal(new[] { "VehicleBlast", "HaliBlast" }, probe.Heard);
         Assert.False(gunnerGun.Enabled);
@@ -165,7 +172,9 @@ public class VehicleTests
         o.Add<MeshRenderer>();
         new SceneObject(s.Rt, "Flame", o);
         var explosive = o.Add<RocketExplosive>();
-        var r = o.Add<RocketMovementController>(m => { m.target = target; m.target_object = at; });
+        var r = o.Add<RocketMovementController>();
+        // as the launcher does it, right after making the rocket
+        ((Waveguard.Combat.IRocketTarget)r).SetTarget(target, at);
         return (r, explosive);
     }
 

@@ -15,6 +15,9 @@ namespace Waveguard.Platform.Character;
 /// </summary>
 public class PlayerCamera : Component
 {
+    /// <summary>Follows the moved body.</summary>
+    public override int UpdateOrder => UpdateGroup.View;
+
     public bool thirdPerson;
 
     /// <summary>The look component that turns the view.</summary>

@@ -27,6 +27,9 @@ public enum InputScheme
 /// </summary>
 public class PlayerInput : Component
 {
+    /// <summary>Reads the controls first, so everything after sees this frame's intents.</summary>
+    public override int UpdateOrder => UpdateGroup.Input;
+
     public InputScheme scheme = InputScheme.Desktop;
 
     /// <summary>Look units per screen pixel of mouse motion or finger drag.</summary>

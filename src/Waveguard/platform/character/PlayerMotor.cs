@@ -13,6 +13,9 @@ namespace Waveguard.Platform.Character;
 /// </summary>
 public class PlayerMotor : Component
 {
+    /// <summary>Moves the body on this frame's intents, before weapons aim from it.</summary>
+    public override int UpdateOrder => UpdateGroup.Motion;
+
     // ---- tuning ----
     public float walkSpeed = 4.5f;
     public float sprintSpeed = 7.5f;

@@ -10,6 +10,9 @@ namespace Waveguard.Platform.Character;
 /// </summary>
 public class VitalsHud : Component
 {
+    /// <summary>Shows the settled frame.</summary>
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
     public PlayerVitals? vitals;
     public Image? healthFill;
     public Text? healthText;

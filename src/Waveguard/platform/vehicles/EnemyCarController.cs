@@ -16,6 +16,9 @@ namespace Waveguard.Platform.Vehicles;
 /// </summary>
 public class EnemyCarController : Component
 {
+    /// <summary>Drives before the gunners and weapons act from where the car now is.</summary>
+    public override int UpdateOrder => UpdateGroup.Motion;
+
     /// <summary>The car may attack the player.</summary>
     public bool Attack;
 
