@@ -76,6 +76,7 @@ public static class RenderBenchmark
                 Width = 1280,
                 Height = 720,
                 Title = "Waveguard render benchmark",
+                // a picture of the measured frame, to see what was drawn
                 ScreenshotPath = Environment.GetEnvironmentVariable("WAVEGUARD_BENCH_SHOT"),
                 ScreenshotAfterFrames = WarmupFrames,
                 DrawUnlit = () => drawn >= WarmupFrames + frames,
@@ -132,8 +133,7 @@ public static class RenderBenchmark
         var kit = new SceneKit(rt);
         var group = new SceneObject(rt, "Benchmark soldiers");
         int inView = 0;
-        int count = int.TryParse(Environment.GetEnvironmentVariable("WGB_N"), out var nn) ? nn : Soldiers;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < Soldiers; i++)
         {
             int row = i / 8, col = i % 8;
             float distance = 6f + row * 5f;
@@ -141,9 +141,7 @@ public static class RenderBenchmark
             var at = feet + forward * distance + right * side;
             var root = new SceneObject(rt, "Soldier " + i, group);
             root.Transform.SetPositionAndRotation(at, MathX.LookRotation(-forward, Vector3.UnitY));
-            var model = SoldierModel.Build(kit, root, i % 5 == 0 ? Uniform.Friend : Uniform.Enemy);
-            if (Environment.GetEnvironmentVariable("WGB_STATIC") == "1")
-                foreach (var r in model.GetAllInChildren<MeshRenderer>()) r.IsStatic = true;
+            SoldierModel.Build(kit, root, i % 5 == 0 ? Uniform.Friend : Uniform.Enemy);
             if (camera.Frustum.Contains(at + new Vector3(0, 1f, 0))) inView++;
         }
         return inView;

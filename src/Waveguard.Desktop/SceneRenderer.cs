@@ -65,6 +65,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Texture2D white;
     private GpuCache cache = null!;
     private readonly StaticBatches statics = new();
+    private readonly DynamicBatches dynamic = new();
     private readonly DrawQueue queue = new();
     private readonly Func<MeshRenderer, bool> isBatched;
 
@@ -192,7 +193,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         queue.Build(frustum, camPos, statics.Bounds, world.MeshRenderers, isBatched);
         Culled += queue.Culled;
         var opaque = queue.Opaque;
-        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], blended: false);
+        // small moving meshes of a material go into one buffer, drawn where the nearest of them comes in the order
+        dynamic.Begin(opaque.Count);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var e = opaque[i];
+            if (e.Renderer is { } r && DynamicBatches.Fits(r, e.Material) && (activeLights == 0 || !LitByLights(r.WorldBox)))
+                dynamic.Add(i, r, e.Material);
+        }
+        dynamic.Upload();
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var g = dynamic.GroupOf(i);
+            if (g == null) Draw(opaque[i], blended: false);
+            else if (g.FirstEntry == i) DrawGpu(g.Gpu!, g.Material, Matrix4x4.Identity, g.Box);
+        }
 
         // transparent meshes, back to front, without writing depth
         var transparent = queue.Transparent;
@@ -365,6 +380,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         cache?.Dispose();
         statics.Clear();
+        dynamic.Dispose();
         foreach (var p in programs) if (p.Shader.Id != 0) Raylib.UnloadShader(p.Shader);
         programs = Array.Empty<LitProgram>();
         if (sky.Id != 0) Raylib.UnloadShader(sky);
