@@ -30,13 +30,15 @@ public class AutoplayTests
             using (rt)
             {
                 var driver = MissionDriver.Install(rt);
-                driver.MaxMissionSeconds = 240;
+                driver.MaxMissionSeconds = 600;
+                // a short team match: the first side to six kills
+                GameManager.EnemiesTdm = 6;
                 try { return AutoplayRuns.PlayOne(rt, host, level, mode); }
                 finally { GameState.Reset(); }
             }
         }
         var a = Play();
-        Assert.True(a.Result is "won" or "lost" or "timeout");
+        Assert.True(a.Result is "won" or "lost", a.ToString());
         Assert.True(a.Frames > 60);
         Assert.Equal(level, a.Level);
         Assert.Equal(mode, a.Mode);

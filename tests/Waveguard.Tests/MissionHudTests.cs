@@ -81,7 +81,7 @@ public class MissionHudTests
         Assert.False(f.Parts.Hud.Gui.store_panel!.ActiveSelf);
 
         // re-armed, the last strike goes; with none left the button opens the item store (asked for the air-strike page)
-        g.ReleaseAirStrike();
+        g.AllowAirStrike();
         g.air_strike_pressed();
         Assert.Equal(0, Prefs(f).GetInt("air_strike_count"));
         Assert.Equal(2, f.Rt.Objects.FindAll<air_strike_movement>().Count);
@@ -107,13 +107,20 @@ public class MissionHudTests
         Assert.NotEmpty(enemies);
         Assert.NotEmpty(friends);
 
-        f.Parts.Hud.Gui.air_strike_pressed();
-        f.Host.RunGameSeconds(8);
+        var g = f.Parts.Hud.Gui;
+        g.air_strike_pressed();
+        // the first soldier falls when its missile lands; the button re-arms 4.5 s later
+        Assert.True(f.Host.RunUntil(() => enemies.Exists(e => e.IsDead), 600));
+        Assert.NotEmpty(f.Rt.Objects.FindAll<ExplosionBurst>());
+        f.Host.RunGameSeconds(4.4);
+        Assert.True(g.AirStrikePressed);
+        f.Host.RunGameSeconds(0.2);
+        Assert.False(g.AirStrikePressed);
+        f.Host.RunGameSeconds(4);
         Assert.All(enemies, e => Assert.True(e.IsDead));
         Assert.All(friends, e => Assert.False(e.IsDead));
         Assert.Equal(2, Prefs(f).GetInt("air_strike_count"));
         Assert.Empty(f.Rt.Objects.FindAll<MissileMovement>());
-        Assert.NotEmpty(f.Rt.Objects.FindAll<ExplosionBurst>());
     }
 
     [Fact]

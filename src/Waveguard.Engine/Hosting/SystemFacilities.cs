@@ -44,6 +44,11 @@ public sealed class SystemFacilities : IEngineSystem
             Log.Warn($"refused to open \"{url}\": only http and https addresses are opened");
             return false;
         }
+        if (allowedHosts != null && !allowedHosts.Contains(new Uri(normalized).IdnHost.ToLowerInvariant()))
+        {
+            Log.Warn($"refused to open \"{normalized}\": its host is not one the deployment allows");
+            return false;
+        }
         openedUrls.Add(normalized);
         if (RecordUrlsOnly)
         {
@@ -51,6 +56,18 @@ public sealed class SystemFacilities : IEngineSystem
             return true;
         }
         return StartOpener(normalized);
+    }
+
+    private HashSet<string>? allowedHosts;
+
+    /// <summary>
+    /// The hosts addresses may be opened on (lower case); null, the default,
+    /// allows any host. A deployment sets the hosts of its store and pages.
+    /// </summary>
+    public IReadOnlyCollection<string>? AllowedHosts
+    {
+        get => allowedHosts;
+        set => allowedHosts = value == null ? null : new HashSet<string>(value.Select(h => h.Trim().ToLowerInvariant()), StringComparer.Ordinal);
     }
 
     /// <summary>An absolute http/https address with a host, in its normalized form.</summary>

@@ -1,8 +1,4 @@
-using System.Diagnostics;
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using Waveguard.Engine.Core;
-using Waveguard.Engine.Physics;
 using Waveguard.Engine.Scenes;
 
 namespace Waveguard.Engine.Navigation;

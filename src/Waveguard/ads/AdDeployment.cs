@@ -151,6 +151,8 @@ public sealed class AdDeployment : IEngineSystem
         var network = LocalAdNetwork.Of(runtime);
         network.Script = NetworkScript;
         network.OpenLink = url => AdLinks.Open(runtime, url);
+        // the system's opener too takes only the deployment's hosts (the front end's store and pages are among them)
+        if (AllowedLinkHosts.Count > 0) Device.Of(runtime).AllowedHosts = AllowedLinkHosts;
         var remote = RemoteConfigService.Of(runtime);
         remote.Source = RemoteConfigSource;
         remote.Mode = RemoteConfigMode;

@@ -110,7 +110,7 @@ public static class AutoplayRuns
             yield return string.Create(c, $"soak missions {Missions} won {Won} lost {Lost} timeouts {Timeouts}");
             yield return string.Create(c, $"unhandled exceptions logged {Exceptions}");
             yield return string.Create(c, $"live scene objects after teardown: baseline {BaselineObjects}, after each mission {(ObjectsBackToBaseline ? "all " + BaselineObjects : string.Join(" ", ObjectsAfter))}");
-            yield return string.Create(c, $"managed heap: before {HeapBefore / 1024} KiB, after the first mission {HeapWarm / 1024} KiB, after the last {HeapAfter / 1024} KiB ({HeapGrowth * 100:0.0} %)");
+            yield return string.Create(c, $"managed heap: before {HeapBefore / 1024} KiB, after the first tenth of the missions {HeapWarm / 1024} KiB, after the last {HeapAfter / 1024} KiB ({HeapGrowth * 100:+0.0;-0.0} %)");
             double minutes = WallSeconds / 60.0;
             double gameSeconds = Frames / 60.0;
             yield return string.Create(c, $"wall time {WallSeconds:0.0} s, {(minutes > 0 ? Missions / minutes : 0):0.0} missions a minute, {Frames} frames, {(WallSeconds > 0 ? gameSeconds / WallSeconds : 0):0.0} x real time");
@@ -156,7 +156,8 @@ public static class AutoplayRuns
                 rt.Scenes.LoadNow(RestScene);
                 host.Frame();
                 report.ObjectsAfter.Add(LiveObjects(rt));
-                if (m == 0) report.HeapWarm = Heap();
+                // the first tenth of the run warms what is made once a process (sounds, meshes, tables)
+                if (m + 1 == Math.Max(1, missions / 10)) report.HeapWarm = Heap();
                 progress?.WriteLine($"mission {m + 1}/{missions}: {outcome}");
             }
             report.WallSeconds = clock.Elapsed.TotalSeconds;

@@ -8,22 +8,28 @@ using Waveguard.Engine.UI;
 using Waveguard.Mission;
 using Waveguard.Platform.AdNetwork;
 using Waveguard.Platform.Character;
+using Waveguard.Support;
 
 namespace Waveguard.Autoplay;
 
 /// <summary>
 /// A player that plays a mission through the keyboard and mouse a person
 /// would use, reading only what the screen shows: it presses Start, walks
-/// the navigation grid towards the nearest enemy (WASD, Shift), turns the
-/// view onto it with the mouse, fires with the left button when the
+/// the navigation grid towards the nearest enemy in sight, or the nearest it
+/// can still reach (WASD, Shift), turns the view onto it with the mouse, fires with the left button when the
 /// crosshair is on it, reloads (R), takes the next gun when one is spent (E), calls an air strike on a crowd (T) and
-/// uses a med kit when hurt (M), jumps when stuck. Between frames it writes
+/// uses a med kit when hurt (M), jumps when stuck, and closes in with the
+/// knife once every gun is spent. Between frames it writes
 /// the next frame's devices into the input state; nothing else is touched.
 /// </summary>
 public sealed class PlayerBot
 {
     /// <summary>Beyond this the bot walks towards its target; within it (in sight) it stands and fights.</summary>
     public float FightRange = 22f;
+    /// <summary>The farthest the bot shoots at what it sees.</summary>
+    public float SightRange = 60f;
+    /// <summary>How close the bot goes with a knife.</summary>
+    public float MeleeRange = 1.8f;
     /// <summary>Largest turn of one frame, degrees.</summary>
     public float MaxTurn = 9f;
 
@@ -33,9 +39,11 @@ public sealed class PlayerBot
     private Vector3 lastPos;
     private double lastSwitch = -100;
     private double stuckSince = -1, lastStrike = -100, lastPath = -100, lastMedKit = -100;
-    private int clickPhase;
-    private SceneObject? target;
-    private bool reloadDown, triggerDown;
+    private int clickPhase, lastAlive;
+    private SceneObject? target, chased;
+    private double chasedSince, lastKillOrSight;
+    private readonly Dictionary<SceneObject, double> unreachable = new();
+    private bool reloadDown, triggerDown, pathOk = true;
 
     /// <summary>Frames the bot spent fighting (its target in sight and in range).</summary>
     public int FightingFrames { get; private set; }
@@ -87,19 +95,29 @@ public sealed class PlayerBot
             lastMedKit = now;
         }
         int alive = CountEnemies(rt);
-        if (alive >= 3 && gui.total_air_strikes > 0 && !gui.AirStrikePressed && now - lastStrike > 25.0 && now > 8.0)
+        // a crowd, or a last enemy the bot cannot get at: a strike from the sky
+        bool cornered = now - lastKillOrSight > 20.0 && alive > 0;
+        if ((alive >= 3 || cornered) && gui.total_air_strikes > 0 && !gui.AirStrikePressed && now - lastStrike > 25.0 && now > 8.0)
         {
             input.SetKey(Key.T, true);
             lastStrike = now;
         }
 
-        // ---- the target: the nearest living enemy ----
-        target = Nearest(rt, feet);
+        // ---- the target: the nearest enemy in sight, else the nearest it can still get at ----
+        target = Choose(rt, eye, feet, now);
         if (target == null) { Wander(input, view, feet, now); return; }
         var aim = target.Transform.Position + new Vector3(0f, target.CompareTag("vehicle") ? 1f : 1.35f, 0f);
         var nav = rt.FindSystem<NavigationGrid>();
-        float dist = Vector3.Distance(feet, target.Transform.Position);
+        float dist = HoldsKnife(rt) ? Flat(target.Transform.Position - feet).Length() : Vector3.Distance(feet, target.Transform.Position);
         bool inSight = Physics(rt, eye, aim);
+        if (target != chased) { chased = target; chasedSince = now; }
+        if (inSight) { lastKillOrSight = now; chasedSince = now; }
+        else if (now - chasedSince > 10.0)
+        {
+            // ten seconds after it without a sight of it: out of reach for a while
+            unreachable[target] = now + 30.0;
+            chased = null;
+        }
 
         // ---- look: turn part of the way onto the aim point each frame ----
         var to = aim - eye;
@@ -119,8 +137,10 @@ public sealed class PlayerBot
 
         // ---- fire, reload ----
         var gun = rt.Objects.FindFirst<PlayerWeapons>()?.CurrentWeaponBehaviorComponent;
-        bool empty = gun != null && gun.bulletsLeft <= 0;
-        if (empty && gun!.ammo > 0)
+        bool melee = gun != null && gun.meleeSwingDelay != 0f;
+        // a grenade has no magazine: it is thrown while any is left
+        bool empty = gun != null && !melee && (gun.IsGernade ? gun.ammo <= 0 && gun.bulletsLeft <= 0 : gun.bulletsLeft <= 0);
+        if (empty && !gun!.IsGernade && gun.ammo > 0)
         {
             // a tap: down this frame, up the next
             if (!reloadDown) input.SetKey(Key.R, true);
@@ -133,7 +153,8 @@ public sealed class PlayerBot
             input.SetKey(Key.E, true);
             lastSwitch = now;
         }
-        bool fight = inSight && dist <= FightRange * 1.6f;
+        float range = melee ? MeleeRange : FightRange;
+        bool fight = inSight && dist <= (melee ? MeleeRange : SightRange);
         // the trigger is pulled and let go on alternate frames: single-shot guns fire on each pull
         if (fight && onTarget && !empty)
         {
@@ -144,8 +165,16 @@ public sealed class PlayerBot
         if (fight) FightingFrames++;
 
         // ---- move: along the grid until in range and in sight ----
-        if (fight && dist <= FightRange)
+        if (nav != null && now - lastPath > 0.5)
         {
+            lastPath = now;
+            pathOk = nav.FindPath(feet, target.Transform.Position, path) != PathStatus.Invalid;
+            if (!pathOk) path.Clear();
+        }
+        // in range, or in sight where no path leads (a sniper's perch): stand and fight
+        if (fight && (dist <= range || !pathOk && !melee))
+        {
+            if (melee) { stuckSince = -1; lastPos = feet; return; }
             // in range: a slow side-step keeps the bot from standing still
             input.SetKey(((int)(now / 1.7)) % 2 == 0 ? Key.A : Key.D, true);
             stuckSince = -1;
@@ -153,11 +182,6 @@ public sealed class PlayerBot
             return;
         }
         Vector3 goal = target.Transform.Position;
-        if (nav != null && now - lastPath > 0.5)
-        {
-            lastPath = now;
-            if (nav.FindPath(feet, goal, path) == PathStatus.Invalid) path.Clear();
-        }
         while (path.Count > 1 && Flat(path[0] - feet).Length() < 1.2f) path.RemoveAt(0);
         var next = path.Count > 0 ? path[0] : goal;
         if (path.Count > 1 && Flat(next - feet).Length() < 1.2f) next = path[1];
@@ -184,6 +208,8 @@ public sealed class PlayerBot
         clickPhase = (clickPhase + 1) % 3;
         input.SetMouseButton(MouseButton.Left, clickPhase == 1);
     }
+
+    private static bool HoldsKnife(Runtime rt) => rt.Objects.FindFirst<PlayerWeapons>()?.CurrentWeaponBehaviorComponent is { meleeSwingDelay: not 0f };
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
@@ -226,29 +252,35 @@ public sealed class PlayerBot
         int n = 0;
         for (int i = 0; i < soldiers.Count; i++)
             if (!soldiers[i].IsCompanion && !soldiers[i].IsDead) n++;
+        if (n < lastAlive) lastKillOrSight = rt.Time.Elapsed;
+        lastAlive = n;
         return n;
     }
 
-    private SceneObject? Nearest(Runtime rt, Vector3 from)
+    private SceneObject? Choose(Runtime rt, Vector3 eye, Vector3 from, double now)
     {
-        SceneObject? best = null;
-        float bestD = float.MaxValue;
+        SceneObject? seen = null, near = null, any = null;
+        float seenD = float.MaxValue, nearD = float.MaxValue, anyD = float.MaxValue;
+        void Consider(SceneObject o, float height)
+        {
+            float d = Vector3.DistanceSquared(from, o.Transform.Position);
+            if (d < anyD) { anyD = d; any = o; }
+            if (unreachable.TryGetValue(o, out double until) && until > now) return;
+            if (d < nearD) { nearD = d; near = o; }
+            if (d < 60f * 60f && d < seenD && Physics(rt, eye, o.Transform.Position + new Vector3(0f, height, 0f))) { seenD = d; seen = o; }
+        }
         for (int i = 0; i < soldiers.Count; i++)
         {
             var s = soldiers[i];
             if (s.IsCompanion || s.IsDead) continue;
-            float d = Vector3.DistanceSquared(from, s.Transform.Position);
-            if (d < bestD) { bestD = d; best = s.Owner; }
+            Consider(s.Owner, 1.35f);
         }
         rt.Objects.FindAllWithTag("vehicle", vehicles);
-        for (int i = 0; i < vehicles.Count; i++)
-        {
-            float d = Vector3.DistanceSquared(from, vehicles[i].Transform.Position);
-            if (d < bestD) { bestD = d; best = vehicles[i]; }
-        }
+        // a droid's body walks away from the object that carries its tag
+        for (int i = 0; i < vehicles.Count; i++) Consider(vehicles[i].GetInChildren<DroidHealth>()?.Owner ?? vehicles[i], 1f);
         vehicles.Clear();
         soldiers.Clear();
-        return best;
+        return seen ?? near ?? any;
     }
 
     /// <summary>Nothing of the level's solid world between the eye and the point.</summary>

@@ -253,8 +253,8 @@ public partial class InGameGUI : Component
         store_panel?.Send("set_prev_panel", ingame_penel);
     }
 
-    /// <summary>Called 4.5 s after a soldier dies of an air-strike missile: the air-strike button works again.</summary>
-    public void ReleaseAirStrike()
+    /// <summary>Sent by the wave system 4.5 s after a soldier dies of an air-strike missile (and by the item controller when a strike killed no soldier): the air-strike button works again.</summary>
+    public void AllowAirStrike()
     {
         AirStrikePressed = false;
         AirStrikeEnvImpact?.SetActive(false);

@@ -88,7 +88,7 @@ public class store_item_controller : Component
     internal void StrikeOver(air_strike_movement strike)
     {
         if (CurrentJet == strike) CurrentJet = null;
-        if (strike.SoldiersKilled == 0) gui_script?.ReleaseAirStrike();
+        if (strike.SoldiersKilled == 0) gui_script?.AllowAirStrike();
     }
 
     /// <summary>Uses a med kit when the player is below 75 % health; otherwise shows the notice and spends nothing.</summary>

@@ -27,6 +27,21 @@ public class SystemFacilitiesTests
         else Assert.True(log.Contains("refused to open"));
     }
 
+    [Theory]
+    [InlineData("https://store.test/details?id=a.b", true)]
+    [InlineData("https://STORE.test/x", true)]
+    [InlineData("http://127.0.0.1:8642/more.html", true)]
+    [InlineData("https://store.test.evil.example/x", false)]
+    [InlineData("https://evil.example/?u=https://store.test/", false)]
+    public void WithAllowedHostsSetOnlyThoseHostsOpen(string url, bool accepted)
+    {
+        using var rt = new Runtime();
+        var host = new HeadlessHost(rt);
+        host.System.AllowedHosts = new[] { "store.test", "127.0.0.1" };
+        Assert.Equal(accepted, Device.OpenUrl(url));
+        Assert.Equal(accepted ? 1 : 0, host.System.OpenedUrls.Count);
+    }
+
     [Fact]
     public void TheHeadlessHostRecordsAddressesInsteadOfOpeningThem()
     {

@@ -39,3 +39,22 @@ public class MachineContentTests
         }
     }
 }
+
+public class SpawnCommandTests
+{
+    [Theory]
+    [InlineData("spawn heli near", SupportTemplates.Heli)]
+    [InlineData("spawn SUV", SupportTemplates.Suv)]
+    [InlineData("spawn spider2", SupportTemplates.Spider2)]
+    public void SpawnPutsTheMachineInTheMissionTaggedAsAVehicle(string line, string template)
+    {
+        using var s = new SupportScene(sc => SupportTemplates.Register(sc.Rt));
+        var console = Waveguard.Engine.Hosting.CommandConsole.Of(s.Rt);
+        SupportTemplates.RegisterCommands(s.Rt);
+        var said = console.Execute(line);
+        Assert.StartsWith("spawned " + template, said);
+        Assert.Equal(1, s.Rt.Objects.CountWithTag(VehicleLoss.VehicleTag));
+        Assert.StartsWith("error: usage", console.Execute("spawn tank"));
+        Assert.StartsWith("error: usage", console.Execute("spawn heli far"));
+    }
+}
