@@ -22,8 +22,15 @@ internal sealed class AdOverlayModule : IDesktopModule
     public void BeforeFrame(Runtime runtime)
     {
         var network = runtime.FindSystem<LocalAdNetwork>();
-        var o = network?.Overlay;
-        if (network == null || o == null) return;
+        if (network == null) return;
+        var o = network.Overlay;
+        if (o == null)
+        {
+            if (network.BannerVisible && Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left)
+                && Inside(Raylib.GetMousePosition(), BannerBox(network, Raylib.GetScreenWidth(), Raylib.GetScreenHeight())))
+                network.VisitBanner();
+            return;
+        }
         if (Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
         {
             var p = Raylib.GetMousePosition();
@@ -34,8 +41,24 @@ internal sealed class AdOverlayModule : IDesktopModule
         }
     }
 
-    /// <summary>A full-screen ad is up: the input mapper keeps the keyboard and mouse from the game and frees the cursor.</summary>
-    public static bool HoldsScreen(Runtime runtime) => runtime.FindSystem<LocalAdNetwork>()?.Overlay != null;
+    /// <summary>
+    /// A full-screen ad is up, or the free cursor is over the banner: the input
+    /// mapper keeps the keyboard and mouse from the game (and frees the cursor).
+    /// </summary>
+    public static bool HoldsScreen(Runtime runtime)
+    {
+        var network = runtime.FindSystem<LocalAdNetwork>();
+        if (network == null) return false;
+        if (network.Overlay != null) return true;
+        if (!network.BannerVisible || Raylib.IsCursorHidden()) return false;
+        return Inside(Raylib.GetMousePosition(), BannerBox(network, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
+    private static (int X, int Y, int W, int H) BannerBox(LocalAdNetwork network, int w, int h)
+    {
+        int bw = LocalAdNetwork.BannerWidth, bh = LocalAdNetwork.BannerHeight;
+        return ((w - bw) / 2, network.BannerPosition == BannerPlacement.TopCenter ? 0 : h - bh, bw, bh);
+    }
 
     public void DrawOverlay(Runtime runtime, int width, int height)
     {
@@ -89,8 +112,7 @@ internal sealed class AdOverlayModule : IDesktopModule
 
     private static void DrawBanner(LocalAdNetwork network, int w, int h)
     {
-        int bw = LocalAdNetwork.BannerWidth, bh = LocalAdNetwork.BannerHeight;
-        int x = (w - bw) / 2, y = network.BannerPosition == BannerPlacement.TopCenter ? 0 : h - bh;
+        var (x, y, bw, bh) = BannerBox(network, w, h);
         Raylib.DrawRectangle(x, y, bw, bh, new RlColor(245, 245, 240, 255));
         Raylib.DrawRectangleLines(x, y, bw, bh, new RlColor(90, 90, 90, 255));
         Raylib.DrawText("Test banner ad", x + 58, y + 8, 18, new RlColor(30, 30, 30, 255));

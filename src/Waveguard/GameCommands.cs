@@ -7,9 +7,11 @@ using Waveguard.Platform.Character;
 namespace Waveguard;
 
 /// <summary>
-/// The game's own console commands, next to the engine's built-ins:
-/// "env" forces the mission's environment, "controls" switches the player's
-/// input scheme. Registered once by <see cref="GameSetup.Register"/>.
+/// Every console command of the game, next to the engine's built-ins, from
+/// this one place: "env" forces the mission's environment, "controls"
+/// switches the player's input scheme, "guns" and "dummy" help try the guns,
+/// and the subsystems' own sets (enemies, support, ads, key bindings).
+/// Registered once by <see cref="GameSetup.Register"/>.
 /// </summary>
 public static class GameCommands
 {
@@ -42,6 +44,8 @@ public static class GameCommands
         SupportTemplates.RegisterCommands(rt);
         RegisterGuns(console);
         RegisterDummy(console);
+        Ads.AdCommands.Register(rt);
+        Platform.Input.KeyBindings.RegisterCommands(rt);
     }
 
     /// <summary>"guns" lists the guns the player owns; "guns all" hands every gun over with a full reserve.</summary>

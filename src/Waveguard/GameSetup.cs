@@ -43,13 +43,11 @@ public static class GameSetup
         GameCommands.Register(runtime);
         // the built-in values until a host hands over its deployment file (UseDeployment)
         new AdDeployment().Install(runtime);
-        AdCommands.Register(runtime);
         runtime.GetSystem<Waveguard.Engine.Hosting.SystemFacilities>().ApplicationId = DeploymentSettings.Load().ApplicationId;
         links.ResetShared();
         Content.StartupScene.Register(runtime);
         Content.MainMenuScene.Register(runtime);
         Content.AssultScene.Register(runtime);
-        Platform.Input.KeyBindings.RegisterCommands(runtime);
         // screens labelled in plain English follow the language as well
         runtime.Scenes.SceneActivated += scene => Platform.Localisation.Localisation.LocalizeTexts(scene);
         runtime.Scenes.StartupScene = StartupScene;

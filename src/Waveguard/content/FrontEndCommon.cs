@@ -124,7 +124,19 @@ public static class FrontEndCommon
         return fill;
     }
 
-    private static Sprite? vignette;
+    private static Sprite? vignette, lowHealth;
+
+    /// <summary>A frame that is clear in the middle and solid at the edges (the low-health overlay).</summary>
+    public static Sprite LowHealthEdge()
+    {
+        return lowHealth ??= Sprite.Paint("low health", 128, 72, (u, v) =>
+        {
+            float dx = (u - 0.5f) * 2f, dy = (v - 0.5f) * 2f;
+            float d = MathF.Sqrt(dx * dx * 0.8f + dy * dy);
+            float a = Math.Clamp((d - 0.55f) / 0.6f, 0f, 1f);
+            return new Color(1f, 1f, 1f, a * a);
+        });
+    }
 
     /// <summary>A dark radial gradient for full-screen backgrounds.</summary>
     public static Sprite Vignette()

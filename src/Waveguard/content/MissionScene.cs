@@ -231,6 +231,16 @@ public static class MissionScene
         view.Add<Waveguard.Frontend.play_fx>(MenuSounds.Dress);
         var (trackA, trackB) = MenuSounds.MissionMusic();
         FrontEndCommon.Music(rt, trackA, trackB);
+
+        // the red edge of low health, pulsing while the health bar is under 15 %
+        if (hud.VitalsHud.healthFill is { } healthBar)
+        {
+            var dark = Waveguard.Engine.UI.Ui.CreateStretched(hud.PlayerCanvas, "LowHealth").Owner;
+            Waveguard.Engine.UI.Ui.MoveToBack(dark);
+            var img = dark.Add<Waveguard.Engine.UI.Image>(i => { i.Color = new Color(0.7f, 0.05f, 0.03f, 0.55f); i.Sprite = FrontEndCommon.LowHealthEdge(); i.RaycastTarget = false; i.Enabled = false; });
+            dark.Add<Waveguard.Frontend.envDark>(e => { e.healthBar = healthBar; e.player = rig.Vitals; });
+            dark.Add<Waveguard.Frontend.Pulse>(p => { p.amount = 0.02f; p.speed = 6f; });
+        }
         var loading = FrontEndCommon.LoadingScreen(rt);
         hud.Gui.loading_obj ??= loading.Owner;
         var canvas = Waveguard.Engine.UI.Ui.CreateCanvas("ItemStoreCanvas", 30, runtime: rt).Owner;

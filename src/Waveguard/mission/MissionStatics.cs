@@ -116,6 +116,7 @@ public static class MissionStatics
         ["GameManager.MapSelected"] = "the map chosen in the menu before the scene loads",
         ["SharePlugin.LastShare"] = "the share sheet's last request",
         ["FrontEndCommon.vignette"] = "generated once per process",
+        ["FrontEndCommon.lowHealth"] = "generated once per process",
         ["MenuSounds.clips"] = "generated once per process",
         ["MenuSounds.menuMusic"] = "generated once per process",
         ["MenuSounds.missionMusicA"] = "generated once per process",

@@ -210,3 +210,76 @@ public class SmallComponentsTests : IDisposable
         Assert.True(c.Exists);
     }
 }
+
+public class MissionOverlayAndScrollTests : IDisposable
+{
+    private readonly FrontEndFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void TheLowHealthEdgeShowsBelowFifteenPercent()
+    {
+        f.Load("1");
+        f.Rt.Objects.FindFirst<Waveguard.Mission.game_starter>()!.start_the_game();
+        f.Host.Frames(3);
+        var edge = f.Rt.Objects.FindFirst<envDark>()!;
+        var img = edge.Owner.Get<Image>()!;
+        var vitals = f.Rt.Objects.FindFirst<Waveguard.Platform.Character.PlayerVitals>()!;
+        Assert.False(img.Enabled);
+        vitals.hitPoints = vitals.maxHitPoints * 0.1f;
+        f.Host.Frames(3);
+        Assert.True(img.Enabled);
+        vitals.hitPoints = vitals.maxHitPoints * 0.9f;
+        f.Host.Frames(3);
+        Assert.False(img.Enabled);
+    }
+
+    [Fact]
+    public void TheScrollGlidesToTheUnlockedLevelAndADragStopsIt()
+    {
+        var rt = f.Rt;
+        f.Prefs.SetInt("levels_unlocked", 3);
+        rt.Scenes.LoadNow("startup");
+        var panel = new SceneObject(rt, "Panel");
+        var buttons = new SceneObject[6];
+        for (int i = 1; i < buttons.Length; i++)
+        {
+            buttons[i] = new SceneObject(rt, "L" + i, panel);
+            buttons[i].Transform.LocalPosition = new Vector3(i * 100f, 0, 0);
+        }
+        var holder = new SceneObject(rt, "Scroll");
+        holder.Transform.Position = new Vector3(100f, 0, 0);
+        var scroll = holder.Add<LevelSelectionScroll>(s => { s.panel = panel; s.Levels_Unlocked = buttons; });
+        f.Host.Frames(11);
+        Assert.InRange(panel.Transform.LocalPosition.X, -120f, -80f);
+        f.Host.Frames(15);
+        Assert.Equal(-200f, panel.Transform.LocalPosition.X, 2);
+        holder.SetActive(false);
+        Assert.Equal(0f, panel.Transform.LocalPosition.X);
+        holder.SetActive(true);
+        f.Host.Frames(4);
+        scroll.StartDrag();
+        float at = panel.Transform.LocalPosition.X;
+        f.Host.Frames(10);
+        Assert.Equal(at, panel.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void TheInfoButtonSlidesThePrivacyButtonOutAndBack()
+    {
+        var button = new SceneObject(f.Rt, "Privacy");
+        var c = new Waveguard.Engine.Animation.MotionController("slide");
+        c.AddParameter("move_out", Waveguard.Engine.Animation.ParameterType.Bool);
+        c.AddParameter("move_back", Waveguard.Engine.Animation.ParameterType.Bool);
+        c.AddState("Idle", new Waveguard.Engine.Animation.MotionClip("idle") { Length = 1f });
+        var anim = button.Add<Waveguard.Engine.Animation.Animator>(a => a.Controller = c);
+        var info = new SceneObject(f.Rt, "Info").Add<i_button_listner_script>(i => i.privacy_policy_button = button);
+        info.i_button_listner();
+        Assert.True(anim.BoolParam("move_out"));
+        Assert.False(anim.BoolParam("move_back"));
+        info.i_button_listner();
+        Assert.False(anim.BoolParam("move_out"));
+        Assert.True(anim.BoolParam("move_back"));
+    }
+}

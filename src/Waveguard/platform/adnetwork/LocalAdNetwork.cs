@@ -192,6 +192,14 @@ public sealed class LocalAdNetwork : IEngineSystem
         bannerVisible = true;
     }
 
+    /// <summary>A press on the test banner: opens the advertiser's page.</summary>
+    public bool VisitBanner()
+    {
+        if (!bannerVisible) return false;
+        Note($"banner click {BannerPlacementId}");
+        return Script.AdvertiserLink.Length > 0 && OpenLink != null && OpenLink(Script.AdvertiserLink);
+    }
+
     public void BannerHide()
     {
         if (bannerVisible) Note("banner hide");
