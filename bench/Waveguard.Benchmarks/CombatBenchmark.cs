@@ -61,7 +61,7 @@ public static class CombatBenchmark
         host.Frames(2);
         var starter = rt.Objects.FindFirst<game_starter>() ?? throw new InvalidOperationException("no starter in scene \"1\"");
         starter.start_the_game();
-        foreach (var s in rt.Objects.FindAllWithTag("Flesh")) rt.Destroy(s);
+        foreach (var s in rt.Objects.FindAllWithTag("enemy_soldier")) rt.Destroy(s);
         starter.CancelCall(nameof(game_starter.CallForEnemy));
         host.RunGameSeconds(2.5);
 

@@ -68,7 +68,7 @@ public static class MachinesBenchmark
         var at = vitals.Transform.Position;
         at.Y = 0f;
 
-        int have = rt.Objects.CountWithTag("Flesh");
+        int have = rt.Objects.CountWithTag("enemy_soldier");
         for (int i = have; i < Soldiers; i++)
         {
             float a = i * MathF.Tau / Soldiers;

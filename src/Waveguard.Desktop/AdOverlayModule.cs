@@ -19,6 +19,8 @@ internal sealed class AdOverlayModule : IDesktopModule
     private string countdown = "";
     private int countdownShown = -1;
 
+    public void Init(Runtime runtime) => LocalAdNetwork.Of(runtime).ShownInWindow = true;
+
     public void BeforeFrame(Runtime runtime)
     {
         var network = runtime.FindSystem<LocalAdNetwork>();

@@ -242,6 +242,7 @@ public static class DesktopHost
         Raylib.InitWindow(size.Width, size.Height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new DesktopFailure("the window could not be opened (no usable display or OpenGL 3.3 driver); run under a virtual display: xvfb-run -a <command>");
+        NativeLibraryPins.PinLoaded();
 
         var renderer = new SceneRenderer();
         var modules = new List<IDesktopModule>();

@@ -19,6 +19,12 @@ public sealed partial class PhysicsWorld
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         stepIndex++;
         LastStep = step;
+        // a world with nothing in it has nothing to step (every runtime has a physics world, most tests' stay empty)
+        if (staticColliders.Count == 0 && bodies.Count == 0 && movers.Count == 0 && triggers.Count == 0 && joints.Count == 0 && pendingJoints.Count == 0)
+        {
+            LastStepMilliseconds = 0;
+            return;
+        }
         if (pendingJoints.Count > 0) TryBuildJoints();
         inStep = true;
         SyncFromTransforms(step);

@@ -61,6 +61,13 @@ public sealed class AdDeployment : IEngineSystem
 
     public AdNetworkScript NetworkScript { get; } = new();
 
+    /// <summary>
+    /// The advertising's own random source, apart from the game's: which ad
+    /// shows depends on when the network answers, and that must not shift the
+    /// draws a seeded mission replays with.
+    /// </summary>
+    public GameRandom Random { get; private set; } = new(0x5AD5);
+
     public static AdDeployment Of(Runtime runtime) => runtime.FindSystem<AdDeployment>() ?? runtime.AddSystem(new AdDeployment());
 
     /// <summary>The host of an account type: its own, the fallback for 39 and 40, none outside 0–50.</summary>
@@ -148,6 +155,7 @@ public sealed class AdDeployment : IEngineSystem
     public void Install(Runtime runtime)
     {
         runtime.AddSystem(this);
+        Random = new GameRandom(runtime.Random.Seed ^ 0x5AD5);
         var network = LocalAdNetwork.Of(runtime);
         network.Script = NetworkScript;
         network.OpenLink = url => AdLinks.Open(runtime, url);

@@ -57,7 +57,7 @@ public class AdManager : Component
         var deployment = AdDeployment.Of(Runtime);
         bool reachable = Reachable;
         int toss = reachable && deployment.DebugBuild && AdDecision.TossesCoin(Pr_InitType) && (!DateChecker || read_date.dev_release)
-            ? Random.Range(1, 3) : 0;
+            ? AdDeployment.Of(Runtime).Random.Range(1, 3) : 0;
         var orbis = orbisAdsComponent;
         var gates = new AdGates(
             Reachable: reachable,

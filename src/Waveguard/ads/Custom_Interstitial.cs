@@ -98,7 +98,7 @@ public class Custom_Interstitial : Component
         }
         FindServer();
         SyncLinks();
-        int n = PromoSlots.Pick(Get_Data_From_Server.inst_counter, 1, 5, mayShow ??= MayShow, draw ??= count => Random.Range(0, count));
+        int n = PromoSlots.Pick(Get_Data_From_Server.inst_counter, 1, 5, mayShow ??= MayShow, draw ??= count => AdDeployment.Of(Runtime).Random.Range(0, count));
         if (n < 0)
         {
             // nothing but this game's own page (or nothing at all) to show: stay closed, and fetch the

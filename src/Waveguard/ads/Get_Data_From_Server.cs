@@ -76,7 +76,7 @@ public class Get_Data_From_Server : Component
         Selected_inst_links = new string?[6];
         Selected_Inst_images = new Texture?[6];
         ProcessAtlasTextFile(MyTextFile, MyIcons);
-        inst_counter = Random.Range(1, 6);
+        inst_counter = AdDeployment.Of(Runtime).Random.Range(1, 6);
         StartSequence(DownloadSequence());
     }
 

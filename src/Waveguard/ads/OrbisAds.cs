@@ -199,7 +199,8 @@ public class OrbisAds : Component, IAdNetworkListener
 
     private void HoldTime()
     {
-        if (heldScale != null) return;
+        // without a window nobody closes the ad: a headless run goes on under it
+        if (heldScale != null || !Network.ShownInWindow) return;
         heldScale = Time.Scale;
         Time.Scale = 0f;
     }

@@ -26,7 +26,7 @@ public class Top_new_games : Component
         string more1 = Frontend.links.more_games_link1 is { Length: > 0 } m1 ? m1 : d.MoreGamesLink1;
         if (server_script != null)
         {
-            string? link = server_script.inst_links[Random.Range(1, 6)];
+            string? link = server_script.inst_links[AdDeployment.Of(Runtime).Random.Range(1, 6)];
             if (!string.IsNullOrEmpty(link))
             {
                 AdLinks.Open(Runtime, server_script.IsOwnLink(link) ? more : link);

@@ -77,7 +77,7 @@ public class custom_banner_timer : Component
             return;
         }
         StopSequence(nameof(Rotation));
-        rand = Random.Range(1, 17);
+        rand = AdDeployment.Of(Runtime).Random.Range(1, 17);
         if (Owner.ActiveInHierarchy) StartSequence(Rotation());
     }
 
@@ -102,7 +102,7 @@ public class custom_banner_timer : Component
             {
                 if (AdDeployment.Of(Runtime).DebugBuild) Log.Error("Banner obj not assigned");
             }
-            int slot = PromoSlots.Pick(rand, 1, 16, mayShow ??= MayShow, draw ??= count => Random.Range(0, count));
+            int slot = PromoSlots.Pick(rand, 1, 16, mayShow ??= MayShow, draw ??= count => AdDeployment.Of(Runtime).Random.Range(0, count));
             if (slot < 0)
             {
                 // nothing to promote but this game itself: no banner
@@ -115,7 +115,7 @@ public class custom_banner_timer : Component
             if (game_name != null) game_name.text = game_names[slot] ?? "";
             yield return Wait.Seconds(RotationSeconds);
             if (!Owner.ActiveInHierarchy) yield break;
-            rand = Random.Range(1, 17);
+            rand = AdDeployment.Of(Runtime).Random.Range(1, 17);
         }
     }
 

@@ -51,7 +51,7 @@ public class native_icon_ad : Component
     {
         while (true)
         {
-            rand = Random.Range(1, 17);
+            rand = AdDeployment.Of(Runtime).Random.Range(1, 17);
             if (game_images[rand] == null) yield break;
             string? link = games_links[rand];
             if (icon != null && !string.IsNullOrEmpty(link) && !(server_script?.IsOwnLink(link) ?? false))

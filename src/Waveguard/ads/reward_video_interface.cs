@@ -171,7 +171,7 @@ public class reward_video_interface : Component
     {
         panel_to_enable_for_reward?.SetActive(true);
         int amount = random_coins_or_not
-            ? (random_range_end > random_range_start ? Random.Range(random_range_start, random_range_end) : random_range_start)
+            ? (random_range_end > random_range_start ? AdDeployment.Of(Runtime).Random.Range(random_range_start, random_range_end) : random_range_start)
             : how_much_coins_to_give;
         if (coins_text != null) coins_text.text = amount.ToString(CultureInfo.InvariantCulture);
         var prefs = Prefs;

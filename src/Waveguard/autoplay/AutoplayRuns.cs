@@ -98,6 +98,8 @@ public static class AutoplayRuns
         public int BaselineObjects;
         public readonly List<int> ObjectsAfter = new();
         public long HeapBefore, HeapWarm, HeapAfter;
+        /// <summary>The heap after each mission's teardown.</summary>
+        public readonly List<long> Heaps = new();
         public double WallSeconds;
         public long Frames;
 
@@ -110,7 +112,7 @@ public static class AutoplayRuns
             yield return string.Create(c, $"soak missions {Missions} won {Won} lost {Lost} timeouts {Timeouts}");
             yield return string.Create(c, $"unhandled exceptions logged {Exceptions}");
             yield return string.Create(c, $"live scene objects after teardown: baseline {BaselineObjects}, after each mission {(ObjectsBackToBaseline ? "all " + BaselineObjects : string.Join(" ", ObjectsAfter))}");
-            yield return string.Create(c, $"managed heap: before {HeapBefore / 1024} KiB, after the first tenth of the missions {HeapWarm / 1024} KiB, after the last {HeapAfter / 1024} KiB ({HeapGrowth * 100:+0.0;-0.0} %)");
+            yield return string.Create(c, $"managed heap after teardown: before any mission {HeapBefore / 1024} KiB; lowest in the first half {HeapWarm / 1024} KiB, in the second half {HeapAfter / 1024} KiB ({HeapGrowth * 100:+0.0;-0.0} %); after the last {(Heaps.Count > 0 ? Heaps[^1] / 1024 : 0)} KiB");
             double minutes = WallSeconds / 60.0;
             double gameSeconds = Frames / 60.0;
             yield return string.Create(c, $"wall time {WallSeconds:0.0} s, {(minutes > 0 ? Missions / minutes : 0):0.0} missions a minute, {Frames} frames, {(WallSeconds > 0 ? gameSeconds / WallSeconds : 0):0.0} x real time");
@@ -156,16 +158,29 @@ public static class AutoplayRuns
                 rt.Scenes.LoadNow(RestScene);
                 host.Frame();
                 report.ObjectsAfter.Add(LiveObjects(rt));
-                // the first tenth of the run warms what is made once a process (sounds, meshes, tables)
-                if (m + 1 == Math.Max(1, missions / 10)) report.HeapWarm = Heap();
-                progress?.WriteLine($"mission {m + 1}/{missions}: {outcome}");
+                long heap = Heap();
+                report.Heaps.Add(heap);
+                progress?.WriteLine($"mission {m + 1}/{missions}: {outcome} heap {heap / 1024} KiB");
             }
             report.WallSeconds = clock.Elapsed.TotalSeconds;
-            report.HeapAfter = Heap();
+            // the heap after a teardown swings with what the collector keeps in its pools; a leak
+            // raises its floor: the lowest of the first half (past the first mission, which warms
+            // what is made once a process) against the lowest of the second half
+            var h = report.Heaps;
+            int mid = 1 + (h.Count - 1) / 2;
+            report.HeapWarm = h.Count > 1 ? Floor(h, 1, mid) : h.Count == 1 ? h[0] : 0;
+            report.HeapAfter = h.Count > 1 ? Floor(h, mid, h.Count) : report.HeapWarm;
         }
         finally { Log.RemoveSink(Sink); }
         report.Exceptions = errors;
         return report;
+    }
+
+    private static long Floor(List<long> values, int from, int to)
+    {
+        long min = long.MaxValue;
+        for (int i = from; i < to; i++) min = Math.Min(min, values[i]);
+        return min == long.MaxValue ? values[^1] : min;
     }
 
     private static long Heap()

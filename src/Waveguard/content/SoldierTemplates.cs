@@ -168,6 +168,23 @@ public static class SoldierTemplates
         var camTarget = new SceneObject(rt, "DeathCamTarget", root);
         camTarget.Transform.LocalPosition = new Vector3(0f, 2.5f, -3f);
 
+        // the hit bodies of a living soldier: one box a part in the standing pose, moving only with the
+        // soldier, so a crowd of idling soldiers does not shift hundreds of colliders every frame;
+        // at death they go and the jointed limbs (each with its own box) fall in their place
+        var hitBoxes = new SceneObject(rt, "HitBoxes", model);
+        var parts = new[] { chest, head, arms[0], arms[1], legs[0], legs[1] };
+        foreach (var part in parts)
+        {
+            var limb = part.Owner;
+            var box = limb.Get<BoxCollider>()!;
+            box.Enabled = false;
+            var hit = new SceneObject(rt, limb.Name + " hit box", hitBoxes);
+            hit.Transform.LocalPosition = limb.Transform.LocalPosition;
+            hit.Transform.LocalRotation = limb.Transform.LocalRotation;
+            var (size, centre) = (box.Size, box.Center);
+            hit.Add<BoxCollider>(c => { c.Size = size; c.Center = centre; });
+        }
+
         root.SetLayerRecursively(Layer);
         // each hit body passes the player's hits on, the head hardest and with its own sound
         var headShot = GunRoster.HeadShotSound();
@@ -177,6 +194,17 @@ public static class SoldierTemplates
         {
             part.Owner.Tag = "Flesh";
             var isHead = part == head;
+            var hit = hitBoxes.FindChild(part.Owner.Name + " hit box")!;
+            hit.Tag = "Flesh";
+            hit.Add<Combat.BodyPartDamage>(b =>
+            {
+                b.damageMultiplier = factor;
+                b.thisRigidBody = part;
+                if (!isHead) return;
+                b.headShot = headShot;
+                b.sloMoKillChance = 0.25f;
+                b.sloMoTime = 0.8f;
+            });
             part.Owner.Add<Combat.BodyPartDamage>(b =>
             {
                 b.damageMultiplier = factor;
@@ -244,6 +272,7 @@ public static class SoldierTemplates
             d.removeBody = true;
             d.bodyStayTime = 8f;
             d.MyHead = head;
+            d.aliveHitBoxes = hitBoxes;
             d.MyMesh = jacket;
             d.dieSound = new AudioClip?[] { SoldierSounds.DeathCries()[0] };
             if (k.Blinks)
@@ -254,7 +283,7 @@ public static class SoldierTemplates
         });
     }
 
-    /// <summary>A hit body: an object at its joint with a box collider, and a rigid body that joins the simulation at death.</summary>
+    /// <summary>A ragdoll limb: an object at its joint with a box collider and a rigid body, both taking part from the soldier's death on.</summary>
     private static Rigidbody Part(SceneKit kit, SceneObject model, string name, Vector3 pivot, Vector3 centre, Vector3 size, float mass)
     {
         var o = new SceneObject(kit.Runtime, name, model);

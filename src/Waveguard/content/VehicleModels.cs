@@ -24,8 +24,8 @@ public static class VehicleModels
 
     public sealed record CarLook(string Name, Color Body, Color Trim, Vector3 Size, float CabinHeight, float HitPoints);
 
-    public static readonly CarLook Humvee = new("Humvee", Color.Hex("#B9A06A"), Color.Hex("#7C6C45"), new Vector3(2.4f, 1.1f, 4.8f), 0.8f, 180f);
-    public static readonly CarLook Suv = new("SUV", Color.Hex("#3B4046"), Color.Hex("#23272B"), new Vector3(2.1f, 1.0f, 4.5f), 1.0f, 140f);
+    public static readonly CarLook Humvee = new("Humvee", Color.Hex("#B9A06A"), Color.Hex("#7C6C45"), new Vector3(2.4f, 1.1f, 4.8f), 0.8f, 150f);
+    public static readonly CarLook Suv = new("SUV", Color.Hex("#3B4046"), Color.Hex("#23272B"), new Vector3(2.1f, 1.0f, 4.5f), 1.0f, 120f);
 
     // ---- cars ---------------------------------------------------------------------
 
@@ -198,7 +198,7 @@ public static class VehicleModels
         boom.Add<BoxCollider>(c => { c.Size = new Vector3(0.7f, 0.8f, 4.6f); c.Center = new Vector3(0f, 1.8f, -4.4f); });
         root.Add<EnemyVehicleHealth>(h =>
         {
-            h.hitPoints = 320f;
+            h.hitPoints = 240f;
             h.smoke_part = smoke;
             h.destroyedObj = wreck;
         });

@@ -454,7 +454,8 @@ public partial class AI
         if (ShotRunningNow) return;
         if (agent != null && agent.IsActiveAndEnabled && MathX.IsFinite(position))
         {
-            agent.SetDestination(position);
+            // a path to (nearly) the same point is kept rather than planned again every tick
+            if (!agent.HasPath || Vector3.DistanceSquared(agent.Destination, position) > 0.25f) agent.SetDestination(position);
             agent.IsStopped = false;
             agent.Speed = speedAmt;
         }

@@ -65,6 +65,8 @@ public class CharacterDamage : Component
     public bool CanBlink;
     public Material? MyOriginalMat, MyBlinkingMat;
     public int Counter;
+    /// <summary>The hit boxes of the living soldier (standing pose); replaced by the limbs' own boxes at death.</summary>
+    public SceneObject? aliveHitBoxes;
 
     /// <summary>Raised once per death, after the report (tests and effects listen).</summary>
     public event Action<CharacterDamage>? Reported;
@@ -373,12 +375,14 @@ public class CharacterDamage : Component
         var ai = AIComponent;
         if (!ragdollActive && !ragdollState)
         {
-            // while alive the limbs' bodies stay out of the simulation: their colliders follow the animation as moving geometry
+            // while alive the limbs stay out of the simulation; the hit boxes stand in for them
             for (int i = 0; i < bodies.Length; i++)
             {
                 bodies[i].IsKinematic = true;
                 bodies[i].Enabled = false;
+                if (aliveHitBoxes != null && bodies[i].Get<Collider>() is { } c) c.Enabled = false;
             }
+            aliveHitBoxes?.SetActive(true);
             if (ai?.AnimatorComponent != null) ai.AnimatorComponent.Enabled = true;
             gunObj?.Owner.SetActive(true);
             if (gunInst != null) { Destroy(gunInst); gunInst = null; }
@@ -390,8 +394,10 @@ public class CharacterDamage : Component
             var capsule = ai?.playerCapsule;
             if (capsule != null && ai!.playerObj != null && ai.playerObj.ActiveInHierarchy)
                 for (int i = 0; i < ownColliders.Length; i++) Physics.IgnoreCollision(ownColliders[i], capsule);
+            aliveHitBoxes?.SetActive(false);
             for (int i = 0; i < bodies.Length; i++)
             {
+                if (bodies[i].Get<Collider>() is { } c) c.Enabled = true;
                 bodies[i].IsKinematic = false;
                 bodies[i].Enabled = true;
             }

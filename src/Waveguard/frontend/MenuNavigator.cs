@@ -11,8 +11,8 @@ namespace Waveguard.Frontend;
 /// d-pad or the left stick move the focus to the nearest button that way,
 /// Tab (Shift+Tab) walks them in reading order, Enter, Space or the South
 /// button presses, Esc or the East button goes back; on a slider, left and
-/// right move it by a tenth. The focus frame shows only after a key was
-/// used, and hides again at the next mouse click.
+/// right move it by a tenth. The focus frame shows once a key was used, and
+/// follows the mouse onto the button it is over.
 /// </summary>
 public sealed class MenuNavigator : Component
 {
@@ -36,7 +36,8 @@ public sealed class MenuNavigator : Component
     protected override void OnUpdate()
     {
         var input = Runtime.GetSystem<InputState>();
-        if (input.WasPressed(MouseButton.Left) && visible) ShowFrame(false);
+        // the mouse moves the frame onto the button it is over (hover), and off when over none
+        if (input.MouseDelta != Vector2.Zero && !input.CursorLocked) Hover(input.MousePosition);
 
         var dir = ReadDirection(input);
         bool tab = input.WasPressed(Key.Tab);
@@ -90,6 +91,21 @@ public sealed class MenuNavigator : Component
             if (next != null) focused = next;
         }
         PlaceFrame();
+    }
+
+    private void Hover(Vector2 mouse)
+    {
+        var page = MenuPage.Frontmost(Runtime);
+        if (page == null) return;
+        Gather(page);
+        Selectable? over = null;
+        // the last one drawn is the one on top
+        for (int i = candidates.Count - 1; i >= 0 && over == null; i--)
+            if (candidates[i].Rect.ComputeScreenRect().Contains(mouse)) over = candidates[i];
+        if (over == null) { if (visible) ShowFrame(false); return; }
+        focused = over;
+        focusedPage = page;
+        if (!visible) ShowFrame(true); else PlaceFrame();
     }
 
     /// <summary>Moves the focus to a button (tests, and screens that open with a chosen button).</summary>

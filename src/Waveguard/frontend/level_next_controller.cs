@@ -139,21 +139,8 @@ public class level_next_controller : Component
     /// <summary>A swipe across the page turns it: rightward to the previous page, leftward to the next.</summary>
     public void Swipe()
     {
-        var input = Runtime.GetSystem<InputState>();
-        if (input.TouchCount == 0) return;
-        var t = input.GetTouch(0);
-        if (t.Phase == TouchPhase.Began) firstPressPos = t.Position;
-        else if (t.Phase == TouchPhase.Ended)
-        {
-            secondPressPos = t.Position;
-            var d = secondPressPos - firstPressPos;
-            if (d.LengthSquared() < 1600f) return;
-            currentSwipe = Vector2.Normalize(d);
-            if (currentSwipe.Y > -0.5f && currentSwipe.Y < 0.5f)
-            {
-                if (currentSwipe.X > 0) pre_btn_click();
-                else next_btn_click();
-            }
-        }
+        int turn = SwipeReader.Read(Runtime.GetSystem<InputState>(), ref firstPressPos, ref secondPressPos, ref currentSwipe);
+        if (turn < 0) pre_btn_click();
+        else if (turn > 0) next_btn_click();
     }
 }

@@ -255,21 +255,8 @@ public class weapon_selection : Component
     /// <summary>A swipe turns the carousel: rightward to the previous gun, leftward to the next.</summary>
     public void Swipe()
     {
-        var input = Runtime.GetSystem<InputState>();
-        if (input.TouchCount == 0) return;
-        var t = input.GetTouch(0);
-        if (t.Phase == TouchPhase.Began) firstPressPos = t.Position;
-        else if (t.Phase == TouchPhase.Ended)
-        {
-            secondPressPos = t.Position;
-            var d = secondPressPos - firstPressPos;
-            if (d.LengthSquared() < 1600f) return;
-            currentSwipe = Vector2.Normalize(d);
-            if (currentSwipe.Y > -0.5f && currentSwipe.Y < 0.5f)
-            {
-                if (currentSwipe.X > 0) prev_weapon_btn_click();
-                else next_weapon_btn_click();
-            }
-        }
+        int turn = SwipeReader.Read(Runtime.GetSystem<InputState>(), ref firstPressPos, ref secondPressPos, ref currentSwipe);
+        if (turn < 0) prev_weapon_btn_click();
+        else if (turn > 0) next_weapon_btn_click();
     }
 }

@@ -12,6 +12,8 @@ namespace Waveguard.Support;
 /// </summary>
 public class AISight : Component
 {
+    public override int UpdateOrder => UpdateGroup.Action;
+
     public Transform? sight;
     public float FOV = 120f;
     public float rangeMax = 40f;

@@ -12,6 +12,8 @@ namespace Waveguard.Support;
 /// </summary>
 public class HoverMovementMotor : Component, IMovementMotor
 {
+    public override int UpdateOrder => UpdateGroup.Motion;
+
     public Vector3 movementDirection { get; set; }
     public Vector3 movementTarget { get; set; }
     public Vector3 facingDirection { get; set; }

@@ -16,6 +16,8 @@ namespace Waveguard.Support;
 /// </summary>
 public class Projectile : Component
 {
+    public override int UpdateOrder => UpdateGroup.Motion;
+
     public float speed = 10f;
     public float lifeTime = 0.5f;
     public float dist = 10000f;

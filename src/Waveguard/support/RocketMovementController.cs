@@ -14,6 +14,8 @@ namespace Waveguard.Support;
 /// </summary>
 public class RocketMovementController : Component, Waveguard.Combat.IRocketTarget
 {
+    public override int UpdateOrder => UpdateGroup.Motion;
+
     public Vector3 target;
     public SceneObject? target_object;
 

@@ -11,6 +11,9 @@ namespace Waveguard.Support;
 /// </summary>
 public class WheelerMovementMotor : FreeMovementMotor
 {
+    // the update only poses legs and wheels from the settled body
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
     public float horizontalAxisScale = 0.15f;
     public float verticalAxisScale = 0.33f;
     public Transform? rightWheel, leftWheel;

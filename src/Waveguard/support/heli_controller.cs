@@ -15,6 +15,8 @@ namespace Waveguard.Support;
 /// </summary>
 public class heli_controller : Component
 {
+    public override int UpdateOrder => UpdateGroup.Motion;
+
     public const string FollowStartTag = "heli_follow_point_s", FollowEndTag = "heli_follow_point_e";
     public const string DirectStartTag = "heli_direct_point_s", DirectEndTag = "heli_direct_point_e";
 

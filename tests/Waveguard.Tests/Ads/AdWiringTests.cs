@@ -50,6 +50,31 @@ public class AdWiringTests
     }
 
     [Fact]
+    public void TheAdsNeverDrawFromTheGamesRandomSource()
+    {
+        uint Run(bool withAds)
+        {
+            var (rt, host) = Game();
+            using var _ = rt;
+            rt.Scenes.LoadNow(StartupScene.Name);
+            if (withAds)
+            {
+                var manager = rt.Objects.FindWithTag("ads_obj")!.Get<AdManager>()!;
+                AdDeployment.Of(rt).DebugBuild = true;
+                for (int i = 0; i < 10; i++)
+                {
+                    manager.ShowInterstitial(INTERSTITIALTYPE.LevelEndInterstitial, false);
+                    manager.ShowBanner(BANNERTYPE.SimpleBanner);
+                    host.Frames(30);
+                }
+            }
+            else host.Frames(300);
+            return rt.Random.NextUInt();
+        }
+        Assert.Equal(Run(withAds: false), Run(withAds: true));
+    }
+
+    [Fact]
     public void TheMainMenuWantsTheBannerAndCarriesTheServerIconAndAdBadges()
     {
         var (rt, host) = Game();

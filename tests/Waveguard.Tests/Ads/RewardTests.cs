@@ -70,6 +70,7 @@ public class RewardTests
     public void TheGameHoldsStillUnderAVideoAndASkipInTheWindowDropsTheReward()
     {
         using var f = new AdFixture(d => d.NetworkScript.SkipAfterSeconds = 0);
+        f.Network.ShownInWindow = true;
         f.ReadyWithAds();
         var (offer, count) = GunOffer(f);
         Assert.Equal(1f, f.Rt.Time.Scale);
@@ -109,6 +110,17 @@ public class RewardTests
         Watch(f, offer, ShowAnswer.Complete);
         Assert.Equal((12, 5), (dry.ammo, other.ammo));
         Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutAWindowTheGameGoesOnUnderAVideoNobodyCanClose()
+    {
+        using var f = new AdFixture();
+        f.ReadyWithAds();
+        var (offer, _) = GunOffer(f);
+        offer.double_coins_pressed();
+        Assert.True(f.Until(() => f.Orbis.currentState == AdState.Showing));
+        Assert.Equal(1f, f.Rt.Time.Scale);
     }
 
     [Fact]

@@ -349,10 +349,10 @@ public class MissionSceneTests
         var jackets = new[] { Uniform.Enemy.Jacket, SoldierTemplates.Heavies.Jacket, SoldierTemplates.Scouts.Jacket, SoldierTemplates.Snipers.Jacket };
         Assert.Contains(soldier.GetAllInChildren<MeshRenderer>(), r => jackets.Contains(r.Material!.Color));
         // the hit bodies the player's shots look for: head, chest and four limbs on the soldier layer
-        var bodies = soldier.GetAllInChildren<Waveguard.Engine.Physics.BoxCollider>();
+        var bodies = soldier.GetAllInChildren<Waveguard.Engine.Physics.BoxCollider>().FindAll(b => b.IsActiveAndEnabled);
         Assert.Equal(6, bodies.Count);
         Assert.All(bodies, b => { Assert.Equal("Flesh", b.Owner.Tag); Assert.Equal(13, b.Owner.Layer); });
-        Assert.Contains(bodies, b => b.Owner.Name == "Chest");
+        Assert.NotNull(soldier.FindDescendant("Chest")!.Get<Waveguard.Engine.Physics.Rigidbody>());
     }
 
     [Fact]

@@ -149,6 +149,29 @@ public class StartupAndMenuTests : IDisposable
         Assert.True(menu.Missions.mission_locked[2].ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(300f, 20f, 3)]    // rightward: the previous page, wrapping from page 1
+    [InlineData(-300f, -20f, 2)]  // leftward: the next page
+    [InlineData(100f, 300f, 1)]   // mostly upward: no turn
+    [InlineData(10f, 0f, 1)]      // a tap: no turn
+    public void ASwipeAcrossTheLevelPageTurnsIt(float dx, float dy, int page)
+    {
+        f.Prefs.SetInt("MainTut", 1);
+        f.ThroughStartup();
+        var menu = MainMenuScene.Last!;
+        f.Click(menu.Play);
+        Assert.Equal(1, menu.Levels.count);
+        var input = f.Rt.GetSystem<Waveguard.Engine.Input.InputState>();
+        var start = new System.Numerics.Vector2(600, 300);
+        input.TouchDown(5, start);
+        f.Host.Frame();
+        input.TouchMove(5, start + new System.Numerics.Vector2(dx, dy));
+        f.Host.Frame();
+        input.TouchUp(5);
+        f.Host.Frames(2);
+        Assert.Equal(page, menu.Levels.count);
+    }
+
     [Fact]
     public void KeyboardMovesTheFocusAndEnterPressesEscGoesBack()
     {
@@ -172,5 +195,30 @@ public class StartupAndMenuTests : IDisposable
         f.Host.Frame();
         Assert.False(menu.LevelSelection.ActiveSelf);
         Assert.True(menu.MainPanel.ActiveSelf);
+
+        // the gamepad: the d-pad moves, South presses, East goes back
+        input.SetGamepadConnected(true);
+        Assert.Same(menu.Play, nav.Focused);
+        Tap(input, Waveguard.Engine.Input.GamepadButton.DpadDown);
+        Assert.Same(menu.QuickPlay, nav.Focused);
+        Tap(input, Waveguard.Engine.Input.GamepadButton.DpadUp);
+        Tap(input, Waveguard.Engine.Input.GamepadButton.South);
+        Assert.True(menu.LevelSelection.ActiveSelf);
+        Tap(input, Waveguard.Engine.Input.GamepadButton.East);
+        Assert.True(menu.MainPanel.ActiveSelf);
+
+        // the mouse over a button moves the frame there
+        var r = menu.StoreButton.Rect.ComputeScreenRect();
+        input.SetMousePosition(r.Center);
+        f.Host.Frame();
+        Assert.Same(menu.StoreButton, nav.Focused);
+    }
+
+    private void Tap(Waveguard.Engine.Input.InputState input, Waveguard.Engine.Input.GamepadButton b)
+    {
+        input.SetGamepadButton(b, true);
+        f.Host.Frame();
+        input.SetGamepadButton(b, false);
+        f.Host.Frame();
     }
 }

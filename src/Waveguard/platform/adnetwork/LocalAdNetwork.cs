@@ -69,6 +69,9 @@ public sealed class LocalAdNetwork : IEngineSystem
 
     public AdNetworkScript Script { get; set; } = new();
 
+    /// <summary>Set by a host that draws the test ads and lets the player close them (the window); a headless run has none.</summary>
+    public bool ShownInWindow { get; set; }
+
     /// <summary>Opens the advertiser's page of a test ad; set by the game (it checks the address). False when refused.</summary>
     public Func<string, bool>? OpenLink { get; set; }
 

@@ -12,6 +12,8 @@ namespace Waveguard.Platform.Effects;
 /// </summary>
 public class CameraShake : Component
 {
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
     public float duration = 0.45f;
     /// <summary>Largest offset, in units, at the start of the shake.</summary>
     public float magnitude = 0.12f;

@@ -6,6 +6,8 @@ namespace Waveguard.Platform.Effects;
 /// <summary>A flash of light that dies away: the light on the same object falls from its intensity to nothing over <see cref="duration"/>.</summary>
 public class LightFade : Component
 {
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
     public float duration = 0.6f;
 
     private Light? light;

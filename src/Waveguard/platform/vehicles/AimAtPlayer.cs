@@ -11,6 +11,8 @@ namespace Waveguard.Platform.Vehicles;
 /// </summary>
 public class AimAtPlayer : Component
 {
+    public override int UpdateOrder => UpdateGroup.Action;
+
     public float turnSpeed = 180f;
     public float maxAngle = 80f;
 

@@ -6,6 +6,8 @@ namespace Waveguard.Platform.Vehicles;
 /// <summary>Turns its object about a local axis at a steady rate (rotors, spinning barrels).</summary>
 public class RotorSpin : Component
 {
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
     public Vector3 axis = Vector3.UnitY;
     /// <summary>Degrees a second.</summary>
     public float speed = 1080f;

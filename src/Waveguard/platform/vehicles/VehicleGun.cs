@@ -16,6 +16,8 @@ namespace Waveguard.Platform.Vehicles;
 /// </summary>
 public class VehicleGun : Component
 {
+    public override int UpdateOrder => UpdateGroup.Action;
+
     /// <summary>What to shoot at; the object tagged "Player" when none is given.</summary>
     public Transform? target;
     public float range = 160f;
