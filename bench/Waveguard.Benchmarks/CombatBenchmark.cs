@@ -34,12 +34,14 @@ public static class CombatBenchmark
             // each twice, the faster taken: the first run of a process pays for the runtime's compiling
             var quiet = Faster(Measure(firing: false), Measure(firing: false));
             var firing = Faster(Measure(firing: true), Measure(firing: true));
+            var unheard = Faster(Measure(firing: true, silent: true), Measure(firing: true, silent: true));
             output.WriteLine($"combat benchmark: scene \"1\", {Soldiers} soldiers in front of the player, {Frames} frames after a warm-up, seed {Seed}");
             output.WriteLine("frame, holding fire, mean: " + Benchmarks.Ratio(quiet.Ms));
             output.WriteLine("frame, firing the machine gun without a break, mean: " + Benchmarks.Ratio(firing.Ms));
-            output.WriteLine("combat's share of a frame (firing minus holding): " + Benchmarks.Ratio(Math.Max(0, firing.Ms - quiet.Ms)));
+            output.WriteLine("frame, firing with shots the soldiers do not hear (they keep their posts), mean: " + Benchmarks.Ratio(unheard.Ms));
+            output.WriteLine("the guns' own share of a frame (unheard firing minus holding): " + Benchmarks.Ratio(Math.Max(0, unheard.Ms - quiet.Ms)));
             output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"allocated per frame: {firing.BytesPerFrame:0.0} B firing, {quiet.BytesPerFrame:0.0} B holding fire; shots {firing.Shots}, impacts {firing.Impacts}"));
+                $"allocated per frame: {firing.BytesPerFrame:0.0} B firing, {unheard.BytesPerFrame:0.0} B firing unheard, {quiet.BytesPerFrame:0.0} B holding fire; shots {firing.Shots}, impacts {firing.Impacts}"));
         }
         finally
         {
@@ -52,7 +54,7 @@ public static class CombatBenchmark
 
     private readonly record struct Result(double Ms, double BytesPerFrame, int Shots, int Impacts, int Tracers);
 
-    private static Result Measure(bool firing)
+    private static Result Measure(bool firing, bool silent = false)
     {
         using var rt = new Runtime(Seed);
         var host = new HeadlessHost(rt);
@@ -71,6 +73,8 @@ public static class CombatBenchmark
         inv.StartSequence(inv.SelectWeapon(GunRoster.Lmg));
         host.RunGameSeconds(1.2);
         var gun = inv.CurrentWeaponBehaviorComponent!;
+        // silent shots: the soldiers do not hear them, so they stay at their posts and the frame holds the guns' own cost
+        if (silent) gun.silentShots = gun.initialSilentShots = true;
 
         // the soldiers: an arc 14 units ahead, tough enough to stand the whole run
         var eye = rig.View.Transform.Position;

@@ -14,11 +14,11 @@ namespace Waveguard.Content;
 /// hunting the player (who takes no damage) for 3 600 frames, then the same
 /// with 160: the mean and 99th-percentile frame, the soldiers' share of it
 /// (the frame less the same scene without soldiers), and the bytes allocated
-/// per frame once they have closed in.
+/// per frame once they have closed in (and the audio journal, 4 096 events, is full).
 /// </summary>
 public static class SoldiersBenchmark
 {
-    public const int Seed = 2468, Frames = 3600, Warmup = 1800;
+    public const int Seed = 2468, Frames = 3600, Warmup = 6000;
 
     [Benchmark("soldiers")]
     public static void Run(TextWriter output)
@@ -55,9 +55,10 @@ public static class SoldiersBenchmark
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{what}: mean {Benchmarks.Ratio(r.Mean)}, p99 {Benchmarks.Ratio(r.P99)}, soldiers' share {Benchmarks.Ratio(Math.Max(0, r.Mean - empty.Mean))}, {r.BytesPerFrame:0.0} B a frame; {r.Hunting} hunting, {r.Shots} shots"));
 
-    private readonly record struct Result(double Mean, double P99, double BytesPerFrame, int Hunting, int Shots);
+    internal readonly record struct Result(double Mean, double P99, double BytesPerFrame, int Hunting, int Shots);
 
-    private static Result Measure(int soldiers, int frames)
+    /// <summary>One measured run; <paramref name="extra"/> adds to the fight (at the player's feet) before the warm-up.</summary>
+    internal static Result Measure(int soldiers, int frames, Action<Runtime, Vector3>? extra = null)
     {
         using var rt = new Runtime(Seed);
         var host = new HeadlessHost(rt);
@@ -94,6 +95,7 @@ public static class SoldiersBenchmark
             weapons.Add(o.Get<SoldierWeapon>()!);
         }
         waves.TotalEnemiesSpawned = soldiers;
+        extra?.Invoke(rt, at);
         host.Frames(Warmup);
 
         int shots0 = 0;

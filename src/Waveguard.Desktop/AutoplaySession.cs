@@ -147,7 +147,7 @@ internal static class AutoplaySession
                     }
                     else driver.BeforeFrame();
                 },
-                TickDelta = real => tape != null && next < tape.Frames.Count ? tape.Frames[next++].Delta : real,
+                TickDelta = real => tape != null && next < tape.Frames.Count ? AutoplayRuns.RecordedDelta(tape.Frames[next++].Delta) : real,
                 ShouldQuit = () =>
                 {
                     bool over = tape != null ? next >= tape.Frames.Count : bot && driver.Finished;

@@ -83,13 +83,22 @@ public static class AutoplayRuns
         {
             var f = tape.Frames[i];
             InputTape.Apply(input, f);
-            rt.Tick(f.Delta);
+            rt.Tick(RecordedDelta(f.Delta));
         }
         var outcome = driver.Outcome ?? Unfinished(driver, rt) with { Result = "cut short" };
         ulong hash = MissionDriver.StateHash(rt);
         outcome = outcome with { StateHash = hash };
         return new ReplayResult(outcome, tape.Complete, tape.Complete && hash == tape.RecordedHash, tape.Frames.Count);
     }
+
+    /// <summary>
+    /// The frame length a recorded delta stands for. The tape keeps deltas
+    /// as floats, the real clock adds doubles: a frame of the headless step
+    /// is ticked with the step itself, so real-time waits fall on the same
+    /// frames as in the recorded run.
+    /// </summary>
+    public static double RecordedDelta(float delta) =>
+        delta == (float)Waveguard.Engine.Hosting.GameHost.FrameStep ? Waveguard.Engine.Hosting.GameHost.FrameStep : delta;
 
     /// <summary>What a soak came to.</summary>
     public sealed class SoakReport

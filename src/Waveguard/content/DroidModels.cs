@@ -74,6 +74,7 @@ public static class DroidModels
     {
         var rt = kit.Runtime;
         root.Tag = VehicleLoss.VehicleTag;
+        root.Add<SettleOnGround>();
         var p = new Parts();
         p.Skin = new Material(name + " skin", skin);
         p.Body = new SceneObject(rt, name, root);

@@ -99,6 +99,7 @@ public static class MenuKit
             var t = Label(img.Owner, "Label", key, fs, textColor, Anchor.Center, Vector2.Zero, size, TextAlignment.MiddleCenter, bold: true);
             t.Rect.Stretch(left, 0, hasIcon ? size.Y * 0.2f : 0f, 0);
             t.Wrap = false;
+            t.Owner.Add<ShrinkToFit>();
         }
         return b;
     }

@@ -92,6 +92,9 @@ public static class PlayerGuns
                     b.releaseTime = 0.2f;
                 }
                 if (spec.MeleeDelay == 0f && !spec.Unarmed && !spec.Grenade) AddMuzzle(kit, b, model, spec, fxObj);
+                if (spec.Slot is GunRoster.Pistol or GunRoster.Smg or GunRoster.AssaultRifle) AddFlashlight(kit, b, model, spec);
+                // the gun darkens in the shade of walls and roofs
+                b.shadeWeapon = !spec.Unarmed;
                 if (spec.Rocket)
                 {
                     // the ray strikes at once; the rocket flies to the struck point and goes off on a soldier
@@ -207,6 +210,24 @@ public static class PlayerGuns
         w.muzzleSmokeOffset = new Vector3(spec.ModelOffset.X, spec.ModelOffset.Y + spec.Muzzle.Y, spec.ModelOffset.Z + spec.Muzzle.Z - 0.2f);
         w.tracerOffset = new Vector3(spec.ModelOffset.X, spec.ModelOffset.Y + spec.Muzzle.Y, 0.2f);
         w.smokeForward = spec.ModelOffset.Z + spec.Muzzle.Z - 0.2f;
+    }
+
+    /// <summary>A lamp under the barrel: a small lens on the model and a spot light that shines where the player looks (L switches it).</summary>
+    private static void AddFlashlight(SceneKit kit, WeaponBehavior w, SceneObject model, GunSpec spec)
+    {
+        var rt = kit.Runtime;
+        var lamp = new SceneObject(rt, "Flashlight", model);
+        lamp.Transform.LocalPosition = new Vector3(0f, spec.Muzzle.Y - 0.05f, spec.Muzzle.Z - 0.12f);
+        kit.Shape(lamp, "Body", PropShape.Box, Vector3.Zero, new Vector3(0.03f, 0.03f, 0.07f), Color.Hex("#34373C"));
+        var lensMat = new Material("lamp lens", new Color(1f, 0.97f, 0.85f)) { Unlit = true };
+        var lens = new SceneObject(rt, "Lens", lamp);
+        lens.Transform.LocalPosition = new Vector3(0f, 0f, 0.037f);
+        w.lightConeMesh = lens.Add<MeshRenderer>(m => { m.Mesh = Mesh.Box(new Vector3(0.024f, 0.024f, 0.004f), "lens"); m.Material = lensMat; });
+        w.lightConeMesh.Enabled = false;
+        var beam = new SceneObject(rt, "FlashlightBeam", w.Owner);
+        w.spot = beam.Add<Light>(l => { l.Kind = LightKind.Spot; l.Color = new Color(1f, 0.96f, 0.85f); l.Range = 28f; l.ConeAngle = 38f; l.Intensity = 2.2f; });
+        w.spot.Enabled = false;
+        w.useLight = true;
     }
 
     /// <summary>The launcher's visible rocket: a body that flies to the struck point, with its warhead.</summary>

@@ -56,6 +56,8 @@ public static class PlayerRig
             m.Height = standing;
             m.Center = new Vector3(0f, standing * 0.5f - feet, 0f);
         });
+        // the hits the HUD's damage display hears of
+        body.Add<Waveguard.Enemies.kv_DamageCallback>();
 
         // the body seen from outside (death replay); hidden in first person
         p.Model = new SceneObject(rt, "Body", body) { Layer = ModelLayer };

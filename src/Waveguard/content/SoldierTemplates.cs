@@ -229,6 +229,8 @@ public static class SoldierTemplates
         {
             ai.factionNum = k.Faction;
             ai.isPlayerFriendPet = k.Faction == 1;
+            // teammates fight from the start (the starter holds the companion's fire until play begins); enemies wait for the release order
+            ai.IsAllowToAttack = k.Faction == 1;
             ai.IsSniper = k.Sniper;
             ai.IsRobot = k.Robot;
             ai.MyMeshForLocking = chest.Owner;

@@ -33,6 +33,6 @@ public class ApplyDamageToplayer : Component
             return;
         }
         if (source != null && AttackSounds.Length > 0) source.PlayOneShot(AttackSounds[Random.Range(0, AttackSounds.Length)]);
-        Payer.Get<PlayerVitals>()?.ApplyDamage(Random.Range(3, 5));
+        Payer.Get<PlayerVitals>()?.ApplyDamage(Random.Range(3, 5), Transform);
     }
 }

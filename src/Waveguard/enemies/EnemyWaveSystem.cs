@@ -527,14 +527,8 @@ public class EnemyWaveSystem : Component
         CallLater(nameof(AllowAirStrike), 4.5f);
     }
 
-    /// <summary>Raised when the air strike may be called again (the HUD clears its pressed state).</summary>
-    public event Action? AirStrikeAllowed;
-
-    public void AllowAirStrike()
-    {
-        InGameGuiScript?.Owner.Send("AllowAirStrike");
-        AirStrikeAllowed?.Invoke();
-    }
+    /// <summary>The air strike may be called again: the HUD clears its pressed state and the strike's ground effect.</summary>
+    public void AllowAirStrike() => InGameGuiScript?.AllowAirStrike();
 
     /// <summary>The scope button: the zoom hint goes, the knife hint shows.</summary>
     public void ScopePressed()

@@ -155,3 +155,33 @@ public sealed class FitToWidth : Component
         Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }
+
+/// <summary>Makes a one-line label's font smaller when its text (a longer language, say) would not fit its box.</summary>
+public sealed class ShrinkToFit : Component
+{
+    public float maxSize;
+    private string? fittedFor;
+    private float fittedWidth;
+
+    protected override void OnCreated()
+    {
+        var t = Get<Text>();
+        if (t != null && maxSize <= 0f) maxSize = t.FontSize;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var t = Get<Text>();
+        if (t == null) return;
+        float width = t.Rect.ComputeCanvasRect().Width;
+        if (ReferenceEquals(fittedFor, t.Value) && width == fittedWidth) return;
+        fittedFor = t.Value;
+        fittedWidth = width;
+        float needed = t.Font.Measure(t.Value, maxSize);
+        // the box in the label's own units: the scales of the label and its parents taken out
+        float scale = 1f;
+        for (var o = Owner; o != null; o = o.Parent) scale *= o.Transform.LocalScale.X;
+        float room = width / MathF.Max(0.0001f, scale) * 0.94f;
+        t.FontSize = needed > room && needed > 0f ? MathF.Max(8f, maxSize * room / needed) : maxSize;
+    }
+}

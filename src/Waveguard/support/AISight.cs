@@ -69,10 +69,14 @@ public class AISight : Component
         var d = player!.Position - eye;
         float len = d.Length();
         if (len < 1e-4f) return true;
-        hits.Clear();
-        Runtime.GetSystem<PhysicsWorld>().RaycastAll(eye, d, hits, len + 1f, WeaponAI.ShotMask, QueryTriggers.Ignore);
-        // the droid's own body does not block its eyes
+        var world = Runtime.GetSystem<PhysicsWorld>();
         var self = VehicleLoss.VehicleRoot(Owner);
+        // the first thing in the way, most often; only when that is the droid's own body look further
+        if (!world.Raycast(eye, d, out var first0, len + 1f, WeaponAI.ShotMask, QueryTriggers.Ignore)) return false;
+        if (!first0.Object.IsDescendantOf(self)) return first0.Object.IsDescendantOf(player.Owner);
+        hits.Clear();
+        world.RaycastAll(eye, d, hits, len + 1f, WeaponAI.ShotMask, QueryTriggers.Ignore);
+        // the droid's own body does not block its eyes
         float best = float.PositiveInfinity;
         SceneObject? first = null;
         for (int i = 0; i < hits.Count; i++)

@@ -179,4 +179,25 @@ public class WeaponControlsTests
         Assert.False(gun.IsSequenceRunning("Reload"));
         Assert.Equal(8, gun.bulletsLeft);
     }
+
+    // L switches the gun's lamp on and off once per press, with a click; the lamp goes out with the gun
+    [Fact]
+    public void TheFlashlightTogglesOncePerPressAndGoesWithTheGun()
+    {
+        using var c = new CombatFixture();
+        var smg = c.Take(GunRoster.Smg);
+        Assert.False(smg.spot!.Enabled);
+        c.ClearSounds();
+        c.Input.PressKey(Key.L);
+        c.Seconds(0.3);
+        c.Input.ReleaseKey(Key.L);
+        c.F.Host.Frame();
+        Assert.True(smg.lightOn);
+        Assert.True(smg.spot.Enabled);
+        Assert.Equal(1, c.Played(smg.noammoSnd));
+        c.Take(GunRoster.BattleRifle);
+        Assert.False(smg.spot.Enabled);
+        c.Take(GunRoster.Smg);
+        Assert.True(smg.spot.Enabled);
+    }
 }

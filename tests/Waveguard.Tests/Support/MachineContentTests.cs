@@ -17,7 +17,9 @@ public class MachineContentTests
         using var s = new SupportScene(sc => SupportTemplates.Register(sc.Rt));
         s.Player.Transform.Position = new Vector3(0f, 1f, -60f);
         s.Host.Frame();
-        var droid = s.Rt.Spawn(template, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        // set down in the air, as the wave system does, it waits on the ground below
+        var droid = s.Rt.Spawn(template, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        Assert.Equal(0f, droid.Transform.Position.Y, 2);
         s.Host.Frames(5);
         var activator = droid.GetInChildren<AIActivator>(true)!;
         Assert.True(activator.IsAsleep);

@@ -119,6 +119,19 @@ public class PlayerVitals : Component
         GameManager.instance?.CallGameFail();
     }
 
+    /// <summary>
+    /// Takes damage from <paramref name="source"/> and reports the hit to the
+    /// player's damage callback (the HUD's damage events), unless the source
+    /// is a friendly soldier.
+    /// </summary>
+    public void ApplyDamage(float damage, Transform? source)
+    {
+        if (godMode || IsDead || !(damage > 0f) || !float.IsFinite(damage)) return;
+        ApplyDamage(damage);
+        if (source == null || source.Owner.GetInParent<Enemies.CharacterDamage>() is { IsCompanion: true }) return;
+        Get<Enemies.kv_DamageCallback>()?.OnDamage(new Enemies.kv_DamageInfo(damage, source.Owner));
+    }
+
     /// <summary>Restores health up to the maximum; no effect on a dead player.</summary>
     public void HealPlayer(float amount) => HealPlayer(amount, false);
 

@@ -100,6 +100,17 @@ public class SoldierWeapon : Component
     /// <summary>The nearest hit along the shot that is not the shooter's own body.</summary>
     private void Hit(Vector3 from, Vector3 dir)
     {
+        // the muzzle is ahead of the shooter's own body, so the first hit is nearly always the one
+        if (Physics.Raycast(from, dir, out var first, range, ShotMask, QueryTriggers.Ignore))
+        {
+            var o = first.Collider.Owner;
+            if (o != Owner && !o.IsDescendantOf(Owner))
+            {
+                Damage(o);
+                return;
+            }
+        }
+        else return;
         shotHits.Clear();
         Physics.RaycastAll(from, dir, shotHits, range, ShotMask, QueryTriggers.Ignore);
         int best = -1;
@@ -110,12 +121,15 @@ public class SoldierWeapon : Component
             if (o == Owner || o.IsDescendantOf(Owner)) continue;
             if (shotHits[i].Distance < bestDist) { bestDist = shotHits[i].Distance; best = i; }
         }
-        if (best < 0) return;
-        var hitObj = shotHits[best].Collider.Owner;
+        if (best >= 0) Damage(shotHits[best].Collider.Owner);
+    }
+
+    private void Damage(SceneObject hitObj)
+    {
         var vitals = hitObj.GetInParent<PlayerVitals>();
         if (vitals != null)
         {
-            vitals.ApplyDamage(Random.Range(damage, damage * 2f));
+            vitals.ApplyDamage(Random.Range(damage, damage * 2f), Transform);
             return;
         }
         var other = hitObj.GetInParent<CharacterDamage>();

@@ -163,7 +163,7 @@ public class WeaponSights : Component
             swingTime += dt;
             float t = swingTime / 0.3f;
             if (t >= 1f) swingTime = -1f;
-            else angles += new Vector3(8f * MathF.Sin(t * MathF.PI), (swingLeft ? -1f : 1f) * 55f * MathF.Sin(t * MathF.PI), 0f);
+            else angles += new Vector3(14f * MathF.Sin(t * MathF.PI), (swingLeft ? -1f : 1f) * 28f * MathF.Sin(t * MathF.PI), (swingLeft ? 1f : -1f) * 20f * MathF.Sin(t * MathF.PI));
         }
         g.gunAnglesTarget = angles;
     }

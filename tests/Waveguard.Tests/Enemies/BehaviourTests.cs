@@ -1,0 +1,74 @@
+using System.Numerics;
+using Waveguard.Content;
+using Waveguard.Enemies;
+using Waveguard.Mission;
+using Waveguard.Platform.Character;
+
+namespace Waveguard.Tests.Soldiers;
+
+/// <summary>Soldiers of the real scene left to their loops.</summary>
+public class BehaviourTests
+{
+    private static int Shots(IEnumerable<AI> ais) => ais.Sum(a => a.soldierWeapon?.shotsFired ?? 0);
+
+    [Fact]
+    public void ReleasedSoldiersRunAtThePlayerAndShootHimAndPauseFreezesThemUntilResume()
+    {
+        using var s = new SoldierField(level: 6);
+        var vitals = s.F.Rig.Vitals;
+        var ais = s.Waves.EnemySpawned.Select(o => o.Get<AI>()!).ToList();
+        s.F.Host.RunGameSeconds(25);
+        Assert.True(Shots(ais) > 0, "nobody fired");
+        Assert.True(vitals.lastHitTime > 0 && (vitals.hitPoints < vitals.maxHitPoints || vitals.MyLifes < 3), "the player was never hit");
+        // some close in to shooting range
+        Assert.Contains(ais, a => a.Exists && Vector3.Distance(a.Transform.Position, s.F.Rig.FpsPlayer.Transform.Position) < a.shootRange + 1f);
+
+        // the pause: time stands still, nobody moves or fires, and the release order is withdrawn
+        s.Waves.StopAllEnemies();
+        s.F.Rt.Time.Scale = 0f;
+        int shots = Shots(ais);
+        var where = ais.Select(a => a.Transform.Position).ToList();
+        s.F.Host.Frames(240);
+        Assert.Equal(shots, Shots(ais));
+        Assert.Equal(where, ais.Select(a => a.Transform.Position).ToList());
+
+        s.F.Rt.Time.Scale = 1f;
+        s.Waves.StartAllEnemies();
+        s.F.Host.RunGameSeconds(6);
+        Assert.True(Shots(ais) > shots, "nobody fired after the resume");
+    }
+
+    [Fact]
+    public void InTeamDeathmatchTheBlueTeammatesAndTheRedEnemiesFightEachOther()
+    {
+        using var s = new SoldierField(level: 4, mode: 1);
+        PlayerVitals.godMode = true;
+        s.F.Host.RunGameSeconds(40);
+        var all = s.F.Rt.Objects.FindAll<AI>();
+        var friends = all.Where(a => a.factionNum == 1).ToList();
+        var enemies = all.Where(a => a.factionNum == 2).ToList();
+        Assert.NotEmpty(friends);
+        Assert.True(Shots(friends) > 0, "the teammates never fired");
+        Assert.True(Shots(enemies) > 0, "the enemies never fired");
+        // a teammate's target is an enemy soldier, never the player
+        Assert.All(friends, f => Assert.True(f.target == null || f.TargetAIComponent is { factionNum: 2 }));
+        Assert.Contains(enemies.Concat(s.F.Rt.Objects.FindAll<CharacterDamage>().Where(d => d.IsDead && !d.IsCompanion).Select(d => d.AIComponent!)),
+            e => e.CharacterDamageComponent!.hitPoints < e.CharacterDamageComponent.initialHitPoints);
+    }
+
+    [Fact]
+    public void AHunterWhoseTargetWentAwayStandsWatchAndHuntsAgainWhenThePlayerIsBack()
+    {
+        using var s = new SoldierField(level: 6);
+        s.Waves.MakeEneiesAllowAttack();
+        s.F.Host.RunGameSeconds(2);
+        var hunter = s.Waves.EnemySpawned.Select(o => o.Get<AI>()!).First(a => a.huntPlayer);
+        s.F.Rig.FpsPlayer.SetActive(false);
+        s.F.Host.RunGameSeconds(3);
+        Assert.True(hunter.IsSequenceRunning(nameof(AI.StandWatch)), "the hunter froze");
+        s.F.Rig.FpsPlayer.SetActive(true);
+        s.F.Host.RunGameSeconds(2);
+        Assert.True(hunter.IsSequenceRunning(nameof(AI.AttackTarget)));
+        Assert.Same(s.F.Rig.FpsPlayer.Transform, hunter.target);
+    }
+}
