@@ -60,6 +60,8 @@ public sealed class InputState : IEngineSystem
     public bool IsHeld(Key key) => keys.Held(Index(key, KeyCount));
     public bool WasPressed(Key key) => keys.Pressed(Index(key, KeyCount));
     public bool WasReleased(Key key) => keys.Released(Index(key, KeyCount));
+    /// <summary>Takes this frame's press of a key for the caller: whoever reads it later in the frame sees no press (it stays held).</summary>
+    public void Consume(Key key) => keys.Consume(Index(key, KeyCount));
     public bool AnyKeyPressed => keys.AnyPressed;
 
     /// <summary>−1, 0 or +1 from a pair of held keys.</summary>
@@ -327,6 +329,8 @@ public sealed class InputState : IEngineSystem
         public bool Pressed(int i) => pressed[i];
         public bool Released(int i) => released[i];
         public bool AnyPressed => anyPressed;
+
+        public void Consume(int i) => pressed[i] = false;
 
         public void Set(int i, bool isDown)
         {

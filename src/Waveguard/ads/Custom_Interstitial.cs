@@ -1,5 +1,6 @@
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Hosting;
+using Waveguard.Engine.Input;
 using Waveguard.Engine.Rendering;
 using Waveguard.Engine.UI;
 
@@ -48,6 +49,18 @@ public class Custom_Interstitial : Component
     }
 
     protected override void OnDisabled() => AdManager.ShowServerInterstitial -= Show_Custom_Interstitial;
+
+    /// <summary>Before the game reads its controls: the picture covers the whole screen, so Esc closes it and goes no further.</summary>
+    public override int UpdateOrder => UpdateGroup.Input - 50;
+
+    protected override void OnUpdate()
+    {
+        if (!IsShowing) return;
+        var input = Runtime.FindSystem<InputState>();
+        if (input == null || !input.WasPressed(Key.Escape)) return;
+        input.Consume(Key.Escape);
+        UI_Close_btn();
+    }
 
     protected override void OnFirstUpdate()
     {

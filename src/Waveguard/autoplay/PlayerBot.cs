@@ -39,7 +39,7 @@ public sealed class PlayerBot
     private Vector3 lastPos;
     private double lastSwitch = -100;
     private double stuckSince = -1, lastStrike = -100, lastPath = -100, lastMedKit = -100;
-    private int clickPhase, lastAlive;
+    private int clickPhase, lastAlive, decisions;
     private SceneObject? target, chased;
     private double chasedSince, lastKillOrSight;
     private readonly Dictionary<SceneObject, double> unreachable = new();
@@ -104,7 +104,9 @@ public sealed class PlayerBot
         }
 
         // ---- the target: the nearest enemy in sight, else the nearest it can still get at ----
-        target = Choose(rt, eye, feet, now);
+        // the choice (a sight line to each enemy) is made again six times a second, or when the target is gone
+        if (++decisions % 10 == 0 || target == null || !target.Exists || IsDown(target)) target = Choose(rt, eye, feet, now);
+        else { soldiers.Clear(); }
         if (target == null) { Wander(input, view, feet, now); return; }
         var aim = target.Transform.Position + new Vector3(0f, target.CompareTag("vehicle") ? 1f : 1.35f, 0f);
         var nav = rt.FindSystem<NavigationGrid>();
@@ -165,7 +167,7 @@ public sealed class PlayerBot
         if (fight) FightingFrames++;
 
         // ---- move: along the grid until in range and in sight ----
-        if (nav != null && now - lastPath > 0.5)
+        if (nav != null && now - lastPath > 1.0)
         {
             lastPath = now;
             pathOk = nav.FindPath(feet, target.Transform.Position, path) != PathStatus.Invalid;
@@ -208,6 +210,9 @@ public sealed class PlayerBot
         clickPhase = (clickPhase + 1) % 3;
         input.SetMouseButton(MouseButton.Left, clickPhase == 1);
     }
+
+    private static bool IsDown(SceneObject o) =>
+        o.Get<CharacterDamage>() is { IsDead: true } || o.Get<DroidHealth>() is { dead: true } || o.Get<EnemyVehicleHealth>() is { IsDestroyed: true };
 
     private static bool HoldsKnife(Runtime rt) => rt.Objects.FindFirst<PlayerWeapons>()?.CurrentWeaponBehaviorComponent is { meleeSwingDelay: not 0f };
 

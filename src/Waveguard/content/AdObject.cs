@@ -2,6 +2,8 @@ using System.Numerics;
 using Waveguard.Ads;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.UI;
+using Waveguard.Frontend;
+using Waveguard.Platform.Localisation;
 using Waveguard.Platform.UI;
 
 namespace Waveguard.Content;
@@ -69,8 +71,9 @@ public static class AdObject
         icon.RaycastTarget = false;
         var name = Ui.CreateText(strip.Owner, "Name", "", 20, Color.White, Anchor.Left, new Vector2(56, 0), new Vector2(210, 40), TextAlignment.MiddleLeft);
         name.RaycastTarget = false;
-        var badge = Ui.CreateText(strip.Owner, "Ad", "AD", 14, new Color(1f, 0.85f, 0.3f), Anchor.Right, new Vector2(-6, 0), new Vector2(40, 20), TextAlignment.MiddleRight);
+        var badge = Ui.CreateText(strip.Owner, "Ad", "AD", 14, new Color(1f, 0.85f, 0.3f), Anchor.Right, new Vector2(-6, 0), new Vector2(44, 20), TextAlignment.MiddleRight);
         badge.RaycastTarget = false;
+        Speaks(badge, "ad_badge").Add<ShrinkToFit>();
         var nameText = name.Owner.Add<UiText>();
         var banner = bannerHost.Add<custom_banner_timer>(b =>
         {
@@ -90,8 +93,10 @@ public static class AdObject
         var install = Ui.CreateButton(picture.Owner, "Install", "INSTALL", Anchor.Bottom, new Vector2(0, 24), new Vector2(260, 56), new Color(0.2f, 0.65f, 0.3f));
         var close = Ui.CreateButton(picture.Owner, "Close", "X", Anchor.TopRight, new Vector2(-20, -20), new Vector2(56, 56), new Color(0.15f, 0.15f, 0.18f, 0.9f));
         var privacy = Ui.CreateButton(picture.Owner, "Privacy", "i", Anchor.TopLeft, new Vector2(20, -20), new Vector2(40, 40), new Color(0.15f, 0.15f, 0.18f, 0.9f), fontSize: 20);
-        Ui.CreateText(picture.Owner, "Ad", "AD", 18, new Color(1f, 0.85f, 0.3f), Anchor.TopLeft, new Vector2(70, -28), new Vector2(40, 24), TextAlignment.MiddleLeft)
-            .RaycastTarget = false;
+        var mark = Ui.CreateText(picture.Owner, "Ad", "AD", 18, new Color(1f, 0.85f, 0.3f), Anchor.TopLeft, new Vector2(70, -28), new Vector2(120, 24), TextAlignment.MiddleLeft);
+        mark.RaycastTarget = false;
+        Speaks(mark, "ad_badge");
+        Speaks(install.Owner.FindChild("Label")!.Get<Text>()!, "ad_install").Add<ShrinkToFit>();
         // the picture's object is the panel shown and hidden; the interstitial's own object stays live to hear requests
         var inst = instHost.Add<Custom_Interstitial>(i => i.inst_bg = picture);
         for (int slot = 1; slot <= 5; slot++) inst.inst_images[slot] = PromoArt.BuiltInInterstitial(slot);
@@ -99,5 +104,13 @@ public static class AdObject
         install.Clicked.AddListener(inst.open_game);
         close.Clicked.AddListener(inst.UI_Close_btn);
         privacy.Clicked.AddListener(inst.open_privacy);
+    }
+
+    /// <summary>Puts a text of the ad object in the current language; it follows a change of language while shown.</summary>
+    private static SceneObject Speaks(Text text, string key)
+    {
+        text.Wrap = false;
+        text.Owner.Add<LocalizedText>(l => l.Key = key);
+        return text.Owner;
     }
 }

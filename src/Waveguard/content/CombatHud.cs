@@ -59,6 +59,8 @@ public static class CombatHud
         BindButtons(hud, rig);
 
         p.KillCam = BuildKillCam(rt, rig);
+        p.KillCam.hudToHide.Add(hud.PlayerCanvas);
+        p.KillCam.hudToHide.Add(hud.GamePlayCanvas);
         return p;
     }
 

@@ -21,13 +21,6 @@ public static class DroidModels
 {
     public const string RocketTemplate = "droid_rocket", LaserTemplate = "droid_laser";
 
-    /// <summary>
-    /// The layer of the droids' wake-up and noticing bubbles: it touches the
-    /// player's body alone, so a crowd of soldiers walking through a bubble
-    /// costs nothing.
-    /// </summary>
-    public const int SensorLayer = 23;
-
     private static readonly Color Steel = Color.Hex("#3A3D42"), Joint = Color.Hex("#22252A"), Eye = new(1f, 0.15f, 0.1f);
 
     private static MotionController? wake;
@@ -54,8 +47,6 @@ public static class DroidModels
 
     public static void Register(Runtime rt, SceneKit kit)
     {
-        var world = rt.GetSystem<PhysicsWorld>();
-        for (int l = 0; l < 32; l++) world.SetLayersCollide(SensorLayer, l, l == PlayerRig.BodyLayer);
         rt.Templates.Register(RocketTemplate, root => Rocket(kit, root));
         rt.Templates.Register(LaserTemplate, root => LaserBeam(root));
     }
@@ -100,10 +91,9 @@ public static class DroidModels
         var ret = p.Brain.Add<ReturnMoveController>(r => r.patrolPointRadius = 1.5f);
         var brain = p.Brain.Add<DroidBrain>(b => { b.behaviourOnSpotted = attack; b.behaviourOnLostTrack = ret; });
         p.Health.ai = brain;
-        // the brain's own bubble: a player who walks this close is noticed whichever way the droid looks
-        p.Brain.Layer = SensorLayer;
-        p.Brain.Add<SphereCollider>(c => { c.Radius = 12f; c.IsTrigger = true; });
-        var act = new SceneObject(kit.Runtime, "Activator", p.Body) { Layer = SensorLayer };
+        // a player who walks this close is noticed whichever way the droid looks
+        brain.noticeRadius = 12f;
+        var act = new SceneObject(kit.Runtime, "Activator", p.Body);
         act.Add<SphereCollider>(c => { c.Radius = wakeRadius; c.IsTrigger = true; });
         brain.activator = act.Add<AIActivator>();
     }

@@ -81,14 +81,14 @@ public static class MissionPanels
         var reward = doubleCoins.Owner.Add<reward_video_interface>(r => { r.is_double_coins = true; r.ingameGUI_script = g; });
         doubleCoins.Clicked.AddListener(reward.double_coins_pressed);
 
-        // the companion gift: its progress, then the unlock
-        p.GiftProgress = Deco(Ui.CreateImage(p.Success, "DogGiftCompanion", Box, Anchor.Bottom, new Vector2(0, 56), new Vector2(520, 70))).Owner;
+        // the companion gift: its progress, then the unlock; above the box, which fills the screen down to the banner
+        p.GiftProgress = Deco(Ui.CreateImage(p.Success, "DogGiftCompanion", Box, Anchor.Top, new Vector2(0, -5), new Vector2(520, 70))).Owner;
         var text1 = Label(p.GiftProgress, "Text1", "COMPANION GIFT: CLEAR MISSIONS 1 TO 3", 16, Soft, new Vector2(0, -6), 500).Owner;
         var barBack = Deco(Ui.CreateImage(p.GiftProgress, "Bar", new Color(1f, 1f, 1f, 0.15f), Anchor.Bottom, new Vector2(-40, 12), new Vector2(380, 16)));
         var bar = Deco(Ui.CreateFilledImage(barBack.Owner, "Fill", Accent, Anchor.Left, Vector2.Zero, new Vector2(380, 16), FillMethod.Horizontal, 0f));
         Small(p.GiftProgress, "Ok", "OK", new Vector2(210, -20), g.ok_pressed_DogGiftPanel, new Vector2(80, 36));
         p.GiftProgress.SetActive(false);
-        p.GiftUnlocked = Deco(Ui.CreateImage(p.Success, "DogGiftunlocked", Box, Anchor.Bottom, new Vector2(0, 56), new Vector2(520, 70))).Owner;
+        p.GiftUnlocked = Deco(Ui.CreateImage(p.Success, "DogGiftunlocked", Box, Anchor.Top, new Vector2(0, -5), new Vector2(520, 70))).Owner;
         var text2 = Label(p.GiftUnlocked, "Text2", "COMPANION UNLOCKED: A FRIEND FIGHTS BESIDE YOU", 16, new Color(0.5f, 0.9f, 0.55f), new Vector2(-40, -22), 420).Owner;
         Small(p.GiftUnlocked, "Ok", "OK", new Vector2(210, -20), g.ok_pressed_DogGiftUnlocked, new Vector2(80, 36));
         p.GiftUnlocked.SetActive(false);

@@ -26,6 +26,13 @@ public class DroidBrain : Component, ITriggerEnterHandler
     public IMovementMotor? motor;
     public IWeapon? weapon;
     public NavAgent? agent;
+    /// <summary>
+    /// A player who comes this close is noticed whichever way the droid looks,
+    /// as if he had walked into a trigger on the brain; 0 for none.
+    /// </summary>
+    public float noticeRadius;
+
+    private bool playerWasNear;
 
     public const string ActiveState = "Base Layer.Active", InactiveState = "Base Layer.Inactive";
 
@@ -96,6 +103,14 @@ public class DroidBrain : Component, ITriggerEnterHandler
             behaviourOnLostTrack.Enabled = true;
             if (behaviourOnSpotted != null) behaviourOnSpotted.Enabled = false;
         }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (noticeRadius <= 0f || sight?.player == null || character == null) return;
+        bool near = (sight.player.Position - character.Position).LengthSquared() < noticeRadius * noticeRadius;
+        if (near && !playerWasNear) OnSpotted();
+        playerWasNear = near;
     }
 
     public void OnTriggerEnter(Collider other)

@@ -118,6 +118,37 @@ public class PromotionTests
         Assert.Equal("https://store.test/details?id=com.pub.game6", f.Host.System.LastOpenedUrl);
     }
 
+    /// <summary>Reads Esc where the player's controls read it.</summary>
+    private sealed class EscProbe : Component
+    {
+        public override int UpdateOrder => UpdateGroup.Input;
+        public int Presses;
+        protected override void OnUpdate()
+        {
+            if (Runtime.GetSystem<Waveguard.Engine.Input.InputState>().WasPressed(Waveguard.Engine.Input.Key.Escape)) Presses++;
+        }
+    }
+
+    [Fact]
+    public void EscClosesTheServerInterstitialAndTheGameBehindItDoesNotSeeIt()
+    {
+        using var f = Built(Campaign(37));
+        var inst = f.Rt.Objects.FindWithTag("inst_ads_object")!.Get<Custom_Interstitial>()!;
+        var probe = new SceneObject(f.Rt, "Probe").Add<EscProbe>();
+        var input = f.Rt.GetSystem<Waveguard.Engine.Input.InputState>();
+        AdManager.show_custom_inst();
+        Assert.True(inst.IsShowing);
+        input.TapKey(Waveguard.Engine.Input.Key.Escape);
+        f.Host.Frame();
+        Assert.False(inst.IsShowing);
+        Assert.False(Custom_Interstitial.custom_ins_started);
+        Assert.Equal(0, probe.Presses);
+        // with the picture gone, Esc reaches the game again
+        input.TapKey(Waveguard.Engine.Input.Key.Escape);
+        f.Host.Frame();
+        Assert.Equal(1, probe.Presses);
+    }
+
     [Fact]
     public void OnlyOwnLinksCloseTheInterstitialAndHideTheBannerInsteadOfDrawingForEver()
     {

@@ -238,3 +238,33 @@ public class InventoryAndLookTests
         finally { AutoAimHandler.AutoAImAllowed = false; }
     }
 }
+
+public class LoadOutTests
+{
+    // the panel shows the stored loadout, shields the player, and after 3 s closes with equip index "SelectedLoadOut" + 1 in hand
+    [Fact]
+    public void TheLoadoutPanelClosesAfterItsTimeWithTheStoredLoadout()
+    {
+        using var c = new CombatFixture();
+        Preferences.Of(c.Rt).SetInt(PrefKeys.SelectedLoadOut, 2);
+        var panelObj = new SceneObject(c.Rt, "LoadOut");
+        panelObj.SetActive(false);
+        var panels = new List<SceneObject>();
+        for (int i = 0; i < 3; i++) panels.Add(new SceneObject(c.Rt, "Panel" + i, panelObj));
+        var handler = panelObj.Add<LodoutHandler>(h => { h.PanelsOfLoadOut = panels; h.PlayerWeaponScript = c.Inventory; h.vitals = c.F.Rig.Vitals; });
+        panelObj.SetActive(true);
+        c.F.Host.Frame();
+        Assert.True(panels[2].ActiveSelf);
+        Assert.False(panels[0].ActiveSelf);
+        float hp = c.F.Rig.Vitals.hitPoints;
+        c.F.Rig.Vitals.ApplyDamage(30f);
+        Assert.Equal(hp, c.F.Rig.Vitals.hitPoints);
+
+        c.Seconds(3.2);
+        Assert.False(panelObj.ActiveSelf);
+        Assert.Equal(c.Inventory.SlotOfEquip(3), c.Inventory.currentWeapon);
+        c.F.Rig.Vitals.ApplyDamage(30f);
+        Assert.True(c.F.Rig.Vitals.hitPoints < hp);
+        _ = handler;
+    }
+}

@@ -159,6 +159,8 @@ public class GoldenBulletTests
     {
         using var c = new CombatFixture();
         var director = CombatHud.BuildKillCam(c.Rt, c.F.Rig);
+        var hud = new SceneObject(c.Rt, "PlayerCanvas");
+        director.hudToHide.Add(hud);
         c.F.Host.Frame();
         var gun = c.Take(GunRoster.Pistol);
         gun.shotSpread = 0f;
@@ -171,6 +173,7 @@ public class GoldenBulletTests
         Assert.NotNull(gun.bullet);
         Assert.True(director.running);
         Assert.True(director.rigCamera!.Enabled);
+        Assert.False(hud.ActiveSelf);
         var bullet = gun.bullet!;
         // a second hit while it flies launches nothing more
         s.Body.ApplyDamage(10f, Vector3.UnitZ, c.Eye, gun.Transform, true, false);
@@ -189,6 +192,7 @@ public class GoldenBulletTests
         Assert.False(bullet.Exists);
         Assert.Equal(1f, c.Rt.Time.Scale);
         Assert.False(director.rigCamera.Enabled);
+        Assert.True(hud.ActiveSelf);
     }
 
     // whatever happens meanwhile (here the director is switched off with the mission's end), the bullet goes and time comes back

@@ -295,6 +295,21 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void TheCompanionGiftNoticeLeavesTheResultsBoxAndItsButtonsClear()
+    {
+        using var f = new MissionSceneFixture(level: 1);
+        var panels = f.Parts.Hud.Panels;
+        var box = panels.CampaignBox.Get<RectTransform>()!.ComputeScreenRect();
+        foreach (var gift in new[] { panels.GiftProgress, panels.GiftUnlocked })
+        {
+            var r = gift.Get<RectTransform>()!.ComputeScreenRect();
+            bool overlaps = r.X < box.X + box.Width && box.X < r.X + r.Width && r.Y < box.Y + box.Height && box.Y < r.Y + r.Height;
+            Assert.False(overlaps, $"{gift.Name} at {r} covers the results box at {box}");
+            Assert.True(r.Y >= 0 && r.Y + r.Height <= 720, $"{gift.Name} at {r} leaves the screen");
+        }
+    }
+
+    [Fact]
     public void EscOpensThePausePanelAndEscAgainResumes()
     {
         using var f = new MissionSceneFixture();

@@ -36,6 +36,10 @@ public class KillCamDirector : Component
     public float maxSeconds = 8f;
     public float enemyTrackRadius = 3.4f;
 
+    /// <summary>The player's HUD canvases, hidden while the kill camera films (and shown again only if it hid them).</summary>
+    public readonly List<SceneObject> hudToHide = new();
+    private readonly List<SceneObject> hidden = new();
+
     public bool running;
     public bool onEnemyTrack;
     public Bullet? bullet;
@@ -114,6 +118,14 @@ public class KillCamDirector : Component
         cart.InitDolly(track, shot.Transform, speed);
         cart.Transform.Position = track.Evaluate(0f);
         rigCamera.Enabled = true;
+        hidden.Clear();
+        for (int i = 0; i < hudToHide.Count; i++)
+        {
+            var h = hudToHide[i];
+            if (h == null || !h.Exists || !h.ActiveSelf) continue;
+            h.SetActive(false);
+            hidden.Add(h);
+        }
     }
 
     private T? PickClear<T>(List<T> setups, Transform? around) where T : CamtrackPathController
@@ -172,6 +184,8 @@ public class KillCamDirector : Component
         if (bullet != null && bullet.Exists) Destroy(bullet.Owner);
         bullet = null;
         if (rigCamera != null) rigCamera.Enabled = false;
+        for (int i = 0; i < hidden.Count; i++) if (hidden[i].Exists) hidden[i].SetActive(true);
+        hidden.Clear();
         if (Time.Scale > 0f) timeScale?.SpeedUpTime();
     }
 

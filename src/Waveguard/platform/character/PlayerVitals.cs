@@ -102,13 +102,16 @@ public class PlayerVitals : Component
         hitPoints = maxHitPoints;
     }
 
+    /// <summary>Cleared while the loadout panel is up: the player takes no damage.</summary>
+    public bool canGetDamage = true;
+
     /// <summary>The console's god mode: the player takes no damage.</summary>
     public static bool godMode;
 
     /// <summary>Takes damage; a dead player takes none until restarted.</summary>
     public void ApplyDamage(float damage)
     {
-        if (godMode || IsDead || !(damage > 0f) || !float.IsFinite(damage)) return;
+        if (godMode || !canGetDamage || IsDead || !(damage > 0f) || !float.IsFinite(damage)) return;
         hitPoints -= damage;
         lastHitTime = Runtime.Time.Elapsed;
         PainFadeComponent?.Hurt();
@@ -126,7 +129,7 @@ public class PlayerVitals : Component
     /// </summary>
     public void ApplyDamage(float damage, Transform? source)
     {
-        if (godMode || IsDead || !(damage > 0f) || !float.IsFinite(damage)) return;
+        if (godMode || !canGetDamage || IsDead || !(damage > 0f) || !float.IsFinite(damage)) return;
         ApplyDamage(damage);
         if (source == null || source.Owner.GetInParent<Enemies.CharacterDamage>() is { IsCompanion: true }) return;
         Get<Enemies.kv_DamageCallback>()?.OnDamage(new Enemies.kv_DamageInfo(damage, source.Owner));

@@ -95,6 +95,11 @@ medkit_desc|Heals you in battle|Te cura en combate|Vous soigne au combat|Heilt d
 airstrike_desc|Calls jets on every enemy in sight|Llama a cazas contra todo enemigo a la vista|Appelle des avions sur chaque ennemi en vue|Ruft Jets gegen jeden sichtbaren Feind|Chama jatos contra todo inimigo à vista
 watch_video|WATCH VIDEO|VER VÍDEO|VOIR LA VIDÉO|VIDEO ANSEHEN|VER VÍDEO
 video_desc|Watch a short video for a free reward|Mira un vídeo corto para una recompensa gratis|Regardez une courte vidéo pour une récompense gratuite|Sieh ein kurzes Video für eine Gratis-Belohnung|Veja um vídeo curto por uma recompensa grátis
+ad_badge|AD|ANUNCIO|PUB|ANZEIGE|ANÚNCIO
+ad_new_games|NEW GAMES|JUEGOS NUEVOS|NOUVEAUX JEUX|NEUE SPIELE|JOGOS NOVOS
+ad_free_medkit|+1 MED KIT|+1 BOTIQUÍN|+1 TROUSSE|+1 MEDIKIT|+1 KIT MÉDICO
+ad_install|INSTALL|INSTALAR|INSTALLER|INSTALLIEREN|INSTALAR
+ad_double_coins|x2 COINS: WATCH A VIDEO|x2 MONEDAS: MIRA UN VÍDEO|x2 PIÈCES : REGARDEZ UNE VIDÉO|x2 MÜNZEN: VIDEO ANSEHEN|x2 MOEDAS: VEJA UM VÍDEO
 you_have|YOU HAVE {0}|TIENES {0}|VOUS AVEZ {0}|DU HAST {0}|VOCÊ TEM {0}
 music|MUSIC|MÚSICA|MUSIQUE|MUSIK|MÚSICA
 sound|SOUND|SONIDO|SON|TON|SOM
