@@ -139,6 +139,24 @@ internal static class RendererShaders
         }
         """;
 
+    /// <summary>The sky's quad, given in clip space and set just inside the far plane, so it shows only where nothing was drawn.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec3 fragPos;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPos = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+        }
+        """;
+
     /// <summary>The sky: a gradient by the height of the view ray through each pixel.</summary>
     public const string SkyFragment = """
         #version 330

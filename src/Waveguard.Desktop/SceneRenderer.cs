@@ -102,7 +102,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         withLights = new LitProgram(LoadChecked(RendererShaders.LitVertex,
             RendererShaders.LitFragment.Replace("#define LIGHTS_VARIANT", "#define POINT_LIGHTS", StringComparison.Ordinal), "lit surface"));
         programs = new[] { plain, withLights, flat };
-        sky = LoadChecked(RendererShaders.PlainVertex, RendererShaders.SkyFragment, "sky");
+        sky = LoadChecked(RendererShaders.SkyVertex, RendererShaders.SkyFragment, "sky");
         effect = LoadChecked(RendererShaders.PlainVertex, RendererShaders.EffectFragment, "particle");
 
         skyRight = Raylib.GetShaderLocation(sky, "camRight");
@@ -177,7 +177,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float aspect = height > 0 ? (float)width / height : 1f;
         float tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
 
-        DrawSky(atmo, right, up, fwd, tanY * aspect, tanY, width, height);
 
         // 3D pass with our own matrices
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
@@ -208,6 +207,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (g == null) Draw(opaque[i], blended: false);
             else if (g.FirstEntry == i) DrawGpu(g.Gpu!, g.Material, Matrix4x4.Identity, g.Box);
         }
+
+        // the sky after the opaque things, at the far end of the depth range: only the pixels nothing covers are shaded
+        DrawSky(atmo, right, up, fwd, tanY * aspect, tanY);
 
         // transparent meshes, back to front, without writing depth
         var transparent = queue.Transparent;
@@ -245,7 +247,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         else DrawGpu(gpu, e.Material, model, box);
     }
 
-    private void DrawSky(Atmosphere atmo, Vector3 right, Vector3 up, Vector3 fwd, float tanX, float tanY, int width, int height)
+    private void DrawSky(Atmosphere atmo, Vector3 right, Vector3 up, Vector3 fwd, float tanX, float tanY)
     {
         SetVec3(sky, skyRight, right);
         SetVec3(sky, skyUp, up);
@@ -255,9 +257,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetColor3(sky, skyTop, atmo.SkyTop);
         SetColor3(sky, skyHorizon, atmo.SkyHorizon);
         SetColor3(sky, skyGround, atmo.SkyGround);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        // corners in clip space: the sky's vertex stage puts them just inside the far plane
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
 

@@ -177,18 +177,29 @@ public sealed class ReadmeTests(ReadmeTests.Workspace workspace) : IClassFixture
     [Fact]
     public void EveryReadmeBenchmarkRuns()
     {
-        var runs = new List<(Example Example, Process Process, Task<string> Out, Task<string> Err)>();
-        foreach (var e in BenchmarkCommands())
-        {
-            string command = Translate(e.Command, Path.Combine(dir, "prefs"));
-            var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
-            psi.ArgumentList.Add("-c");
-            psi.ArgumentList.Add("exec " + command);
-            var p = Process.Start(psi)!;
-            runs.Add((e, p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync()));
-        }
-        var deadline = Stopwatch.StartNew();
         var failures = new List<string>();
+        // the window's benchmark first and on its own (a window next to eight busy benchmarks is a test of the
+        // machine, not of the command), then the headless ones side by side at a low priority
+        var window = BenchmarkCommands().Where(e => !e.Command.Contains("--headless", StringComparison.Ordinal)).ToList();
+        var headless = BenchmarkCommands().Where(e => e.Command.Contains("--headless", StringComparison.Ordinal)).ToList();
+        Check(window.Select(e => Start(e, nice: false)).ToList(), failures);
+        Check(headless.Select(e => Start(e, nice: true)).ToList(), failures);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private (Example Example, Process Process, Task<string> Out, Task<string> Err) Start(Example e, bool nice)
+    {
+        string command = Translate(e.Command, Path.Combine(dir, "prefs"));
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add((nice ? "exec nice -n 15 " : "exec ") + command);
+        var p = Process.Start(psi)!;
+        return (e, p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+    }
+
+    private static void Check(List<(Example Example, Process Process, Task<string> Out, Task<string> Err)> runs, List<string> failures)
+    {
+        var deadline = Stopwatch.StartNew();
         foreach (var (e, p, stdout, stderr) in runs)
         {
             var left = TimeSpan.FromMinutes(2) - deadline.Elapsed;
@@ -201,7 +212,6 @@ public sealed class ReadmeTests(ReadmeTests.Workspace workspace) : IClassFixture
                 failures.Add($"{e} failed: {stderr.Result}");
             p.Dispose();
         }
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
     /// <summary>The console examples given in the README's text: the member paths, and the commands quoted in it.</summary>
