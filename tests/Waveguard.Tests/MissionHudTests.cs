@@ -208,6 +208,33 @@ public class MissionHudTests
     }
 
     [Fact]
+    public void DyingShowsTheLivesLeftUntilTheRespawnAndTheLastLifeEndsOnTheFailedPanel()
+    {
+        using var f = new MissionSceneFixture();
+        f.ClickStart();
+        f.Host.Frames(5);
+        var notice = f.Parts.Hud.Panels.DeathNotice.Get<DeathNotice>()!;
+        f.Rig.Vitals.ApplyDamage(10000f);
+        f.Host.Frame();
+        Assert.True(notice.panel!.ActiveSelf);
+        Assert.Equal("2 LIVES LEFT", notice.lives!.Value);
+        Assert.StartsWith("RESPAWNING", notice.respawn!.Value);
+        Assert.True(f.Host.RunUntil(() => !f.Rig.Vitals.IsDead, 600));
+        f.Host.Frame();
+        Assert.False(notice.panel.ActiveSelf);
+
+        f.Rig.Vitals.ApplyDamage(10000f);
+        Assert.True(f.Host.RunUntil(() => !f.Rig.Vitals.IsDead, 600));
+        f.Rig.Vitals.ApplyDamage(10000f);
+        f.Host.Frame();
+        // the last life: no respawn count, the red wash, then the failed panel
+        Assert.False(notice.panel.ActiveSelf);
+        Assert.True(f.Parts.Hud.Gui.death_effect!.ActiveSelf);
+        Assert.True(f.Host.RunUntil(() => f.Parts.Hud.Panels.Failed.ActiveSelf, 200));
+        Assert.False(f.Rt.GetSystem<Waveguard.Engine.Input.InputState>().CursorLocked);
+    }
+
+    [Fact]
     public void TheHeadShotBannerShowsForThreeSeconds()
     {
         using var f = new MissionSceneFixture();

@@ -7,7 +7,7 @@ namespace Waveguard.Ads;
 /// <summary>The console's "ads" command: the ad client's state, the network's journal, and the player's hand on a test ad.</summary>
 public static class AdCommands
 {
-    public const string Usage = "ads state | journal | close | skip | visit | interstitial TYPE [date] | banner TYPE | hide | promo";
+    public const string Usage = "ads state | journal | close | skip | visit | interstitial TYPE [date] | banner TYPE | hide | promo | dry";
 
     public static void Register(Runtime runtime)
     {
@@ -57,6 +57,13 @@ public static class AdCommands
                     for (int i = 1; i <= 16; i++) { if (server.native_images[i] != null) icons++; if (server.native_links[i] != null) links++; }
                     for (int i = 1; i <= 5; i++) if (server.Selected_Inst_images[i] != null) images++;
                     return $"done={Flag(server.launch_done)} error={Flag(server.error)} icons={icons} links={links} images={images} next={Get_Data_From_Server.inst_counter} first={server.native_names[1]}";
+                case "dry":
+                    // empties the gun in hand, to see the get-ammunition offer without firing it empty
+                    var gun = rt.Objects.FindFirst<Combat.PlayerWeapons>()?.CurrentWeaponBehaviorComponent;
+                    if (gun == null) return "no gun in hand";
+                    gun.ammo = 0;
+                    gun.bulletsLeft = 0;
+                    return $"{gun.Owner.Name} is empty";
                 default: throw args.UsageError();
             }
         });

@@ -121,7 +121,7 @@ public static class AutoplayRuns
             yield return string.Create(c, $"soak missions {Missions} won {Won} lost {Lost} timeouts {Timeouts}");
             yield return string.Create(c, $"unhandled exceptions logged {Exceptions}");
             yield return string.Create(c, $"live scene objects after teardown: baseline {BaselineObjects}, after each mission {(ObjectsBackToBaseline ? "all " + BaselineObjects : string.Join(" ", ObjectsAfter))}");
-            yield return string.Create(c, $"managed heap after teardown: before any mission {HeapBefore / 1024} KiB; lowest in the first half {HeapWarm / 1024} KiB, in the second half {HeapAfter / 1024} KiB ({HeapGrowth * 100:+0.0;-0.0} %); after the last {(Heaps.Count > 0 ? Heaps[^1] / 1024 : 0)} KiB");
+            yield return string.Create(c, $"managed heap after teardown: before any mission {HeapBefore / 1024} KiB; lowest in the middle third {HeapWarm / 1024} KiB, in the last third {HeapAfter / 1024} KiB ({HeapGrowth * 100:+0.0;-0.0} %); after the last {(Heaps.Count > 0 ? Heaps[^1] / 1024 : 0)} KiB");
             double minutes = WallSeconds / 60.0;
             double gameSeconds = Frames / 60.0;
             yield return string.Create(c, $"wall time {WallSeconds:0.0} s, {(minutes > 0 ? Missions / minutes : 0):0.0} missions a minute, {Frames} frames, {(WallSeconds > 0 ? gameSeconds / WallSeconds : 0):0.0} x real time");
@@ -172,13 +172,13 @@ public static class AutoplayRuns
                 progress?.WriteLine($"mission {m + 1}/{missions}: {outcome} heap {heap / 1024} KiB");
             }
             report.WallSeconds = clock.Elapsed.TotalSeconds;
-            // the heap after a teardown swings with what the collector keeps in its pools; a leak
-            // raises its floor: the lowest of the first half (past the first mission, which warms
-            // what is made once a process) against the lowest of the second half
+            // the heap after a teardown swings with what the collector keeps in its pools, and its
+            // first third grows with what each level and enemy kind makes once a process; a leak keeps
+            // raising the floor: the lowest of the last third against the lowest of the middle third
             var h = report.Heaps;
-            int mid = 1 + (h.Count - 1) / 2;
-            report.HeapWarm = h.Count > 1 ? Floor(h, 1, mid) : h.Count == 1 ? h[0] : 0;
-            report.HeapAfter = h.Count > 1 ? Floor(h, mid, h.Count) : report.HeapWarm;
+            int third = h.Count / 3;
+            report.HeapWarm = third > 0 ? Floor(h, third, 2 * third) : h.Count > 0 ? h[0] : 0;
+            report.HeapAfter = third > 0 ? Floor(h, 2 * third, h.Count) : h.Count > 0 ? h[^1] : 0;
         }
         finally { Log.RemoveSink(Sink); }
         report.Exceptions = errors;

@@ -74,7 +74,7 @@ public static class CombatHud
         return director;
     }
 
-    /// <summary>The HUD's auto-aim toggle, weapon-switch and grenade buttons on the player's guns.</summary>
+    /// <summary>The HUD's auto-aim toggle and weapon-switch button on the player's guns (the HUD binds the grenade button itself).</summary>
     private static void BindButtons(MissionHud.Parts hud, PlayerRig.Parts rig)
     {
         var aim = hud.AutoAimButton.Add<AutoAimHandler>(a =>
@@ -86,11 +86,41 @@ public static class CombatHud
         aim.OFF?.SetActive(!AutoAimHandler.AutoAImAllowed);
         hud.AutoAimButton.Get<Button>()?.Clicked.AddListener(aim.AutoAimClicked);
         var inventory = rig.Inventory;
-        hud.SwitchButton.Add<PointerEvents>().Pressed.AddListener(_ => inventory.NextWeaponClicked());
-        var grenade = hud.GrenadeButton.Add<PointerEvents>();
-        var input = rig.Input;
-        grenade.Pressed.AddListener(_ => input.GrenadeButtonPressed());
-        grenade.Released.AddListener(_ => input.GrenadeButtonReleased());
+        var panel = WeaponPanel(hud, rig);
+        hud.SwitchButton.Add<PointerEvents>().Pressed.AddListener(_ => inventory.SwitchButtonPressed(panel));
+    }
+
+    /// <summary>
+    /// The weapon-switch panel the HUD's switch button opens: a button per
+    /// owned gun (by equip index) and the seconds until it closes by itself.
+    /// </summary>
+    private static SceneObject WeaponPanel(MissionHud.Parts hud, PlayerRig.Parts rig)
+    {
+        var inventory = rig.Inventory;
+        var panel = Ui.CreateImage(hud.GamePlayCanvas, "WeaponPanel", MissionHud.Panel, Anchor.Top, new Vector2(0, -150), new Vector2(1040, 132)).Owner;
+        var specs = GunRoster.All();
+        var order = GunRoster.EquipToSlot();
+        var buttons = new List<(SceneObject Button, int Slot)>();
+        int shown = 0;
+        for (int equip = 1; equip < order.Count; equip++)
+        {
+            int slot = order[equip];
+            int e = equip;
+            float x = -420f + (shown % 6) * 168f;
+            float y = shown < 6 ? 28f : -28f;
+            var b = Ui.CreateButton(panel, "Gun" + equip, specs[slot].Name.ToUpperInvariant(), Anchor.Center, new Vector2(x, y), new Vector2(156, 48),
+                new Color(0.16f, 0.2f, 0.24f, 0.92f), () => inventory.WeaponButtonPressed(e), 16);
+            buttons.Add((b.Owner, slot));
+            shown++;
+        }
+        var timer = Ui.CreateText(panel, "Timer", "3", 22, MissionHud.Accent, Anchor.TopRight, new Vector2(-10, -6), new Vector2(40, 30), TextAlignment.MiddleRight, UiFont.Bold);
+        timer.RaycastTarget = false;
+        timer.Owner.Add<Waveguard.Platform.UI.UiText>();
+        inventory.WeaponPanel = panel;
+        inventory.TextForTimer = timer.Owner;
+        panel.Add<OwnedGunButtons>(o => { o.inventory = inventory; o.buttons = buttons; });
+        panel.SetActive(false);
+        return panel;
     }
 
     /// <summary>The scope: black all round a round window, with fine cross hairs.</summary>
@@ -137,6 +167,19 @@ public static class CombatHud
             kit.Shape(visual, "Tip", PropShape.Box, new Vector3(0f, 0f, 0.09f), new Vector3(0.035f, 0.035f, 0.05f), Color.Hex("#F5D27A"));
             root.Add<Bullet>(b => b.visualTransform = visual.Transform);
         });
+    }
+}
+
+/// <summary>Shows, each time the weapon panel opens, only the buttons of guns the player owns.</summary>
+public class OwnedGunButtons : Component
+{
+    public PlayerWeapons? inventory;
+    public List<(SceneObject Button, int Slot)> buttons = new();
+
+    protected override void OnEnabled()
+    {
+        if (inventory == null) return;
+        foreach (var (b, slot) in buttons) b.SetActive(inventory.Gun(slot) is { haveWeapon: true });
     }
 }
 

@@ -147,7 +147,7 @@ public static class DroidModels
             g.hitParticles = sparks;
             g.FireSound = SupportSounds.Gatling();
             g.damagePerShot = 4f;
-            g.cooldown = 0.9f;
+            g.cooldown = 1.6f;
             g.rangeMax = 40f;
             g.fov = 40f;
             g.offset = 0.04f;

@@ -154,7 +154,7 @@ public static class MainMenuScene
 
         // the bottom row of links
         // above the 50-pixel ad banner strip at the bottom centre
-        var links = Ui.CreateRect(page, "Links", Anchor.BottomLeft, new Vector2(52, 62), new Vector2(600, 50)).Owner;
+        var links = Ui.CreateRect(page, "Links", Anchor.BottomLeft, new Vector2(52, 72), new Vector2(600, 50)).Owner;
         p.Rate = TextButton(links, "Rate", "rate", Anchor.Left, new Vector2(0, 0), new Vector2(150, 46), Kind.Ghost, null, Icon.Star, 17);
         p.Rate.Owner.Add<rate_us_check>(r => { r.icon = p.Rate.Owner.FindChild("Icon")?.Get<Image>(); r.more_Games = MenuArt.IconSprite(Icon.Heart); });
         p.MoreGames = TextButton(links, "MoreGames", "more_games", Anchor.Left, new Vector2(158, 0), new Vector2(170, 46), Kind.Ghost, A(m => m.more_game_pressed()), Icon.Heart, 17);
@@ -276,7 +276,8 @@ public static class MainMenuScene
         page.Add<MissionTabLook>(t => t.tabs = p.MissionTabs);
 
         // quick play by mode, and the maps
-        var bottom = Panel(page, "Modes", Anchor.Bottom, new Vector2(0, 24), new Vector2(1000, 110), MenuArt.Panel, 18).Owner;
+        // clear of the 50-pixel ad banner at the bottom centre, in every window size
+        var bottom = Panel(page, "Modes", Anchor.Bottom, new Vector2(0, 64), new Vector2(1000, 110), MenuArt.Panel, 18).Owner;
         Label(bottom, "Hint", "quick_modes", 18, MenuArt.TextDim, Anchor.Top, new Vector2(0, -8), new Vector2(960, 26), bold: true);
         TextButton(bottom, "Campaign", "campaign", Anchor.Bottom, new Vector2(-320, 14), new Vector2(300, 60), Kind.Go, A(m => m.ModeSelected(0)), Icon.Play, 22);
         TextButton(bottom, "Tdm", "tdm", Anchor.Bottom, new Vector2(0, 14), new Vector2(300, 60), Kind.Info, A(m => m.ModeSelected(1)), Icon.Target, 18);
@@ -446,7 +447,7 @@ public static class MainMenuScene
             });
         }
         chooser.Turned += () => { foreach (var h in highlights) h.Refresh(); };
-        var done = TextButton(page, "Done", "done", Anchor.Bottom, new Vector2(0, 60), new Vector2(300, 70), Kind.Go, A(m => m.language_selection_panel(1)), Icon.Check);
+        var done = TextButton(page, "Done", "done", Anchor.Bottom, new Vector2(0, 72), new Vector2(300, 70), Kind.Go, A(m => m.language_selection_panel(1)), Icon.Check);
         page.Get<MenuPage>()!.DefaultButton = done;
         page.SetActive(false);
     }

@@ -58,7 +58,8 @@ public static class MenuShopScreens
             gunsArr[n] = Card(mainButtons, n, modelObjs[n], () => shop, A);
 
         // the thumbnails: every gun, its lock and the highlight of the one shown
-        var strip = Panel(mainButtons, "Thumbs", Anchor.BottomLeft, new Vector2(24, 20), new Vector2(640, 92), MenuArt.Panel, 16).Owner;
+        // above the ad banner strip at the bottom centre
+        var strip = Panel(mainButtons, "Thumbs", Anchor.BottomLeft, new Vector2(24, 64), new Vector2(640, 92), MenuArt.Panel, 16).Owner;
         var selected = new SceneObject?[ShopGuns.Count + 1];
         var clicked = new SceneObject?[ShopGuns.Count + 1];
         var lockedLayer = new SceneObject?[ShopGuns.Count + 1];

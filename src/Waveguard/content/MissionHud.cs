@@ -204,7 +204,7 @@ public static class MissionHud
     }
 
     /// <summary>Makes a graphic a picture only: the pointer goes through it.</summary>
-    private static T Deco<T>(T g) where T : Graphic
+    internal static T Deco<T>(T g) where T : Graphic
     {
         g.RaycastTarget = false;
         return g;
@@ -271,7 +271,7 @@ public static class MissionHud
     public static store_item_controller WirePlayer(Runtime rt, Parts hud, PlayerRig.Parts rig)
     {
         hud.RadarDisplay.view = rig.View;
-        hud.SwitchButton.Get<Button>()!.Clicked.AddListener(rig.Inventory.NextWeaponClicked);
+        // the switch button opens the weapon panel (CombatHud binds it)
         var grenade = hud.GrenadeButton.Add<PointerEvents>();
         grenade.Pressed.AddListener(_ => rig.Input.GrenadeButtonPressed());
         grenade.Released.AddListener(_ => rig.Input.GrenadeButtonReleased());

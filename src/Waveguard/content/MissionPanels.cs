@@ -197,11 +197,7 @@ public static class MissionPanels
         return p;
     }
 
-    private static T Deco<T>(T g) where T : Graphic
-    {
-        g.RaycastTarget = false;
-        return g;
-    }
+    private static T Deco<T>(T g) where T : Graphic => MissionHud.Deco(g);
 
     /// <summary>A full-screen panel that dims the game and takes the pointer.</summary>
     private static SceneObject Screen(SceneObject parent, string name, float dim)

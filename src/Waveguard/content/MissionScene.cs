@@ -97,6 +97,7 @@ public static class MissionScene
         MissionHud.BindControls(hud, rig.Input);
         MissionHud.WirePlayer(rt, hud, rig);
         CombatHud.Build(rt, hud, rig);
+        AmmoOfferView.Build(hud, rig);
         waves.Player = rig.FpsPlayer;
         waves.WeaponEffectScript = rig.Effects;
         waves.PlayerWeaponsComponent = rig.Inventory;

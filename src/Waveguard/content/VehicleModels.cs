@@ -287,6 +287,7 @@ public static class VehicleModels
 
     internal static void Loop(AudioSource a, AudioClip clip, float volume, bool playAtOnce = true)
     {
+        a.Owner.Add<LoopPausesWithGame>(p => p.source = a);
         a.PlayOnEnable = playAtOnce;
         a.Clip = clip;
         a.Loop = true;

@@ -14,6 +14,9 @@ namespace Waveguard.Enemies;
 public partial class AI
 {
     private static readonly Wait Tick = Wait.Seconds(0.3f);
+
+    /// <summary>How near a hunter runs to the player before it only turns and fires.</summary>
+    public const float CloseQuarters = 3f;
     private static readonly Wait TenthSecond = Wait.Seconds(0.1f);
     private static readonly Wait OneSecond = Wait.Seconds(1f);
 
@@ -299,7 +302,8 @@ public partial class AI
                 InitializeAnim();
                 if (playerTransform != null && playerObj != null && playerObj.ActiveInHierarchy) TargetPlayer();
                 speedAmt = runSpeed;
-                if (playerTransform != null) TravelToPoint(playerTransform.Position);
+                // a hunter goes no closer than arm's length: a crowd does not pile onto the player's spot
+                if (playerTransform != null && a > CloseQuarters) TravelToPoint(playerTransform.Position);
             }
             else
             {

@@ -59,6 +59,6 @@ public class DeathNotice : Component
     {
         var enemy = GameManager.instance?.SelectedEnemy;
         if (enemy == null || !enemy.Exists) return "YOU WERE KILLED";
-        return "KILLED BY " + enemy.Name.ToUpperInvariant();
+        return "KILLED BY " + enemy.Name.Replace('_', ' ').ToUpperInvariant();
     }
 }

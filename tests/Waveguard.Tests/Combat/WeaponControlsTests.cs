@@ -201,3 +201,34 @@ public class WeaponControlsTests
         Assert.True(smg.spot.Enabled);
     }
 }
+
+public class WeaponPanelTests
+{
+    // in the mission scene: the switch button opens the panel with the owned guns only; a gun button takes that gun
+    // and closes it; left alone it closes itself after 3 s
+    [Fact]
+    public void TheSwitchButtonOpensThePanelOfOwnedGuns()
+    {
+        using var f = new Content.MissionSceneFixture();
+        f.Host.Frames(2);
+        f.Starter.start_the_game();
+        f.Host.RunGameSeconds(2.5);
+        var inv = f.Rig.Inventory;
+        inv.Gun(GunRoster.Shotgun)!.haveWeapon = true;
+        var panel = inv.WeaponPanel!;
+        inv.SwitchButtonPressed(panel);
+        f.Host.Frame();
+        Assert.True(panel.ActiveSelf);
+        Assert.True(panel.FindChild("Gun3")!.ActiveSelf);
+        Assert.False(panel.FindChild("Gun7")!.ActiveSelf);
+        panel.FindChild("Gun3")!.Get<Engine.UI.Button>()!.Click();
+        f.Host.RunGameSeconds(1.0);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(GunRoster.Shotgun, inv.currentWeapon);
+
+        inv.SwitchButtonPressed(panel);
+        f.Host.RunGameSeconds(3.2);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(GunRoster.Shotgun, inv.currentWeapon);
+    }
+}

@@ -235,16 +235,17 @@ public class SettingsAndLanguageTests : IDisposable
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void EveryButtonOfEveryScreenFitsTheWindow(int width, int height)
+    public void EveryButtonOfEveryScreenFitsTheWindowClearOfTheBanner(int width, int height)
     {
         var m = Menu();
         Screen.Width = width;
         Screen.Height = height;
-        var screens = new[] { m.MainPanel, m.LevelSelection, m.MapSelection, m.Settings, m.Controls, m.Languages, m.Store, m.ExitPrompt };
+        var screens = new[] { m.MainPanel, m.LevelSelection, m.MapSelection, m.Settings, m.Controls, m.Languages, m.Store, m.ExitPrompt, m.ShopContainer };
         var buttons = new List<Button>();
         foreach (var screen in screens)
         {
             foreach (var other in screens) other.SetActive(other == screen);
+            if (screen == m.ShopContainer) m.Shop.SetActive(true);
             f.Host.Frames(2);
             buttons.Clear();
             screen.GetAllInChildren(false, buttons);
@@ -253,6 +254,9 @@ public class SettingsAndLanguageTests : IDisposable
                 if (!b.Owner.ActiveInHierarchy) continue;
                 var r = b.Rect.ComputeScreenRect(width, height);
                 Assert.True(r.X >= -1 && r.Y >= -1 && r.Right <= width + 1 && r.Top <= height + 1, $"{b.Owner.Path} at {r} leaves a {width} x {height} window");
+                // the ad network's banner, 320 x 50 at the bottom centre, covers what lies under it
+                bool underBanner = r.X < width / 2 + 160 && r.Right > width / 2 - 160 && r.Y < 50;
+                Assert.False(underBanner, $"{b.Owner.Path} at {r} lies under the bottom banner of a {width} x {height} window");
             }
         }
     }

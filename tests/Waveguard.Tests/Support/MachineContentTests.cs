@@ -60,3 +60,24 @@ public class SpawnCommandTests
         Assert.StartsWith("error: usage", console.Execute("spawn heli far"));
     }
 }
+
+public class MachineSoundTests
+{
+    [Fact]
+    public void ARunningRotorHoldsWhileTheGameIsFrozenAndGoesOnAfter()
+    {
+        using var s = new SupportScene(sc => SupportTemplates.Register(sc.Rt));
+        var heli = s.Rt.Spawn(SupportTemplates.Heli, new Vector3(0f, 20f, 40f), Quaternion.Identity);
+        var rotor = heli.Get<Waveguard.Engine.Audio.AudioSource>()!;
+        s.Host.Frames(3);
+        Assert.True(rotor.IsPlaying);
+        Assert.False(rotor.IsPaused);
+        s.Rt.Time.Scale = 0f;
+        s.Host.Frames(2);
+        Assert.True(rotor.IsPaused);
+        s.Rt.Time.Scale = 1f;
+        s.Host.Frames(2);
+        Assert.True(rotor.IsPlaying);
+        Assert.False(rotor.IsPaused);
+    }
+}
