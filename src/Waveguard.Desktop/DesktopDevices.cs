@@ -72,7 +72,9 @@ internal sealed class DesktopDevices : IHostDevices
         DesktopHost.CallModules(modules, reported, DesktopHost.Stage.DrawOverlay, runtime, w, h);
         DesktopHost.CallModules(modules, reported, DesktopHost.Stage.DrawOnTop, runtime, w, h);
         Drawn++;
-        if (options.ScreenshotPath != null && !ScreenshotTaken && Drawn >= options.ScreenshotAfterFrames)
+        // taken in a frame of the window's own loop, never halfway through console commands that step
+        // frames, so the picture shows what the commands did however long they took
+        if (options.ScreenshotPath != null && !ScreenshotTaken && LoopFrame && Drawn >= options.ScreenshotAfterFrames)
         {
             DesktopHost.SaveScreenshot(options.ScreenshotPath);
             ScreenshotTaken = true;

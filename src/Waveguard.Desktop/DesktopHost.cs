@@ -118,7 +118,8 @@ public static class DesktopHost
             if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
             try
             {
-                var d = XOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY")!);
+                bool own = held == IntPtr.Zero;
+                var d = own ? XOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY")!) : held;
                 if (d == IntPtr.Zero) return null;
                 try
                 {
@@ -138,7 +139,7 @@ public static class DesktopHost
                     }
                     finally { XFree(data); }
                 }
-                finally { XCloseDisplay(d); }
+                finally { if (own) XCloseDisplay(d); }
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
@@ -146,7 +147,21 @@ public static class DesktopHost
             }
         }
 
-        /// <summary>Null when the display opens, otherwise a short reason.</summary>
+        // The connection the check opened, kept until the window library has its own (Release). An X
+        // server whose last client leaves resets itself, and a connection made during the reset fails:
+        // under xvfb-run the game is often the only client, so closing the check's connection just
+        // before the window opened lost the window now and then ("failed to open display").
+        private static IntPtr held;
+
+        /// <summary>Closes the connection <see cref="TryOpen"/> kept open, if any.</summary>
+        public static void Release()
+        {
+            if (held == IntPtr.Zero) return;
+            XCloseDisplay(held);
+            held = IntPtr.Zero;
+        }
+
+        /// <summary>Null when the display opens (the connection stays open until <see cref="Release"/>), otherwise a short reason.</summary>
         public static string? TryOpen(string display)
         {
             try
@@ -165,7 +180,8 @@ public static class DesktopHost
                 if (d == IntPtr.Zero)
                     return said.Length > 0 ? $"the X library says: {said}"
                         : "no X server accepts the connection: it is not running, refuses the authorisation, or the name is not a display";
-                XCloseDisplay(d);
+                Release();
+                held = d;
                 return null;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -229,17 +245,23 @@ public static class DesktopHost
         var reason = MissingDisplayReason();
         if (reason != null) throw new DesktopFailure(reason);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = (ConfigFlags)0;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(flags);
         var prefs = options.RememberPlacement ? runtime.FindSystem<Waveguard.Engine.Storage.Preferences>() : null;
         var wanted = WindowPlacement.Wanted(prefs, options.Width, options.Height);
-        var area = X11.WorkArea();
-        var size = WindowPlacement.Fit(wanted.Width, wanted.Height, area);
-        Raylib.InitWindow(size.Width, size.Height, options.Title);
+        (int X, int Y, int Width, int Height)? area;
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            var flags = (ConfigFlags)0;
+            if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+            if (options.VSync) flags |= ConfigFlags.VSyncHint;
+            if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+            Raylib.SetConfigFlags(flags);
+            area = X11.WorkArea();
+            var size = WindowPlacement.Fit(wanted.Width, wanted.Height, area);
+            Raylib.InitWindow(size.Width, size.Height, options.Title);
+        }
+        // the check's connection is let go once the window library holds its own
+        finally { X11.Release(); }
         if (!Raylib.IsWindowReady())
             throw new DesktopFailure("the window could not be opened (no usable display or OpenGL 3.3 driver); run under a virtual display: xvfb-run -a <command>");
         NativeLibraryPins.PinLoaded();

@@ -10,7 +10,7 @@ public sealed class DesktopRunOptions
 {
     /// <summary>Scene loaded before the first frame (null: whatever the runtime already has active).</summary>
     public string? StartScene { get; set; }
-    /// <summary>Write a PNG of the window here after <see cref="ScreenshotAfterFrames"/> frames, then exit.</summary>
+    /// <summary>Write a PNG of the window here after <see cref="ScreenshotAfterFrames"/> frames (in a frame of the window's loop, after any console commands), then exit.</summary>
     public string? ScreenshotPath { get; set; }
     public int ScreenshotAfterFrames { get; set; } = 1;
     /// <summary>Runs once after the first frame (console commands given on the command line).</summary>

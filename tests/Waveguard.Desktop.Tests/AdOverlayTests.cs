@@ -19,7 +19,7 @@ public sealed class AdOverlayTests : IDisposable
     [DisplayTheory]
     [InlineData("ads interstitial LevelEndInterstitial", 30, 30, 255, 206, 64)]   // the "TEST" mark of the full-screen ad
     [InlineData("ads interstitial LevelEndInterstitial", 300, 360, 16, 28, 40)]   // its backdrop over the whole window
-    [InlineData("ads banner MainMenuBanner; frames 10; ads banner MainMenuBanner", 640, 700, 245, 245, 240)] // the 320 × 50 banner at the bottom centre
+    [InlineData("ads banner MainMenuBanner; until 30 #ads_obj:OrbisAds.BannerBool true; ads banner MainMenuBanner", 640, 700, 245, 245, 240)] // the 320 × 50 banner at the bottom centre
     public void TheTestAdsAreDrawnOverTheGame(string commands, int x, int y, int r, int g, int b)
     {
         using var display = VirtualDisplay.Acquire();
@@ -29,13 +29,16 @@ public sealed class AdOverlayTests : IDisposable
         string shot = Path.Combine(dir, "ads.png");
         int code;
         var output = new StringWriter();
+        var errors = new StringWriter();
         try
         {
+            // the network answers on its own threads: the client has both full-screen placements (and is
+            // ready to show) once the video, loaded after the interstitial, is in
             code = Program.Run(new[] { "--prefs", dir, "--level", "2", "--frames", "90", "--screenshot", shot,
-                "--exec", "call @AdManager.InitializeAds; frames 30; " + commands + "; ads state" }, new StringReader(""), output, new StringWriter(), true);
+                "--exec", "call @AdManager.InitializeAds; until 30 #ads_obj:OrbisAds.RewardVideoBool true; " + commands + "; ads state" }, new StringReader(""), output, errors, true);
         }
         finally { Mission.MissionStatics.ResetProcess(); }
-        Assert.Equal(0, code);
+        Assert.True(code == 0, $"exit {code}: {errors}{output}");
         var img = Texture.Load(shot)!;
         var c = img.PixelAt(x * img.Width / 1280, y * img.Height / 720);
         var (pr, pg, pb, _) = c.ToBytes();

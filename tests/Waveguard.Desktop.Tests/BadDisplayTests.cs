@@ -38,40 +38,7 @@ public sealed class BadDisplayTests : IDisposable
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static int FreeDisplayNumber()
-    {
-        // other test runs on this machine take numbers too: start somewhere of this process's own
-        int first = 400 + Environment.ProcessId % 400;
-        for (int k = 0; k < 600; k++)
-        {
-            int n = first + k;
-            string socket = $"/tmp/.X11-unix/X{n}", lockFile = $"/tmp/.X{n}-lock";
-            if (LiveLock(lockFile)) continue;
-            if (File.Exists(lockFile))
-            {
-                // a server killed mid-run left its lock and socket: clear them, as a starting server would
-                try { File.Delete(socket); File.Delete(lockFile); }
-                catch (IOException) { continue; }
-                catch (UnauthorizedAccessException) { continue; }
-            }
-            if (!File.Exists(socket)) return n;
-        }
-        throw new InvalidOperationException("no free X display number");
-    }
-
-    /// <summary>A display's lock held by a running server (a server killed mid-test leaves its lock, which the next server takes over).</summary>
-    private static bool LiveLock(string path)
-    {
-        if (!File.Exists(path)) return false;
-        try
-        {
-            if (!int.TryParse(File.ReadAllText(path).Trim(), out int pid)) return true;
-            try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
-            catch (ArgumentException) { return false; }
-        }
-        catch (IOException) { return true; }
-        catch (UnauthorizedAccessException) { return true; }
-    }
+    private static int FreeDisplayNumber() => DisplayNumbers.Free(150, 260);
 
     private void AssertRefused(Dictionary<string, string?> env, string fragment)
     {
@@ -96,9 +63,9 @@ public sealed class BadDisplayTests : IDisposable
     [Fact]
     public void ASocketThatIsNoXServerIsRefused()
     {
-        int n = FreeDisplayNumber();
-        string path = $"/tmp/.X11-unix/X{n}";
         Directory.CreateDirectory("/tmp/.X11-unix");
+        int n = FreeDisplayNumber();
+        string path = DisplayNumbers.SocketPath(n);
         using var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         listener.Bind(new UnixDomainSocketEndPoint(path));
         listener.Listen(4);
@@ -132,14 +99,13 @@ public sealed class BadDisplayTests : IDisposable
         using var xvfb = Process.Start(psi)!;
         try
         {
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            Assert.False(xvfb.HasExited, "Xvfb did not start");
+            Assert.True(DisplayNumbers.WaitUntilServing(xvfb, n, TimeSpan.FromSeconds(30)), "Xvfb did not start: " + (xvfb.HasExited ? xvfb.StandardError.ReadToEnd() : ""));
             AssertRefused(new() { ["DISPLAY"] = $":{n}", ["XAUTHORITY"] = clientAuth }, "MIT-MAGIC-COOKIE-1");
         }
         finally
         {
-            if (!xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); }
+            // a killed server would leave its lock and socket behind for every later run to step over
+            DisplayNumbers.Stop(xvfb, n);
         }
     }
 

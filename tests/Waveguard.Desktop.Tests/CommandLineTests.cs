@@ -8,6 +8,9 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose()
     {
+        // the runs boot the game in this process: its statics (the persistent ad object's flag among
+        // them) would otherwise carry into the next test class that starts the game
+        Waveguard.Mission.MissionStatics.ResetProcess();
         if (Directory.Exists(prefsDir)) Directory.Delete(prefsDir, recursive: true);
     }
 
@@ -32,7 +35,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("cannot be used together", "--exec", "echo", "--script", "f")]
     [InlineData("--prefs needs a folder (\"--level\" is an option, not a value)", "--prefs", "--level", "3")]
     [InlineData("--exec needs the commands to run (\"--headless\" is an option", "--exec", "--headless")]
-    [InlineData("there is no level 31: the missions go from 1 to 30", "--headless", "--prefs", "/tmp/wg-cli-level", "--level", "31")]
+    [InlineData("there is no level 100: the missions go from 1 to 99", "--headless", "--prefs", "/tmp/wg-cli-level", "--level", "100")]
     public void BadOptionsAreNamedAndExitTwo(string fragment, params string[] args)
     {
         var (code, _, err) = Start(args);

@@ -91,10 +91,11 @@ public class DesktopSmokeTests
 
     [Theory]
     [InlineData(null)]      // no display at all
-    [InlineData(":187")]    // a display no server answers on
+    [InlineData("unused")]  // a display no server answers on (a number nobody uses on this machine now)
     public void NoDisplayIsOneLineNamingTheFixAndExitCodeTwo(string? value)
     {
         if (!OperatingSystem.IsLinux()) return;
+        if (value == "unused") value = $":{DisplayNumbers.Free(300, 400)}";
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         var oldErr = Console.Error;

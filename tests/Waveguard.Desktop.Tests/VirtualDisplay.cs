@@ -38,49 +38,69 @@ internal sealed class VirtualDisplay : IDisposable
     private static extern int setenv(string name, string value, int overwrite);
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
+    private static extern int unsetenv(string name);
 
-    private const int SigTerm = 15;
+    private int number;
 
     public static VirtualDisplay Acquire()
     {
         var d = new VirtualDisplay();
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return d;
-        var xvfb = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
-        for (int n = 90; n < 130; n++)
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            StayConnected();
+            return d;
+        }
+        var xvfb = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
+        var tried = new List<int>();
+        while (true)
+        {
+            int n = DisplayNumbers.Free(90, 130, tried);
+            tried.Add(n);
             var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             })!;
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (p.HasExited) continue; // the number was taken after all
+            if (!DisplayNumbers.WaitUntilServing(p, n, TimeSpan.FromSeconds(30))) { p.Dispose(); continue; } // the number was taken after all
             d.server = p;
+            d.number = n;
             d.previous = Environment.GetEnvironmentVariable("DISPLAY");
             // the window library reads the process environment directly, not .NET's copy
             setenv("DISPLAY", $":{n}", 1);
             Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
             return d;
         }
-        throw new InvalidOperationException("no free X display number for Xvfb");
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    private static IntPtr session;
+
+    /// <summary>
+    /// Keeps one connection to the display for the rest of the test run, as a
+    /// desktop's own programs do. An X server resets itself whenever its last
+    /// client leaves, and a window opened during that reset fails; with the
+    /// tests' windows opened and closed one after another in this process, the
+    /// server (xvfb-run's has no one else) would reset between every two. (A
+    /// private server lives for one test only and needs no such company.)
+    /// </summary>
+    private static void StayConnected()
+    {
+        if (session != IntPtr.Zero) return;
+        try { session = XOpenDisplay(IntPtr.Zero); }
+        catch (DllNotFoundException) { }
     }
 
     public void Dispose()
     {
         if (server == null) return;
-        try
-        {
-            // a polite stop lets the server remove its socket and lock files
-            if (!server.HasExited && kill(server.Id, SigTerm) == 0) server.WaitForExit(5000);
-            if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); }
-        }
-        catch (InvalidOperationException) { }
+        DisplayNumbers.Stop(server, number);
         server.Dispose();
         server = null;
+        if (previous == null) unsetenv("DISPLAY");
+        else setenv("DISPLAY", previous, 1);
         Environment.SetEnvironmentVariable("DISPLAY", previous);
     }
 }

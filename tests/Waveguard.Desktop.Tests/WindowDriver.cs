@@ -12,6 +12,7 @@ internal sealed class WindowDriver : IDisposable
     private readonly Process xvfb;
     private readonly Process game;
     private readonly string dir;
+    private readonly int number;
     public readonly string Display;
 
     public static string? Unavailable
@@ -35,18 +36,18 @@ internal sealed class WindowDriver : IDisposable
         Directory.CreateDirectory(dir);
         Process? server = null;
         string lastError = "";
-        int n = 400 + (Environment.ProcessId + 137) % 400;
-        for (int tries = 0; tries < 600 && server == null; tries++, n++)
+        var tried = new List<int>();
+        int n = 0;
+        while (server == null && tried.Count < 20)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            n = DisplayNumbers.Free(150, 260, tried);
+            tried.Add(n);
             var p = Start("Xvfb", null, $":{n}", "-screen", "0", screen + "x24", "-nolisten", "tcp");
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (p.HasExited) { lastError = p.StandardError.ReadToEnd(); p.Dispose(); continue; } // the number was taken meanwhile
+            if (!DisplayNumbers.WaitUntilServing(p, n, TimeSpan.FromSeconds(30))) { lastError = p.StandardError.ReadToEnd(); p.Dispose(); continue; } // the number was taken meanwhile
             server = p;
-            break;
         }
-        xvfb = server ?? throw new InvalidOperationException("no free display number for Xvfb: " + lastError);
+        xvfb = server ?? throw new InvalidOperationException("Xvfb did not start on any of " + string.Join(", ", tried) + ": " + lastError);
+        number = n;
         Display = $":{n}";
         game = Start("dotnet", Display, [typeof(Program).Assembly.Location, .. gameArgs]);
         // the window is up once xdotool finds it; a moment more for the first frames
@@ -54,9 +55,6 @@ internal sealed class WindowDriver : IDisposable
         Thread.Sleep(2500);
         if (game.HasExited) throw new InvalidOperationException($"the game exited with {game.ExitCode}: {game.StandardError.ReadToEnd()}");
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
 
     private static Process Start(string file, string? display, params string[] args)
     {
@@ -136,13 +134,7 @@ internal sealed class WindowDriver : IDisposable
         try { if (!game.HasExited) { game.Kill(entireProcessTree: true); game.WaitForExit(5000); } }
         catch (InvalidOperationException) { }
         game.Dispose();
-        // a polite stop lets the server remove its socket and lock files
-        try
-        {
-            if (!xvfb.HasExited && kill(xvfb.Id, 15) == 0) xvfb.WaitForExit(5000);
-            if (!xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); }
-        }
-        catch (InvalidOperationException) { }
+        DisplayNumbers.Stop(xvfb, number);
         xvfb.Dispose();
     }
 }

@@ -16,8 +16,8 @@ public class GameSetupTests : IDisposable
     [InlineData(12, "CAMPAIGN", true, 12, 0)]
     [InlineData(null, null, true, 1, 0)]
     [InlineData(0, "tdm", false, 1, 0)]
-    [InlineData(30, null, true, 30, 0)]
-    [InlineData(31, "tdm", false, 1, 0)]
+    [InlineData(99, null, true, 99, 0)]
+    [InlineData(100, "tdm", false, 1, 0)]
     [InlineData(3, "deathmatch", false, 1, 0)]
     public void LevelAndModeComeFromTheCommandLine(int? level, string? mode, bool ok, int levelAfter, int modeAfter)
     {

@@ -31,7 +31,7 @@ public class MissionResultsTests
     // level, unlocked before, coins per soldier (lowest, highest), unlocked after
     [InlineData(5, 5, 510, 590, 6)]
     [InlineData(3, 7, 420, 500, 7)]
-    [InlineData(30, 30, 760, 840, 30)]
+    [InlineData(99, 99, 1450, 1530, 99)]
     public void AVictoryCreditsTheCoinsOnceAndUnlocksTheNextLevel(int level, int unlocked, int low, int high, int unlockedAfter)
     {
         using var f = Mission(level, unlocked);

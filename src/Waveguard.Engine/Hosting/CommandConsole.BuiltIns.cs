@@ -77,6 +77,30 @@ public sealed partial class CommandConsole
             return $"waited {F(seconds)} s ({frames} frames)";
         });
 
+        // what it waits for may come from another thread (a network's answer), so the limit is on the wall clock
+        Register("until", "until SECONDS Type.member VALUE", a =>
+        {
+            a.Expect(3);
+            float seconds = a.Float(0);
+            if (seconds < 0) throw new ConsoleError("until needs 0 seconds or more");
+            string wanted = a.RestFrom(2);
+            var target = ConsoleTargets.Resolve(Runtime, a[1]);
+            var step = Stepper;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            int frames = 0;
+            string now = F(ConsoleTargets.Get(target));
+            while (now != wanted && clock.Elapsed.TotalSeconds < seconds && frames < MaxWaitFrames && !QuitRequested)
+            {
+                step();
+                frames++;
+                now = F(ConsoleTargets.Get(target));
+            }
+            if (now != wanted && !QuitRequested)
+                throw new ConsoleError(string.Create(CultureInfo.InvariantCulture,
+                    $"until: {a[1]} is still {now}, not {wanted}, after {clock.Elapsed.TotalSeconds:0.###} s ({frames} frames)"));
+            return $"{a[1]} is {now} after {frames} frames";
+        });
+
         Register("timescale", "timescale [X]", a =>
         {
             a.Expect(0, 1);

@@ -97,8 +97,18 @@ public static class AdObject
         mark.RaycastTarget = false;
         Speaks(mark, "ad_badge");
         Speaks(install.Owner.FindChild("Label")!.Get<Text>()!, "ad_install").Add<ShrinkToFit>();
+        // the countdown stands where the close button goes until the close button shows
+        var timer = Ui.CreateImage(picture.Owner, "Countdown", new Color(0.15f, 0.15f, 0.18f, 0.9f), Anchor.TopRight, new Vector2(-20, -20), new Vector2(56, 56), HudIcons.Disc);
+        timer.RaycastTarget = false;
+        var ring = Ui.CreateFilledImage(timer.Owner, "Ring", new Color(1f, 0.85f, 0.3f), Anchor.Center, Vector2.Zero, new Vector2(48, 48), FillMethod.Radial, 1f,
+            sprite: HudIcons.Ring);
+        ring.RaycastTarget = false;
+        var seconds = Ui.CreateText(timer.Owner, "Seconds", "3", 24, Color.White, Anchor.Center, Vector2.Zero, new Vector2(56, 56), TextAlignment.MiddleCenter, UiFont.Bold);
+        seconds.RaycastTarget = false;
+        timer.Owner.Add<InterstitialCountdown>(t => { t.ring = ring; t.number = seconds; t.close_button = close.Owner; });
+        timer.Owner.SetActive(false);
         // the picture's object is the panel shown and hidden; the interstitial's own object stays live to hear requests
-        var inst = instHost.Add<Custom_Interstitial>(i => i.inst_bg = picture);
+        var inst = instHost.Add<Custom_Interstitial>(i => { i.inst_bg = picture; i.TimerImageObj = timer.Owner; });
         for (int slot = 1; slot <= 5; slot++) inst.inst_images[slot] = PromoArt.BuiltInInterstitial(slot);
         pictureButton.Clicked.AddListener(inst.open_game);
         install.Clicked.AddListener(inst.open_game);

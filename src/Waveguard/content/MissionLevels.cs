@@ -11,8 +11,8 @@ namespace Waveguard.Content;
 /// </summary>
 public static class MissionLevels
 {
-    /// <summary>Missions a player can play.</summary>
-    public const int LevelCount = 30;
+    /// <summary>Missions a player can play: the level selection's three groups of 33.</summary>
+    public const int LevelCount = TableLevels;
 
     /// <summary>Levels the wave and distance tables are written for.</summary>
     public const int TableLevels = 99;

@@ -260,6 +260,26 @@ public sealed class ConsoleTests : IDisposable
     }
 
     [Fact]
+    public void UntilStepsFramesTillTheMemberReadsTheValueOrGivesUpOnTheClock()
+    {
+        // a sequence's second step, one second of game time later
+        Run("call hud/start_button:ConsoleProbe.Flash");
+        Assert.Equal("hud/start_button:ConsoleProbe.Flashes is 2 after 60 frames", Run("until 30 hud/start_button:ConsoleProbe.Flashes 2"));
+        // already there: no frame at all
+        Assert.Equal("ConsoleStats.level_no is 3 after 0 frames", Run("until 0 ConsoleStats.level_no 3"));
+
+        // a value another thread sets while the frames run
+        var later = Task.Run(async () => { await Task.Delay(200); ConsoleStats.name = "from elsewhere"; });
+        Assert.StartsWith("ConsoleStats.name is from elsewhere after ", Run("until 30 ConsoleStats.name from elsewhere"));
+        later.Wait();
+
+        string line = Run("until 0.2 ConsoleStats.level_no 99");
+        Assert.StartsWith("error: until: ConsoleStats.level_no is still 3, not 99, after ", line);
+        Assert.StartsWith("error: ", Run("until 1 ConsoleStats.nope 1"));
+        Assert.StartsWith("error: ", Run("until -1 ConsoleStats.level_no 3"));
+    }
+
+    [Fact]
     public void ScriptsSplitOnSemicolonsOutsideQuotesAndStopAfterQuit()
     {
         console.ExecuteAll("echo \"a; b\"; echo c\n# a comment\nquit; echo never");

@@ -149,7 +149,8 @@ public class SettingsAndLanguageTests : IDisposable
                 string text = LanguageTable.Lookup(key, l);
                 Assert.False(string.IsNullOrWhiteSpace(text), $"{key} is empty in {LanguageTable.Codes[l]}");
                 foreach (char c in text)
-                    Assert.True(UiFont.Bold.HasGlyph(c) && UiFont.Regular.HasGlyph(c), $"the font lacks '{c}' of {key} ({LanguageTable.Codes[l]})");
+                    if (c != '\n')   // a line break, not a glyph
+                        Assert.True(UiFont.Bold.HasGlyph(c) && UiFont.Regular.HasGlyph(c), $"the font lacks '{c}' of {key} ({LanguageTable.Codes[l]})");
             }
     }
 
@@ -276,6 +277,9 @@ public class MissionLanguageTests : IDisposable
         var texts = new List<Text>();
         foreach (var root in f.Rt.Scenes.Active.Roots) root.GetAllInChildren(true, texts);
         Assert.Contains(texts, t => t.Value == "Commencer");
+        // the start panel's controls, lines and all, and the key hints of the HUD
+        Assert.Contains(texts, t => t.Value == "WASD se déplacer  ·  MAJ sprinter  ·  C s'accroupir  ·  ESPACE sauter\nSOURIS viser et tirer  ·  R recharger  ·  ESC pause\nT frappe aérienne  ·  M trousse  ·  H boutique");
+        Assert.Contains(texts, t => t.Owner.Get<LocalizedText>()?.Key == "hud_key_hints");
         // the labels not shown yet take the language when they are
         Assert.All(texts.Where(t => t.Value is "PAUSED" or "ELIMINATE ALL ENEMIES"), t => Assert.NotNull(t.Owner.Get<LocalizedText>()));
         foreach (var t in texts.Where(t => t.Owner.Get<LocalizedText>()?.Key == "hud_paused")) t.Owner.Get<LocalizedText>()!.Refresh();

@@ -188,6 +188,8 @@ hud_gift_progress|COMPANION GIFT: CLEAR MISSIONS 1 TO 3|REGALO DE COMPAÑERO: SU
 hud_gift_unlocked|COMPANION UNLOCKED: A FRIEND FIGHTS BESIDE YOU|COMPAÑERO DESBLOQUEADO: UN AMIGO LUCHA A TU LADO|COMPAGNON DÉBLOQUÉ : UN AMI COMBAT À VOS CÔTÉS|BEGLEITER FREIGESCHALTET: EIN FREUND KÄMPFT AN DEINER SEITE|COMPANHEIRO LIBERADO: UM AMIGO LUTA AO SEU LADO
 hud_health_high|HEALTH ABOVE 75%: NO MED KIT NEEDED|SALUD POR ENCIMA DEL 75%: NO HACE FALTA BOTIQUÍN|SANTÉ AU-DESSUS DE 75 % : PAS BESOIN DE TROUSSE|GESUNDHEIT ÜBER 75 %: KEIN MEDIKIT NÖTIG|SAÚDE ACIMA DE 75%: KIT MÉDICO DESNECESSÁRIO
 hud_your_coins|YOUR COINS|TUS MONEDAS|VOS PIÈCES|DEINE MÜNZEN|SUAS MOEDAS
+hud_key_hints|H item store   T air strike   M med kit   R reload   Q/E gun   G grenade   V auto fire   ESC pause|H tienda   T ataque aéreo   M botiquín   R recargar   Q/E arma   G granada   V disparo auto   ESC pausa|H boutique   T frappe aérienne   M trousse   R recharger   Q/E arme   G grenade   V tir auto   ESC pause|H Laden   T Luftschlag   M Medikit   R nachladen   Q/E Waffe   G Granate   V Auto-Feuer   ESC Pause|H loja   T ataque aéreo   M kit médico   R recarregar   Q/E arma   G granada   V tiro auto   ESC pausa
+start_controls|WASD move  ·  SHIFT sprint  ·  C crouch  ·  SPACE jump\nMOUSE look and fire  ·  R reload  ·  ESC pause\nT air strike  ·  M med kit  ·  H item store|WASD moverse  ·  SHIFT correr  ·  C agacharse  ·  ESPACIO saltar\nRATÓN mirar y disparar  ·  R recargar  ·  ESC pausa\nT ataque aéreo  ·  M botiquín  ·  H tienda|WASD se déplacer  ·  MAJ sprinter  ·  C s'accroupir  ·  ESPACE sauter\nSOURIS viser et tirer  ·  R recharger  ·  ESC pause\nT frappe aérienne  ·  M trousse  ·  H boutique|WASD bewegen  ·  UMSCHALT sprinten  ·  C ducken  ·  LEERTASTE springen\nMAUS zielen und feuern  ·  R nachladen  ·  ESC Pause\nT Luftschlag  ·  M Medikit  ·  H Laden|WASD mover  ·  SHIFT correr  ·  C agachar  ·  ESPAÇO pular\nMOUSE olhar e atirar  ·  R recarregar  ·  ESC pausa\nT ataque aéreo  ·  M kit médico  ·  H loja
 """;
 
     private static readonly Dictionary<string, string[]> table = Parse();
@@ -232,7 +234,8 @@ hud_your_coins|YOUR COINS|TUS MONEDAS|VOS PIÈCES|DEINE MÜNZEN|SUAS MOEDAS
             if (line.Length == 0) continue;
             var cells = line.Split('|');
             if (cells.Length != Codes.Length + 1) throw new InvalidOperationException($"language table row \"{cells[0]}\" has {cells.Length - 1} texts, not {Codes.Length}");
-            d[cells[0]] = cells[1..];
+            // a text of several lines writes its breaks as \n
+            d[cells[0]] = Array.ConvertAll(cells[1..], c => c.Replace("\\n", "\n", StringComparison.Ordinal));
         }
         return d;
     }
