@@ -31,7 +31,7 @@ public sealed class ConsoleOverlay : IDesktopModule
 
     public void BeforeFrame(Runtime runtime)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Grave))
+        if (KeyTaps.Pressed(KeyboardKey.Grave))
         {
             IsOpen = !IsOpen;
             // the backquote itself is not part of a command
@@ -42,21 +42,21 @@ public sealed class ConsoleOverlay : IDesktopModule
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c != '`' && typed.Length < 200) typed.Append((char)c);
-        if ((Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) && typed.Length > 0)
+        if ((KeyTaps.Pressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) && typed.Length > 0)
             typed.Length--;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) { IsOpen = false; return; }
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) && history.Count > 0)
+        if (KeyTaps.Pressed(KeyboardKey.Escape)) { IsOpen = false; return; }
+        if (KeyTaps.Pressed(KeyboardKey.Up) && history.Count > 0)
         {
             historyIndex = Math.Max(0, historyIndex - 1);
             typed.Clear().Append(history[historyIndex]);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) && history.Count > 0)
+        if (KeyTaps.Pressed(KeyboardKey.Down) && history.Count > 0)
         {
             historyIndex = Math.Min(history.Count, historyIndex + 1);
             typed.Clear();
             if (historyIndex < history.Count) typed.Append(history[historyIndex]);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        if (KeyTaps.Pressed(KeyboardKey.Enter) || KeyTaps.Pressed(KeyboardKey.KpEnter))
         {
             string line = typed.ToString().Trim();
             typed.Clear();

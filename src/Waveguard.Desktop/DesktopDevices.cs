@@ -41,8 +41,9 @@ internal sealed class DesktopDevices : IHostDevices
     public void BeforeFrame(Runtime runtime)
     {
         frameStart = clock.Elapsed.TotalSeconds;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) DesktopHost.ToggleFullScreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Figures.Visible = !Figures.Visible;
+        KeyTaps.Collect();
+        if (KeyTaps.Pressed(KeyboardKey.F11)) DesktopHost.ToggleFullScreen();
+        if (KeyTaps.Pressed(KeyboardKey.F3)) Figures.Visible = !Figures.Visible;
         DesktopHost.UpdateScreen();
         DesktopHost.CallModules(modules, reported, DesktopHost.Stage.BeforeFrame, runtime, 0, 0);
         options.BeforeTick?.Invoke(runtime);

@@ -50,10 +50,31 @@ internal sealed class WindowDriver : IDisposable
         number = n;
         Display = $":{n}";
         game = Start("dotnet", Display, [typeof(Program).Assembly.Location, .. gameArgs]);
-        // the window is up once xdotool finds it; a moment more for the first frames
-        Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "Waveguard");
-        Thread.Sleep(2500);
+        // the window is up once xdotool finds it (a loaded machine takes its time starting the game)
+        Tool(TimeSpan.FromSeconds(180), "xdotool", "search", "--sync", "--onlyvisible", "--name", "Waveguard");
+        // and its first scene is drawn once the screen is no longer blank and holds still
+        byte[]? last = null;
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
+        {
+            var now = Pixels(0, 0, screenWidth, screenHeight);
+            if (last != null && MaxDifference(last, now) <= 8 && now.Any(b => b > 8)) break;
+            last = now;
+            Thread.Sleep(400);
+        }
         if (game.HasExited) throw new InvalidOperationException($"the game exited with {game.ExitCode}: {game.StandardError.ReadToEnd()}");
+    }
+
+    /// <summary>Polls until the condition holds, at most <paramref name="seconds"/>; whether it did.</summary>
+    public static bool WaitUntil(Func<bool> condition, double seconds = 30)
+    {
+        var sw = Stopwatch.StartNew();
+        while (true)
+        {
+            if (condition()) return true;
+            if (sw.Elapsed.TotalSeconds > seconds) return false;
+            Thread.Sleep(200);
+        }
     }
 
     private static Process Start(string file, string? display, params string[] args)
@@ -68,15 +89,17 @@ internal sealed class WindowDriver : IDisposable
         return p;
     }
 
-    /// <summary>Runs an X tool on the private display and waits for it (at most 20 s).</summary>
-    public string Tool(string file, params string[] args)
+    /// <summary>Runs an X tool on the private display and waits for it (at most a minute).</summary>
+    public string Tool(string file, params string[] args) => Tool(TimeSpan.FromSeconds(60), file, args);
+
+    private string Tool(TimeSpan patience, string file, params string[] args)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(20_000)) { p.Kill(); throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish"); }
+        if (!p.WaitForExit(patience)) { p.Kill(); throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish within {patience.TotalSeconds} s"); }
         if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
         return output.Result;
     }
@@ -102,6 +125,25 @@ internal sealed class WindowDriver : IDisposable
         return bytes;
     }
 
+    /// <summary>A row across the top of the window, above the console's first line of text.</summary>
+    public byte[] TopRow()
+    {
+        var g = WindowGeometry();
+        return Pixels(g.X + g.Width / 4, g.Y + 2, g.Width / 2, 1);
+    }
+
+    /// <summary>The console's backdrop (10, 12, 16 at 215 of 255) lies over what <paramref name="under"/> showed of <see cref="TopRow"/>.</summary>
+    public bool ConsoleShownOver(byte[] under)
+    {
+        var now = TopRow();
+        if (now.Length != under.Length) return false;
+        ReadOnlySpan<int> backdrop = [10, 12, 16];
+        int near = 0;
+        for (int i = 0; i < now.Length; i++)
+            if (Math.Abs(now[i] - (under[i] * 40 + backdrop[i % 3] * 215) / 255) <= 10) near++;
+        return near > now.Length * 9 / 10;
+    }
+
     /// <summary>The game window's position and size on the screen.</summary>
     public (int X, int Y, int Width, int Height) WindowGeometry()
     {
@@ -116,7 +158,7 @@ internal sealed class WindowDriver : IDisposable
     }
 
     /// <summary>Waits for the game to end on its own; its exit code.</summary>
-    public int WaitForExit(int seconds = 20)
+    public int WaitForExit(int seconds = 60)
     {
         if (!game.WaitForExit(seconds * 1000)) throw new TimeoutException("the game did not exit");
         return game.ExitCode;

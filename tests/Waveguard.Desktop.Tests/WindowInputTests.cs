@@ -22,9 +22,18 @@ public sealed class WindowInputTests : IDisposable
         // the Start button at the bottom of the mission's start panel
         var before = w.Pixels(600, 476, 80, 20);
         w.Tool("xdotool", "mousemove", "640", "486", "mousedown", "1", "mouseup", "1");
-        Thread.Sleep(1500);
-        var after = w.Pixels(600, 476, 80, 20);
-        Assert.True(WindowDriver.MaxDifference(before, after) > 60, "the start panel is still there: the click was lost");
+        Assert.True(WindowDriver.WaitUntil(() => WindowDriver.MaxDifference(before, w.Pixels(600, 476, 80, 20)) > 60),
+            "the start panel is still there: the click was lost");
+    }
+
+    /// <summary>A key pressed and let go between two polls of the window library (up both times) still opens the console.</summary>
+    [WindowFact]
+    public void AKeyTapWhosePressAndReleaseFallInOneFrameOpensTheConsole()
+    {
+        using var w = new WindowDriver(dir, "--prefs", dir, "--seed", "5", "--scene", "1");
+        var under = w.TopRow();
+        w.Tool("xdotool", "keydown", "--delay", "0", "grave", "keyup", "--delay", "0", "grave");
+        Assert.True(WindowDriver.WaitUntil(() => w.ConsoleShownOver(under), 10), "the console did not open: the tap was lost");
     }
 
     /// <summary>The open console covers the frame figures (and the HUD under them): showing the figures changes nothing it covers.</summary>
@@ -32,8 +41,9 @@ public sealed class WindowInputTests : IDisposable
     public void TheConsoleIsDrawnOverTheFrameFigures()
     {
         using var w = new WindowDriver(dir, "--prefs", dir, "--seed", "5");
+        var under = w.TopRow();
         w.Key("grave");
-        Thread.Sleep(500);
+        Assert.True(WindowDriver.WaitUntil(() => w.ConsoleShownOver(under)), "the console did not open");
         var without = w.Pixels(16, 14, 400, 62);
         w.Key("F3");
         Thread.Sleep(1200);
@@ -41,9 +51,8 @@ public sealed class WindowInputTests : IDisposable
         // the console's backdrop lets a sixth of what is under it through, so white text shows faintly at most
         Assert.True(WindowDriver.MaxDifference(without, with) < 80, $"the figures show through the console (difference {WindowDriver.MaxDifference(without, with)})");
         w.Key("grave");
-        Thread.Sleep(600);
-        var closed = w.Pixels(16, 14, 400, 62);
-        Assert.True(WindowDriver.MaxDifference(with, closed) > 120, "the figures are not shown once the console is closed");
+        Assert.True(WindowDriver.WaitUntil(() => WindowDriver.MaxDifference(with, w.Pixels(16, 14, 400, 62)) > 120),
+            "the figures are not shown once the console is closed");
     }
 
     /// <summary>Preferences that cannot be written: the window says so at the top, in one line.</summary>
@@ -58,11 +67,17 @@ public sealed class WindowInputTests : IDisposable
         {
             using var w = new WindowDriver(dir, "--prefs", prefs, "--seed", "5");
             // the centre of the warning's backdrop, above its text
-            var strip = w.Pixels(500, 6, 280, 3);
-            int matching = 0;
-            for (int i = 0; i + 2 < strip.Length; i += 3)
-                if (Math.Abs(strip[i] - SaveWarning.Backdrop.R) < 12 && Math.Abs(strip[i + 1] - SaveWarning.Backdrop.G) < 12 && Math.Abs(strip[i + 2] - SaveWarning.Backdrop.B) < 12) matching++;
-            Assert.True(matching > strip.Length / 3 / 2, $"no save warning at the top ({matching} of {strip.Length / 3} pixels)");
+            int matching = 0, pixels = 0;
+            WindowDriver.WaitUntil(() =>
+            {
+                var strip = w.Pixels(500, 6, 280, 3);
+                pixels = strip.Length / 3;
+                matching = 0;
+                for (int i = 0; i + 2 < strip.Length; i += 3)
+                    if (Math.Abs(strip[i] - SaveWarning.Backdrop.R) < 12 && Math.Abs(strip[i + 1] - SaveWarning.Backdrop.G) < 12 && Math.Abs(strip[i + 2] - SaveWarning.Backdrop.B) < 12) matching++;
+                return matching > pixels / 2;
+            });
+            Assert.True(matching > pixels / 2, $"no save warning at the top ({matching} of {pixels} pixels)");
         }
         finally
         {
@@ -86,8 +101,11 @@ public sealed class WindowInputTests : IDisposable
             Assert.True(g.Width <= 1024 && g.Height <= 600, $"window {g.Width}x{g.Height} on a 1024x600 screen");
             Assert.True(Math.Abs(g.X + g.Width / 2 - 512) <= 2 && Math.Abs(g.Y + g.Height / 2 - 300) <= 2, $"window at {g.X},{g.Y} is not centred");
             w.Tool("xdotool", "search", "--onlyvisible", "--name", "Waveguard", "windowsize", "800", "450");
-            Thread.Sleep(500);
+            Assert.True(WindowDriver.WaitUntil(() => w.WindowGeometry() is { Width: 800, Height: 450 }), "the window was not resized");
+            // typed once the console is open (keys that reach the game in the frame it opens are not part of a command)
+            var under = w.TopRow();
             w.Key("grave");
+            Assert.True(WindowDriver.WaitUntil(() => w.ConsoleShownOver(under)), "the console did not open");
             w.Tool("xdotool", "type", "quit");
             w.Key("Return");
             Assert.Equal(0, w.WaitForExit());

@@ -19,7 +19,10 @@ namespace Waveguard.Autoplay;
 /// can still reach (WASD, Shift), turns the view onto it with the mouse, fires with the left button when the
 /// crosshair is on it, reloads (R), takes the next gun when one is spent (E), calls an air strike on a crowd (T) and
 /// uses a med kit when hurt (M), jumps when stuck, and closes in with the
-/// knife once every gun is spent. Between frames it writes
+/// knife once every gun is spent, or once its rounds run low against a soldier
+/// it can walk up to (the last rounds are kept for enemies out of the knife's
+/// reach); an enemy it has not seen for ten seconds it stands off from, until
+/// a line of sight opens (a sniper over its head on a perch). Between frames it writes
 /// the next frame's devices into the input state; nothing else is touched.
 /// </summary>
 public sealed class PlayerBot
@@ -30,6 +33,10 @@ public sealed class PlayerBot
     public float SightRange = 60f;
     /// <summary>How close the bot goes with a knife.</summary>
     public float MeleeRange = 1.8f;
+    /// <summary>How far the bot stands off from an enemy it has not seen for a while, to get a sight line onto it.</summary>
+    public float StandOff = 18f;
+    /// <summary>Rounds the bot keeps for enemies its knife cannot reach.</summary>
+    public int ReserveRounds = 30;
     /// <summary>Largest turn of one frame, degrees.</summary>
     public float MaxTurn = 9f;
 
@@ -155,6 +162,17 @@ public sealed class PlayerBot
             input.SetKey(Key.E, true);
             lastSwitch = now;
         }
+        // bullets running low: the knife for soldiers it can walk up to, the last rounds kept for what it
+        // cannot (a sniper on a perch, a machine); E until the hand holds what is wanted
+        bool onFoot = target.Get<CharacterDamage>() != null && MathF.Abs(target.Transform.Position.Y - feet.Y) < 2.5f
+            && !(unreachable.TryGetValue(target, out double outOfReach) && outOfReach > now);
+        int rounds = Rounds(rt, out bool anyLeft);
+        bool wantKnife = onFoot && rounds <= ReserveRounds;
+        if (gun != null && melee != wantKnife && (wantKnife || anyLeft) && !empty && now - lastSwitch > 1.5)
+        {
+            input.SetKey(Key.E, true);
+            lastSwitch = now;
+        }
         float range = melee ? MeleeRange : FightRange;
         bool fight = inSight && dist <= (melee ? MeleeRange : SightRange);
         // the trigger is pulled and let go on alternate frames: single-shot guns fire on each pull
@@ -167,10 +185,20 @@ public sealed class PlayerBot
         if (fight) FightingFrames++;
 
         // ---- move: along the grid until in range and in sight ----
+        // an enemy long out of sight (a sniper over the bot's head, on a perch no path climbs):
+        // stand off from it, a new side every 15 s, until a line over the perch's edge opens
+        Vector3 goal = target.Transform.Position;
+        if (unreachable.TryGetValue(target, out double hiddenUntil) && hiddenUntil > now)
+        {
+            var away = Flat(feet - goal);
+            away = away.LengthSquared() > 0.01f ? Vector3.Normalize(away) : Vector3.UnitX;
+            float turn = MathF.PI / 2f * ((int)(now / 15.0) % 4);
+            goal += Vector3.Transform(away, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn)) * StandOff;
+        }
         if (nav != null && now - lastPath > 1.0)
         {
             lastPath = now;
-            pathOk = nav.FindPath(feet, target.Transform.Position, path) != PathStatus.Invalid;
+            pathOk = nav.FindPath(feet, goal, path) != PathStatus.Invalid;
             if (!pathOk) path.Clear();
         }
         // in range, or in sight where no path leads (a sniper's perch): stand and fight
@@ -183,7 +211,6 @@ public sealed class PlayerBot
             lastPos = feet;
             return;
         }
-        Vector3 goal = target.Transform.Position;
         while (path.Count > 1 && Flat(path[0] - feet).Length() < 1.2f) path.RemoveAt(0);
         var next = path.Count > 0 ? path[0] : goal;
         if (path.Count > 1 && Flat(next - feet).Length() < 1.2f) next = path[1];
@@ -213,6 +240,22 @@ public sealed class PlayerBot
 
     private static bool IsDown(SceneObject o) =>
         o.Get<CharacterDamage>() is { IsDead: true } || o.Get<DroidHealth>() is { dead: true } || o.Get<EnemyVehicleHealth>() is { IsDestroyed: true };
+
+    /// <summary>Rounds left in the guns the player holds; <paramref name="anyLeft"/>: a gun or grenade not spent.</summary>
+    private static int Rounds(Runtime rt, out bool anyLeft)
+    {
+        anyLeft = false;
+        int n = 0;
+        var order = rt.Objects.FindFirst<PlayerWeapons>()?.weaponOrder;
+        if (order == null) return 0;
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (order[i].Get<WeaponBehavior>() is not { haveWeapon: true, meleeSwingDelay: 0f } w || w.ammo + w.bulletsLeft <= 0) continue;
+            anyLeft = true;
+            if (!w.IsGernade) n += w.ammo + w.bulletsLeft;
+        }
+        return n;
+    }
 
     private static bool HoldsKnife(Runtime rt) => rt.Objects.FindFirst<PlayerWeapons>()?.CurrentWeaponBehaviorComponent is { meleeSwingDelay: not 0f };
 

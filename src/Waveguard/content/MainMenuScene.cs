@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Waveguard.Engine.Core;
+using Waveguard.Engine.Storage;
 using Waveguard.Engine.UI;
 using Waveguard.Frontend;
 using Waveguard.Platform.Localisation;
@@ -280,7 +281,13 @@ public static class MainMenuScene
         var bottom = Panel(page, "Modes", Anchor.Bottom, new Vector2(0, 64), new Vector2(1000, 110), MenuArt.Panel, 18).Owner;
         Label(bottom, "Hint", "quick_modes", 18, MenuArt.TextDim, Anchor.Top, new Vector2(0, -8), new Vector2(960, 26), bold: true);
         TextButton(bottom, "Campaign", "campaign", Anchor.Bottom, new Vector2(-320, 14), new Vector2(300, 60), Kind.Go, A(m => m.ModeSelected(0)), Icon.Play, 22);
-        TextButton(bottom, "Tdm", "tdm", Anchor.Bottom, new Vector2(0, 14), new Vector2(300, 60), Kind.Info, A(m => m.ModeSelected(1)), Icon.Target, 18);
+        TextButton(bottom, "Tdm", "tdm", Anchor.Bottom, new Vector2(0, 14), new Vector2(300, 60), Kind.Info, A(m =>
+        {
+            // the highest level, but never one of the fixed-position opening levels: those have
+            // no teams, no team spawn points and no team HUD
+            m.level_no = Math.Max(Preferences.Of(m.Runtime).GetInt(PrefKeys.LevelsUnlocked, 1), EnvironmentLayouts.CustomPositions().Length);
+            m.ModeSelected(1);
+        }), Icon.Target, 18);
         TextButton(bottom, "Maps", "choose_map", Anchor.Bottom, new Vector2(320, 14), new Vector2(300, 60), Kind.Primary, A(m =>
         {
             m.level_selection_panel?.SetActive(false);

@@ -127,6 +127,9 @@ public class CharacterDamage : Component
 
         if (hitPoints > 0f) return;
         hitPoints = 0f;
+        // the player's own kill, counted once whichever way the body falls (the ragdoll is already
+        // active by the end of this death, so a count made there never happened)
+        if (isPlayer) GameManager.SoldiersKilledByPlayerTDM++;
         Owner.GetInChildren<EnemyDeathSystem>()?.PlaySound();
 
         bool poseRan = false;
@@ -149,11 +152,7 @@ public class CharacterDamage : Component
 
         if (bodies.Length > 1)
         {
-            if (!ragdollActive)
-            {
-                if (isPlayer) GameManager.SoldiersKilledByPlayerTDM++;
-                RagDollDie(hitBody, bodyForce);
-            }
+            if (!ragdollActive) RagDollDie(hitBody, bodyForce);
         }
         else if (!poseRan) Die();
     }

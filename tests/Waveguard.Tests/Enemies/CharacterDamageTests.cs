@@ -118,6 +118,25 @@ public class CharacterDamageTests
         Assert.Equal(killed + 1, GameManager.soldier_killed);
     }
 
+    [Theory]
+    // a team enemy the player shoots dead is his kill, once, however often the body is hit again;
+    // one a teammate kills is not (the results give those to the teammates)
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void ThePlayersOwnKillsInTeamDeathmatchAreCountedOnce(bool byPlayer, int counted)
+    {
+        using var s = new SoldierField(level: 3, mode: 1);
+        var o = s.Listed(SoldierTemplates.TeamEnemy, s.Away(0));
+        var cd = o.Get<CharacterDamage>()!;
+        cd.CanGetDamage = true;
+        int before = GameManager.SoldiersKilledByPlayerTDM;
+        cd.ApplyDamage(1000f, Vector3.UnitZ, Vector3.Zero, null, byPlayer, false, o.GetInChildren<Rigidbody>(true));
+        cd.ApplyDamage(1000f, Vector3.UnitZ, Vector3.Zero, null, byPlayer, false);
+        Assert.True(cd.IsDead);
+        Assert.True(cd.ragdollActive);
+        Assert.Equal(before + counted, GameManager.SoldiersKilledByPlayerTDM);
+    }
+
     [Fact]
     public void ASoldierTheWaveSystemDidNotMakeNeverLowersItsCount()
     {

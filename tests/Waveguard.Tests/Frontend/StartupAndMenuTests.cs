@@ -104,6 +104,27 @@ public class StartupAndMenuTests : IDisposable
     }
 
     [Theory]
+    // "levels_unlocked" → the level team deathmatch is played on
+    [InlineData(1, 4)]
+    [InlineData(3, 4)]
+    [InlineData(4, 4)]
+    [InlineData(9, 9)]
+    public void TeamDeathmatchQuickPlayTakesTheHighestLevelPastTheFixedOpeningLevels(int unlocked, int level)
+    {
+        f.Prefs.SetInt("levels_unlocked", unlocked);
+        f.Prefs.SetInt("MainTut", 1);
+        f.ThroughStartup();
+        var menu = MainMenuScene.Last!;
+        f.Click(menu.Play);
+        f.Click(f.Button(menu.LevelSelection, "Modes/Tdm"));
+        Assert.True(f.Host.RunUntil(() => f.Rt.Scenes.ActiveName == "1", 200));
+        Assert.Equal(level, GameManager.level_no);
+        Assert.Equal(1, GameManager.ModeNum);
+        // a team mission: the player's three teammates stand beside him
+        Assert.Equal(3, f.Rt.Objects.FindAll<Waveguard.Enemies.AI>().Count(a => a.factionNum == 1));
+    }
+
+    [Theory]
     // buttons a page, "levels_unlocked", mission shown → opening page, last playable position on it
     [InlineData(1, 0, 1, 1)]
     [InlineData(11, 0, 1, 11)]

@@ -134,7 +134,7 @@ public class WeaponSights : Component
         // the aim: the gun comes to the middle of the view, its sights on the eye line
         var aim = zoomed ? new Vector3(-0.2f, 0.12f, -0.12f) : Vector3.Zero;
         var sprintPose = sprinting ? new Vector3(0.06f, -0.06f, -0.04f) : Vector3.Zero;
-        float reloadDip = reloading ? -0.12f : 0f;
+        float reloadDip = reloading ? -0.05f : 0f;
 
         // a wall in front pushes the gun back (and down) so it never sinks into it
         float want = 0f;
@@ -155,7 +155,8 @@ public class WeaponSights : Component
 
         // the angles the gun's own smoothing follows
         var angles = Vector3.Zero;
-        if (reloading) angles += new Vector3(22f, -12f, 28f);
+        // tipped and turned in, magazine towards the eye, still in view
+        if (reloading) angles += new Vector3(6f, -12f, 12f);
         if (sprinting) angles += new Vector3(12f, -28f, 8f);
         angles.X -= kickPitch;
         if (swingTime >= 0f)
