@@ -1,5 +1,6 @@
 using Waveguard.Ads;
 using Waveguard.Engine.Core;
+using Waveguard.Engine.Input;
 using Waveguard.Engine.Storage;
 using Waveguard.Mission;
 
@@ -220,6 +221,20 @@ public class store_selection : Component
             Owner.SetActive(false);
         }
         play_fx.Send(Runtime, "Click");
+    }
+
+    /// <summary>Before the player's controls, after the full-screen ad's.</summary>
+    public override int UpdateOrder => UpdateGroup.Input - 40;
+
+    protected override void OnUpdate()
+    {
+        // in a mission no menu navigator runs: Esc is the Back button here, and goes no
+        // further (the player's controls would pause the mission behind the store)
+        if (!is_game_play) return;
+        var input = Runtime.FindSystem<InputState>();
+        if (input == null || !input.WasPressed(Key.Escape)) return;
+        input.Consume(Key.Escape);
+        back_pressed();
     }
 
     public void back_pressed()

@@ -310,6 +310,25 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void EscClosesTheItemStoreOpenedInPlayAndPlayGoesOn()
+    {
+        using var f = new MissionSceneFixture();
+        f.ClickStart();
+        f.Host.Frames(5);
+        var input = f.Rt.GetSystem<InputState>();
+        input.TapKey(Key.H);
+        f.Host.Frame();
+        var store = f.Parts.Hud.Gui.store_panel!;
+        Assert.True(store.ActiveInHierarchy);
+        Assert.Equal(0f, f.Rt.Time.Scale);
+        input.TapKey(Key.Escape);
+        f.Host.Frame();
+        Assert.False(store.ActiveInHierarchy);
+        Assert.False(f.Parts.Hud.Panels.Pause.ActiveInHierarchy);
+        Assert.Equal(1f, f.Rt.Time.Scale);
+    }
+
+    [Fact]
     public void EscOpensThePausePanelAndEscAgainResumes()
     {
         using var f = new MissionSceneFixture();
