@@ -329,3 +329,34 @@ public class MissionNumberedLabelsTests
         Assert.Equal("LIVES 2", livesText.Value);
     }
 }
+
+public class MissionKeyHintTests
+{
+    [Fact]
+    public void TheKeyHintsNameUOnlyWhileTheGetAmmoOfferShows()
+    {
+        using var f = new Waveguard.Tests.Content.MissionSceneFixture(level: 5, beforeLoad: rt => Localisation.Of(rt).Apply("de"));
+        f.Starter.start_the_game();
+        f.Host.Frames(3);
+        var hints = f.Parts.Hud.KeyHints.Get<Text>()!;
+        Assert.StartsWith("H Laden", hints.Value);
+
+        // the gun in hand runs dry and the offer opens for it
+        var weapons = f.Rig.Inventory;
+        var gun = weapons.CurrentWeaponBehaviorComponent!;
+        int magazine = gun.bulletsLeft;
+        gun.ammo = 0;
+        gun.bulletsLeft = 0;
+        weapons.CalledFromWeaponNumber = gun.weaponNumber;
+        weapons.PanelForGetAmmo!.SetActive(true);
+        f.Host.Frames(2);
+        Assert.True(weapons.PanelForGetAmmo.ActiveSelf);
+        Assert.StartsWith("U Munition   H Laden", hints.Value);
+
+        // ammunition back: the offer goes, and U with it
+        gun.bulletsLeft = magazine;
+        f.Host.Frames(2);
+        Assert.False(weapons.PanelForGetAmmo.ActiveSelf);
+        Assert.StartsWith("H Laden", hints.Value);
+    }
+}
