@@ -67,6 +67,7 @@ internal sealed class DesktopDevices : IHostDevices
         if (simStart < frameStart || simStart > simEnd) frameStart = simStart = simEnd;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        renderer.ForceUnlit = options.DrawUnlit?.Invoke() ?? false;
         renderer.Draw(runtime, w, h);
         Figures.DrawCalls = renderer.DrawCalls;
         DesktopHost.CallModules(modules, reported, DesktopHost.Stage.DrawOverlay, runtime, w, h);

@@ -40,6 +40,8 @@ public sealed class DesktopRunOptions
     public Func<double, double>? TickDelta { get; set; }
     /// <summary>A bot or a replay plays: the window's keyboard and mouse are not read into the game.</summary>
     public bool DevicesIgnored { get; set; }
+    /// <summary>Asked before every picture: true draws every lit surface in its plain colour (the render benchmark's floor).</summary>
+    public Func<bool>? DrawUnlit { get; set; }
     /// <summary>Called after every frame with its timings (benchmarks).</summary>
     public Action<FrameStats>? FrameObserver { get; set; }
 }

@@ -99,6 +99,27 @@ internal static class RendererShaders
         }
         """;
 
+    /// <summary>A surface in its colour alone, with no light and no fog: the cheapest picture of the same geometry.</summary>
+    public const string FlatFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int unlit;
+        uniform int textured;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = colDiffuse * fragColor;
+            if (textured == 1) albedo *= texture(texture0, fragTexCoord);
+            finalColor = albedo;
+        }
+        """;
+
     /// <summary>Screen-space quads (sky) and batched world quads (particles, lines).</summary>
     public const string PlainVertex = """
         #version 330
@@ -115,6 +136,24 @@ internal static class RendererShaders
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The sky's quad, given in clip space and set just inside the far plane, so it shows only where nothing was drawn.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec3 fragPos;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPos = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 

@@ -60,11 +60,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private LitProgram plain = null!, withLights = null!;
+    private LitProgram plain = null!, withLights = null!, flat = null!;
     private Shader sky, effect;
     private Texture2D white;
     private GpuCache cache = null!;
     private readonly StaticBatches statics = new();
+    private readonly DynamicBatches dynamic = new();
     private readonly DrawQueue queue = new();
     private readonly Func<MeshRenderer, bool> isBatched;
 
@@ -86,6 +87,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Draw calls issued by the last frame.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Lit surfaces are drawn in their colour alone: no light, no fog (the fill-rate floor of the benchmark).</summary>
+    public bool ForceUnlit { get; set; }
     /// <summary>Renderers and batches left out by the view volume in the last frame.</summary>
     public int Culled { get; private set; }
     public int StaticBatchCount => statics.Count;
@@ -94,10 +98,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Load()
     {
         plain = new LitProgram(LoadChecked(RendererShaders.LitVertex, RendererShaders.LitFragment, "lit surface"));
+        flat = new LitProgram(LoadChecked(RendererShaders.LitVertex, RendererShaders.FlatFragment, "flat surface"));
         withLights = new LitProgram(LoadChecked(RendererShaders.LitVertex,
             RendererShaders.LitFragment.Replace("#define LIGHTS_VARIANT", "#define POINT_LIGHTS", StringComparison.Ordinal), "lit surface"));
-        programs = new[] { plain, withLights };
-        sky = LoadChecked(RendererShaders.PlainVertex, RendererShaders.SkyFragment, "sky");
+        programs = new[] { plain, withLights, flat };
+        sky = LoadChecked(RendererShaders.SkyVertex, RendererShaders.SkyFragment, "sky");
         effect = LoadChecked(RendererShaders.PlainVertex, RendererShaders.EffectFragment, "particle");
 
         skyRight = Raylib.GetShaderLocation(sky, "camRight");
@@ -172,7 +177,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         float aspect = height > 0 ? (float)width / height : 1f;
         float tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathX.Deg2Rad);
 
-        DrawSky(atmo, right, up, fwd, tanY * aspect, tanY, width, height);
 
         // 3D pass with our own matrices
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
@@ -188,7 +192,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         queue.Build(frustum, camPos, statics.Bounds, world.MeshRenderers, isBatched);
         Culled += queue.Culled;
         var opaque = queue.Opaque;
-        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], blended: false);
+        // small moving meshes of a material go into one buffer, drawn where the nearest of them comes in the order
+        dynamic.Begin(opaque.Count);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var e = opaque[i];
+            if (e.Renderer is { } r && DynamicBatches.Fits(r, e.Material) && (activeLights == 0 || !LitByLights(r.WorldBox)))
+                dynamic.Add(i, r, e.Material);
+        }
+        dynamic.Upload();
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var g = dynamic.GroupOf(i);
+            if (g == null) Draw(opaque[i], blended: false);
+            else if (g.FirstEntry == i) DrawGpu(g.Gpu!, g.Material, Matrix4x4.Identity, g.Box);
+        }
+
+        // the sky after the opaque things, at the far end of the depth range: only the pixels nothing covers are shaded
+        DrawSky(atmo, right, up, fwd, tanY * aspect, tanY);
 
         // transparent meshes, back to front, without writing depth
         var transparent = queue.Transparent;
@@ -226,7 +247,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         else DrawGpu(gpu, e.Material, model, box);
     }
 
-    private void DrawSky(Atmosphere atmo, Vector3 right, Vector3 up, Vector3 fwd, float tanX, float tanY, int width, int height)
+    private void DrawSky(Atmosphere atmo, Vector3 right, Vector3 up, Vector3 fwd, float tanX, float tanY)
     {
         SetVec3(sky, skyRight, right);
         SetVec3(sky, skyUp, up);
@@ -236,9 +257,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetColor3(sky, skyTop, atmo.SkyTop);
         SetColor3(sky, skyHorizon, atmo.SkyHorizon);
         SetColor3(sky, skyGround, atmo.SkyGround);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        // corners in clip space: the sky's vertex stage puts them just inside the far plane
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
 
@@ -317,7 +350,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawGpu(GpuMesh gpu, EMaterial mat, in Matrix4x4 model, in Aabb worldBounds)
     {
         if (gpu.VertexCount == 0) return;
-        var prog = !mat.Unlit && activeLights > 0 && LitByLights(worldBounds) ? withLights : plain;
+        var prog = ForceUnlit ? flat : !mat.Unlit && activeLights > 0 && LitByLights(worldBounds) ? withLights : plain;
         var c = mat.DrawColor;
         prog.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
         var tex = TextureFor(mat.Texture);
@@ -361,6 +394,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         cache?.Dispose();
         statics.Clear();
+        dynamic.Dispose();
         foreach (var p in programs) if (p.Shader.Id != 0) Raylib.UnloadShader(p.Shader);
         programs = Array.Empty<LitProgram>();
         if (sky.Id != 0) Raylib.UnloadShader(sky);

@@ -46,6 +46,49 @@ public class DesktopSmokeTests
         File.Delete(shot);
     }
 
+    /// <summary>
+    /// Moving boxes of one material are drawn in one call and still where they
+    /// are: a green box among sixty moving grey ones shows green at its place.
+    /// </summary>
+    [DisplayFact]
+    public void SmallMovingMeshesOfAMaterialAreDrawnTogetherWhereTheyStand()
+    {
+        using var display = VirtualDisplay.Acquire();
+        var shot = Path.Combine(Path.GetTempPath(), $"waveguard-dynamic-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        using var rt = new Runtime(seed: 3);
+        var greenAt = new System.Numerics.Vector3(0.6f, 0.2f, 6f);
+        rt.Scenes.Register("moving", _ =>
+        {
+            var cam = rt.CreateObject("Camera");
+            cam.Tag = RenderWorld.MainCameraTag;
+            cam.Add<Camera>(c => { c.FieldOfView = 60f; c.Near = 0.1f; c.Far = 100f; });
+            var grey = new Material("grey", new Color(0.5f, 0.5f, 0.5f));
+            var green = new Material("green", new Color(0.1f, 0.9f, 0.1f)) { Unlit = true };
+            var box = Mesh.Box(0.3f);
+            for (int i = 0; i < 60; i++)
+            {
+                var o = rt.CreateObject("Grey " + i);
+                o.Transform.Position = new System.Numerics.Vector3(-3f + (i % 10) * 0.6f, -1.2f + (i / 10) * 0.5f, 9f);
+                o.Add<MeshRenderer>(r => { r.Mesh = box; r.Material = grey; });
+            }
+            var g = rt.CreateObject("Green");
+            g.Transform.Position = greenAt;
+            g.Transform.Rotation = MathX.Euler(20f, 30f, 0f);
+            g.Add<MeshRenderer>(r => { r.Mesh = Mesh.Box(0.4f); r.Material = green; });
+        });
+        int drawCalls = 0;
+        int code = DesktopHost.Run(rt, new DesktopRunOptions { StartScene = "moving", ScreenshotPath = shot, ScreenshotAfterFrames = 3, FrameObserver = f => drawCalls = f.DrawCalls });
+        Assert.Equal(DesktopHost.ExitOk, code);
+        // the sky, the grey boxes and the green one
+        Assert.True(drawCalls <= 3, $"{drawCalls} draw calls for two materials");
+        var img = Texture.Load(shot)!;
+        var p = rt.GetSystem<RenderWorld>().DrawingCamera!.ProjectToScreen(greenAt);
+        var px = img.PixelAt((int)p.X, img.Height - 1 - (int)p.Y);
+        Assert.True(px.G > 0.7f && px.R < 0.3f && px.B < 0.3f, $"green box pixel at ({p.X:0}, {p.Y:0}) is {px}");
+        File.Delete(shot);
+    }
+
     [Theory]
     [InlineData(null)]      // no display at all
     [InlineData("unused")]  // a display no server answers on (a number nobody uses on this machine now)

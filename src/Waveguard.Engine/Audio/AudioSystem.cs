@@ -168,6 +168,7 @@ public sealed class AudioSystem : IEngineSystem
             if (s.SpatialBlend > 0)
             {
                 if (heard) Spatialize(lp, right, s.Transform.Position, s.MinDistance, s.MaxDistance, out attenuation, out pan3);
+                // only a sound that plays is heard flat: an idle source (a pool of impact voices) is no cause to warn
                 else if (s.voices.Count > 0) Log.WarnOnce("audio-no-listener", "no audio listener is enabled; positional sounds play flat");
             }
             float blend = s.SpatialBlend;

@@ -93,8 +93,8 @@ public static class AssultScene
         var shots = new SoundClip?[ShopGuns.Count + 1];
         for (int n = 1; n <= ShopGuns.Count; n++)
         {
-            var spec = ShopGuns.Spec(n);
-            shots[n] = new SoundClip(Synth.Gunshot("range_shot_" + n, spec.SoundSeed, spec.SoundLength, spec.SoundWeight));
+            var design = ShopGuns.Spec(n);
+            shots[n] = new SoundClip(Synth.Gunshot("range_shot_" + n, design.SoundSeed, design.SoundLength, design.SoundWeight));
         }
         drive = canvas.Add<test_drive>(d =>
         {

@@ -297,7 +297,7 @@ public static class GunRoster
         return list;
     }
 
-    /// <summary>Applies a spec's tuning to its gun.</summary>
+    /// <summary>Applies a gun design's tuning to its gun.</summary>
     public static void Tune(WeaponBehavior w, GunSpec g)
     {
         w.haveWeapon = g.Owned;

@@ -54,31 +54,31 @@ public static class PlayerGuns
         var guns = new List<SceneObject>();
         var behaviours = new List<WeaponBehavior>();
         var grenades = new List<SceneObject>();
-        foreach (var spec in specs)
+        foreach (var design in specs)
         {
-            var g = new SceneObject(rt, spec.Name, holder);
-            var model = BuildModel(kit, g, spec);
+            var g = new SceneObject(rt, design.Name, holder);
+            var model = BuildModel(kit, g, design);
             var w = g.Add<WeaponBehavior>(b =>
             {
-                GunRoster.Tune(b, spec);
+                GunRoster.Tune(b, design);
                 b.weaponMesh = model;
                 b.bulletMask = Physics.DefaultLayers & ~((1 << PlayerRig.BodyLayer) | (1 << PlayerRig.ModelLayer) | (1 << DebrisLayer) | (1 << ThrownLayer));
-                b.fireSnd = GunRoster.ShotSound(spec);
-                b.reloadSnd = GunRoster.ReloadSound(spec);
-                b.reloadLastSnd = spec.LoadStep > 0 ? GunRoster.PumpSound() : null;
+                b.fireSnd = GunRoster.ShotSound(design);
+                b.reloadSnd = GunRoster.ReloadSound(design);
+                b.reloadLastSnd = design.LoadStep > 0 ? GunRoster.PumpSound() : null;
                 b.noammoSnd = GunRoster.DryClick();
                 b.readySnd = GunRoster.ReadySound();
                 b.meleeSnd = GunRoster.MeleeSound();
-                if (spec.Grenade) b.pullSnd = GunRoster.PullSound();
-                b.shellRBPoolIndex = spec.ShotgunShell ? shotgunShellPool : shellPool;
+                if (design.Grenade) b.pullSnd = GunRoster.PullSound();
+                b.shellRBPoolIndex = design.ShotgunShell ? shotgunShellPool : shellPool;
                 b.shellEjectPosition = new SceneObject(rt, "ShellPort", model) { }.Transform;
-                b.shellEjectPosition.LocalPosition = new Vector3(0.05f, 0.05f, spec.Muzzle.Z * 0.25f);
+                b.shellEjectPosition.LocalPosition = new Vector3(0.05f, 0.05f, design.Muzzle.Z * 0.25f);
                 b.shellSide = 1.4f;
                 b.shellUp = 1.1f;
                 b.shellForward = 0.2f;
                 b.shellForce = 2.4f;
                 b.shellDuration = 4;
-                if (spec.Grenade)
+                if (design.Grenade)
                 {
                     b.projectilePoolIndex = grenadePool;
                     b.projectileForce = 7f;
@@ -91,11 +91,11 @@ public static class PlayerGuns
                     b.pullTime = 0.25f;
                     b.releaseTime = 0.2f;
                 }
-                if (spec.MeleeDelay == 0f && !spec.Unarmed && !spec.Grenade) AddMuzzle(kit, b, model, spec, fxObj);
-                if (spec.Slot is GunRoster.Pistol or GunRoster.Smg or GunRoster.AssaultRifle) AddFlashlight(kit, b, model, spec);
+                if (design.MeleeDelay == 0f && !design.Unarmed && !design.Grenade) AddMuzzle(kit, b, model, design, fxObj);
+                if (design.Slot is GunRoster.Pistol or GunRoster.Smg or GunRoster.AssaultRifle) AddFlashlight(kit, b, model, design);
                 // the gun darkens in the shade of walls and roofs
-                b.shadeWeapon = !spec.Unarmed;
-                if (spec.Rocket)
+                b.shadeWeapon = !design.Unarmed;
+                if (design.Rocket)
                 {
                     // the ray strikes at once; the rocket flies to the struck point and goes off on a soldier
                     b.RocketRpg = true;
@@ -106,7 +106,7 @@ public static class PlayerGuns
             g.SetActive(false);
             guns.Add(g);
             behaviours.Add(w);
-            if (spec.Grenade) grenades.Add(g);
+            if (design.Grenade) grenades.Add(g);
         }
         p.Guns = behaviours.ToArray();
 
@@ -128,27 +128,27 @@ public static class PlayerGuns
     }
 
     /// <summary>The model: its boxes under one object placed low on the right of the view.</summary>
-    private static SceneObject BuildModel(SceneKit kit, SceneObject gun, GunSpec spec)
+    private static SceneObject BuildModel(SceneKit kit, SceneObject gun, GunSpec design)
     {
         var model = new SceneObject(kit.Runtime, "Model", gun);
         // a little further out than the grip sits, so the model fills the corner of the view and not half of it
-        model.Transform.LocalPosition = new Vector3(spec.ModelOffset.X * 1.25f, spec.ModelOffset.Y * 1.12f, spec.ModelOffset.Z * 1.45f);
+        model.Transform.LocalPosition = new Vector3(design.ModelOffset.X * 1.25f, design.ModelOffset.Y * 1.12f, design.ModelOffset.Z * 1.45f);
         model.Transform.LocalScale = new Vector3(0.85f);
         // turned a little inwards so its side shows, as a gun held at the hip is seen
         model.Transform.LocalRotation = MathX.Euler(2f, -7f, -2f);
-        foreach (var part in spec.Parts) kit.Shape(model, part.Name, PropShape.Box, part.Center, part.Size, part.Color);
+        foreach (var part in design.Parts) kit.Shape(model, part.Name, PropShape.Box, part.Center, part.Size, part.Color);
         return model;
     }
 
     /// <summary>The flash (two crossed additive blades), the flash light and the smoke at the muzzle.</summary>
-    private static void AddMuzzle(SceneKit kit, WeaponBehavior w, SceneObject model, GunSpec spec, SceneObject effectsRoot)
+    private static void AddMuzzle(SceneKit kit, WeaponBehavior w, SceneObject model, GunSpec design, SceneObject effectsRoot)
     {
         var rt = kit.Runtime;
         var muzzle = new SceneObject(rt, "Muzzle", model);
-        muzzle.Transform.LocalPosition = spec.Muzzle + new Vector3(0f, 0f, 0.04f);
-        var flashMat = new Material("muzzle flash " + spec.Name, new Color(1f, 0.82f, 0.45f)) { Unlit = true, Additive = true };
+        muzzle.Transform.LocalPosition = design.Muzzle + new Vector3(0f, 0f, 0.04f);
+        var flashMat = new Material("muzzle flash " + design.Name, new Color(1f, 0.82f, 0.45f)) { Unlit = true, Additive = true };
         flashMat.SetColorOf(Material.TintName, new Color(1f, 1f, 1f, 0f));
-        float s = spec.Pellets > 1 ? 1.5f : spec.SoundWeight > 0.8f ? 1.4f : spec.Flame ? 0.6f : 1f;
+        float s = design.Pellets > 1 ? 1.5f : design.SoundWeight > 0.8f ? 1.4f : design.Flame ? 0.6f : 1f;
         var blade = Mesh.Box(new Vector3(0.16f * s, 0.035f * s, 0.012f), "flash blade");
         var core = Mesh.Box(new Vector3(0.06f * s, 0.06f * s, 0.16f * s), "flash core");
         var r = muzzle.Add<MeshRenderer>(m => { m.Mesh = core; m.Material = flashMat; });
@@ -166,7 +166,7 @@ public static class PlayerGuns
         lightObj.Add<Light>(l => { l.Kind = LightKind.Point; l.Color = new Color(1f, 0.75f, 0.4f); l.Range = 4f; l.Intensity = 0f; });
         w.muzzleLightObj = lightObj;
 
-        if (spec.Flame)
+        if (design.Flame)
         {
             var flame = new SceneObject(rt, "Flame", muzzle);
             w.muzzleFlashParticles = flame.Add<ParticleSystem>(p =>
@@ -187,7 +187,7 @@ public static class PlayerGuns
                 p.GravityScale = -0.15f;
                 p.Capacity = 240;
             });
-            flame.Add<AudioSource>(a => { a.Clip = GunRoster.ShotSound(spec); a.Loop = true; a.PlayOnEnable = false; a.SpatialBlend = 0f; });
+            flame.Add<AudioSource>(a => { a.Clip = GunRoster.ShotSound(design); a.Loop = true; a.PlayOnEnable = false; a.SpatialBlend = 0f; });
             return;
         }
         var smoke = new SceneObject(rt, "MuzzleSmoke", effectsRoot);
@@ -195,7 +195,7 @@ public static class PlayerGuns
         {
             p.Material = new Material("muzzle smoke", Color.White) { Transparent = true, Unlit = true };
             p.PlayOnEnable = false;
-            p.EmissionRate = spec.Pellets > 1 ? 5f : 2f;
+            p.EmissionRate = design.Pellets > 1 ? 5f : 2f;
             p.BirthColor = new Color(0.8f, 0.8f, 0.8f, 0.25f);
             p.DeathColor = new Color(0.8f, 0.8f, 0.8f, 0f);
             p.SizeMin = 0.05f;
@@ -209,17 +209,17 @@ public static class PlayerGuns
             p.GravityScale = -0.04f;
             p.Capacity = 60;
         });
-        w.muzzleSmokeOffset = new Vector3(spec.ModelOffset.X, spec.ModelOffset.Y + spec.Muzzle.Y, spec.ModelOffset.Z + spec.Muzzle.Z - 0.2f);
-        w.tracerOffset = new Vector3(spec.ModelOffset.X, spec.ModelOffset.Y + spec.Muzzle.Y, 0.2f);
-        w.smokeForward = spec.ModelOffset.Z + spec.Muzzle.Z - 0.2f;
+        w.muzzleSmokeOffset = new Vector3(design.ModelOffset.X, design.ModelOffset.Y + design.Muzzle.Y, design.ModelOffset.Z + design.Muzzle.Z - 0.2f);
+        w.tracerOffset = new Vector3(design.ModelOffset.X, design.ModelOffset.Y + design.Muzzle.Y, 0.2f);
+        w.smokeForward = design.ModelOffset.Z + design.Muzzle.Z - 0.2f;
     }
 
     /// <summary>A lamp under the barrel: a small lens on the model and a spot light that shines where the player looks (L switches it).</summary>
-    private static void AddFlashlight(SceneKit kit, WeaponBehavior w, SceneObject model, GunSpec spec)
+    private static void AddFlashlight(SceneKit kit, WeaponBehavior w, SceneObject model, GunSpec design)
     {
         var rt = kit.Runtime;
         var lamp = new SceneObject(rt, "Flashlight", model);
-        lamp.Transform.LocalPosition = new Vector3(0f, spec.Muzzle.Y - 0.05f, spec.Muzzle.Z - 0.12f);
+        lamp.Transform.LocalPosition = new Vector3(0f, design.Muzzle.Y - 0.05f, design.Muzzle.Z - 0.12f);
         kit.Shape(lamp, "Body", PropShape.Box, Vector3.Zero, new Vector3(0.03f, 0.03f, 0.07f), Color.Hex("#34373C"));
         var lensMat = new Material("lamp lens", new Color(1f, 0.97f, 0.85f)) { Unlit = true };
         var lens = new SceneObject(rt, "Lens", lamp);
