@@ -125,23 +125,15 @@ internal sealed class WindowDriver : IDisposable
         return bytes;
     }
 
-    /// <summary>A row across the top of the window, above the console's first line of text.</summary>
-    public byte[] TopRow()
+    /// <summary>The open console's prompt ("] " in amber at the bottom left of its box, 296 px from the window's top) is on the screen.</summary>
+    public bool ConsoleShown()
     {
         var g = WindowGeometry();
-        return Pixels(g.X + g.Width / 4, g.Y + 2, g.Width / 2, 1);
-    }
-
-    /// <summary>The console's backdrop (10, 12, 16 at 215 of 255) lies over what <paramref name="under"/> showed of <see cref="TopRow"/>.</summary>
-    public bool ConsoleShownOver(byte[] under)
-    {
-        var now = TopRow();
-        if (now.Length != under.Length) return false;
-        ReadOnlySpan<int> backdrop = [10, 12, 16];
-        int near = 0;
-        for (int i = 0; i < now.Length; i++)
-            if (Math.Abs(now[i] - (under[i] * 40 + backdrop[i % 3] * 215) / 255) <= 10) near++;
-        return near > now.Length * 9 / 10;
+        var box = Pixels(g.X + 6, g.Y + 292, 28, 26);
+        int amber = 0;
+        for (int i = 0; i + 2 < box.Length; i += 3)
+            if (box[i] > 200 && box[i + 1] > 160 && box[i + 1] < 240 && box[i + 2] < 160) amber++;
+        return amber >= 6;
     }
 
     /// <summary>The game window's position and size on the screen.</summary>

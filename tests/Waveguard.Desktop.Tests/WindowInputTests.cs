@@ -31,9 +31,9 @@ public sealed class WindowInputTests : IDisposable
     public void AKeyTapWhosePressAndReleaseFallInOneFrameOpensTheConsole()
     {
         using var w = new WindowDriver(dir, "--prefs", dir, "--seed", "5", "--scene", "1");
-        var under = w.TopRow();
+        Assert.False(w.ConsoleShown());
         w.Tool("xdotool", "keydown", "--delay", "0", "grave", "keyup", "--delay", "0", "grave");
-        Assert.True(WindowDriver.WaitUntil(() => w.ConsoleShownOver(under), 10), "the console did not open: the tap was lost");
+        Assert.True(WindowDriver.WaitUntil(w.ConsoleShown, 10), "the console did not open: the tap was lost");
     }
 
     /// <summary>The open console covers the frame figures (and the HUD under them): showing the figures changes nothing it covers.</summary>
@@ -41,9 +41,9 @@ public sealed class WindowInputTests : IDisposable
     public void TheConsoleIsDrawnOverTheFrameFigures()
     {
         using var w = new WindowDriver(dir, "--prefs", dir, "--seed", "5");
-        var under = w.TopRow();
+        Assert.False(w.ConsoleShown());
         w.Key("grave");
-        Assert.True(WindowDriver.WaitUntil(() => w.ConsoleShownOver(under)), "the console did not open");
+        Assert.True(WindowDriver.WaitUntil(w.ConsoleShown), "the console did not open");
         var without = w.Pixels(16, 14, 400, 62);
         w.Key("F3");
         Thread.Sleep(1200);
@@ -103,9 +103,9 @@ public sealed class WindowInputTests : IDisposable
             w.Tool("xdotool", "search", "--onlyvisible", "--name", "Waveguard", "windowsize", "800", "450");
             Assert.True(WindowDriver.WaitUntil(() => w.WindowGeometry() is { Width: 800, Height: 450 }), "the window was not resized");
             // typed once the console is open (keys that reach the game in the frame it opens are not part of a command)
-            var under = w.TopRow();
+            Assert.False(w.ConsoleShown());
             w.Key("grave");
-            Assert.True(WindowDriver.WaitUntil(() => w.ConsoleShownOver(under)), "the console did not open");
+            Assert.True(WindowDriver.WaitUntil(w.ConsoleShown), "the console did not open");
             w.Tool("xdotool", "type", "quit");
             w.Key("Return");
             Assert.Equal(0, w.WaitForExit());

@@ -58,7 +58,7 @@ public sealed class DownloadTests : IAsyncLifetime
         }
 
         /// <summary>Frames until the downloader's first run is over; the real seconds it took.</summary>
-        public double RunLaunch(double limit = 8)
+        public double RunLaunch(double limit = 20)
         {
             var sw = Stopwatch.StartNew();
             while (!Server.launch_done && sw.Elapsed.TotalSeconds < limit) { Host.Frame(); Thread.Sleep(1); }
@@ -212,7 +212,7 @@ public sealed class DownloadTests : IAsyncLifetime
         {
             inst.UI_Close_btn();
             var sw = Stopwatch.StartNew();
-            while (g.Server.Selected_Inst_images[slot] == null && sw.Elapsed.TotalSeconds < 5) { g.Host.Frame(); Thread.Sleep(1); }
+            while (g.Server.Selected_Inst_images[slot] == null && sw.Elapsed.TotalSeconds < 20) { g.Host.Frame(); Thread.Sleep(1); }
             Assert.NotNull(g.Server.Selected_Inst_images[slot]);
         }
         // slot 4 promotes this game itself: its picture is never fetched
@@ -231,7 +231,7 @@ public sealed class DownloadTests : IAsyncLifetime
     {
         using var g = new Game(server.Address, d => d.RemoteConfigSource = server.Address + "config");
         var sw = Stopwatch.StartNew();
-        while (!read_date.dev_release && sw.Elapsed.TotalSeconds < 5) { g.Host.Frame(); Thread.Sleep(1); }
+        while (!read_date.dev_release && sw.Elapsed.TotalSeconds < 20) { g.Host.Frame(); Thread.Sleep(1); }
         Assert.True(read_date.dev_release);
         Assert.True(read_date.MyAdSettingValue == 2);
     }

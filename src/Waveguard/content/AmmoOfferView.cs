@@ -49,6 +49,7 @@ public static class AmmoOfferView
             o.offer = offer;
             o.caption = caption;
             o.gui = hud.Gui;
+            o.hints = hud.KeyHints.Get<LocalizedText>();
         });
         // the gun's own out-of-ammunition swing asks the same question before it opens the panel
         inventory.RewardedVideoReady = watch.VideoCanPlay;

@@ -6,6 +6,7 @@ using Waveguard.Engine.Rendering;
 using Waveguard.Engine.UI;
 using Waveguard.Mission;
 using Waveguard.Platform.Character;
+using Waveguard.Platform.Localisation;
 using Waveguard.Platform.UI;
 using Waveguard.Support;
 
@@ -36,6 +37,8 @@ public static class MissionHud
         public SceneObject FireButton = null!, ReloadButton = null!, ZoomButton = null!, SwitchButton = null!, GrenadeButton = null!;
         public SceneObject AirStrikeButton = null!, MedKitButton = null!, AutoShootButton = null!, AutoAimButton = null!;
         public SceneObject LoadOutPanel = null!, HudNavigation = null!, PausedOverlay = null!, Radar = null!, KeyHints = null!;
+        /// <summary>The lives counter: campaign only (the team counters tell a team match).</summary>
+        public SceneObject Lives = null!;
         public SceneObject HeadShot = null!, AirStrikeEnvImpact = null!, MedicMessage = null!;
         public RectTransform StickBase = null!, StickKnob = null!;
         public InGameGUI Gui = null!;
@@ -69,6 +72,7 @@ public static class MissionHud
             FillMethod.Horizontal, 1f));
         var hpText = Deco(Ui.CreateText(healthBack.Owner, "Health", "100", 22, Color.White, Anchor.Right, new Vector2(-8, 0), new Vector2(60, 30), TextAlignment.MiddleRight, UiFont.Bold));
         var lives = Deco(Ui.CreateText(p.PlayerCanvas, "Lives", "LIVES 3", 22, Accent, Anchor.BottomLeft, new Vector2(26, 64), new Vector2(220, 30), TextAlignment.MiddleLeft, UiFont.Bold));
+        p.Lives = lives.Owner;
         p.PausedOverlay = Deco(Ui.CreateImage(p.PlayerCanvas, "PausedOverlay", Panel, Anchor.Center, new Vector2(0, 120), new Vector2(460, 110))).Owner;
         Deco(Ui.CreateText(p.PausedOverlay, "Title", "PAUSED", 44, Color.White, Anchor.Top, new Vector2(0, -8), new Vector2(440, 56), TextAlignment.MiddleCenter, UiFont.Bold));
         Deco(Ui.CreateText(p.PausedOverlay, "Hint", "ESC or click to resume", 20, Accent, Anchor.Bottom, new Vector2(0, 10), new Vector2(440, 30), TextAlignment.MiddleCenter));
@@ -85,6 +89,7 @@ public static class MissionHud
             h.healthFill = fill;
             h.healthText = hpText;
             h.livesText = lives;
+            h.livesLabel = lives.Owner.Add<LocalizedText>(l => l.Set("hud_lives", 3));
         });
 
         // ---- the play canvas: controls, counters and the mode panels ----
@@ -143,6 +148,8 @@ public static class MissionHud
         p.KeyHints = Deco(Ui.CreateText(p.GamePlayCanvas, "KeyHints",
             "H item store   T air strike   M med kit   R reload   Q/E gun   G grenade   V auto fire   ESC pause", 16, new Color(1f, 1f, 1f, 0.7f),
             Anchor.Bottom, new Vector2(0, 134), new Vector2(900, 24), TextAlignment.MiddleCenter, UiFont.Bold)).Owner;
+        // its own table text now, since the get-ammunition offer swaps it for the line with U while it shows
+        p.KeyHints.Add<LocalizedText>(l => l.Key = "hud_key_hints");
 
         // ---- the touch scheme's controls ----
         p.TouchControls = Ui.CreateStretched(p.GamePlayCanvas, "TouchControls").Owner;
@@ -316,7 +323,8 @@ public static class MissionHud
 
         var box = Ui.CreateImage(panel, "Box", Panel, Anchor.Center, new Vector2(0, 10), new Vector2(620, 420)).Owner;
         string mode = GameManager.ModeNum == 1 ? "TEAM DEATHMATCH" : "CAMPAIGN";
-        Ui.CreateText(box, "Title", "MISSION " + GameManager.level_no, 60, Color.White, Anchor.Top, new Vector2(0, -28), new Vector2(600, 80), TextAlignment.MiddleCenter, UiFont.Bold);
+        Ui.CreateText(box, "Title", "MISSION " + GameManager.level_no, 60, Color.White, Anchor.Top, new Vector2(0, -28), new Vector2(600, 80), TextAlignment.MiddleCenter, UiFont.Bold)
+            .Owner.Add<LocalizedText>(l => l.Set("mission_start", GameManager.level_no));
         Ui.CreateText(box, "Mode", mode, 26, Accent, Anchor.Top, new Vector2(0, -104), new Vector2(600, 40), TextAlignment.MiddleCenter, UiFont.Bold);
         Ui.CreateText(box, "Controls",
             "WASD move  ·  SHIFT sprint  ·  C crouch  ·  SPACE jump\nMOUSE look and fire  ·  R reload  ·  ESC pause\nT air strike  ·  M med kit  ·  H item store",

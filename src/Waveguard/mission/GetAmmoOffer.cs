@@ -28,6 +28,9 @@ public class GetAmmoOffer : Component
     /// <summary>The offer's caption, given the amount the video pays.</summary>
     public LocalizedText? caption;
     public InGameGUI? gui;
+    /// <summary>The HUD's key-hint line: it names the offer's key while the offer shows.</summary>
+    public LocalizedText? hints;
+    public string hintsKey = "hud_key_hints", hintsWithOfferKey = "hud_key_hints_ammo";
 
     private int shownAmount = -1;
 
@@ -45,6 +48,16 @@ public class GetAmmoOffer : Component
     }
 
     protected override void OnUpdate()
+    {
+        Watch();
+        // the panel may also be closed by the video's reward or by the gun itself
+        var h = hints;
+        if (h == null || panel == null) return;
+        string key = panel.ActiveSelf ? hintsWithOfferKey : hintsKey;
+        if (h.Key != key) h.Key = key;
+    }
+
+    private void Watch()
     {
         var w = weapons;
         var p = panel;

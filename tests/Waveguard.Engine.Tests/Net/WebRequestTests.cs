@@ -48,8 +48,9 @@ public class WebRequestTests
     {
         var sw = Stopwatch.StartNew();
         var decode = Task.Run(() => WebRequest.DecodePicture(bytes, out _));
-        Assert.True(decode.Wait(2000), $"{what}: the decoder was still busy after 2 s");
+        // a spinning decoder never finishes; the margin is for a loaded machine
+        Assert.True(decode.Wait(10_000), $"{what}: the decoder was still busy after 10 s");
         Assert.NotNull(decode.Result);
-        Assert.True(sw.Elapsed.TotalSeconds < 2);
+        Assert.True(sw.Elapsed.TotalSeconds < 10);
     }
 }

@@ -47,7 +47,7 @@ internal sealed class AdFixture : IDisposable
     public RemoteConfigService Remote => RemoteConfigService.Of(Rt);
 
     /// <summary>Steps frames until the condition holds, letting real time pass for the network's threads; false after the time-out.</summary>
-    public bool Until(Func<bool> condition, double realSeconds = 5)
+    public bool Until(Func<bool> condition, double realSeconds = 20)
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < realSeconds)

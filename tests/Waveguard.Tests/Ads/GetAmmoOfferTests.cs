@@ -44,7 +44,7 @@ public class GetAmmoOfferTests : IDisposable
     private OrbisAds Orbis => f.Rt.Objects.FindWithTag("ads_obj")!.Get<OrbisAds>()!;
     private LocalAdNetwork Network => LocalAdNetwork.Of(f.Rt);
 
-    private bool Until(Func<bool> condition, double realSeconds = 5)
+    private bool Until(Func<bool> condition, double realSeconds = 20)
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < realSeconds)

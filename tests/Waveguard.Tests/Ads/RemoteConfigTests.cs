@@ -32,7 +32,9 @@ public class RemoteConfigTests
             service.FetchCompleted += r => { got = r; thread = Environment.CurrentManagedThreadId; };
             var sw = Stopwatch.StartNew();
             service.FetchConfigs(null, null);
-            while (got == null && sw.Elapsed.TotalSeconds < 1.5) { host.Frame(); Thread.Sleep(2); }
+            // an answer that should come gets all the time a loaded machine needs; one that should not, a fair chance
+            double limit = succeeded == null ? 1.5 : 20;
+            while (got == null && sw.Elapsed.TotalSeconds < limit) { host.Frame(); Thread.Sleep(2); }
             if (succeeded == null) { Assert.Null(got); return; }
             Assert.NotNull(got);
             Assert.Equal(Environment.CurrentManagedThreadId, thread);

@@ -291,3 +291,41 @@ public class MissionLanguageTests : IDisposable
         Assert.All(paused, t => Assert.Equal("PAUSED", t.Value));
     }
 }
+
+public class MissionNumberedLabelsTests
+{
+    // language at load, mode, level; the title and the lives label in that language, then in Portuguese after a change in play
+    [Theory]
+    [InlineData("de", 0, 5, "MISSION 5", "LEBEN 3")]
+    [InlineData("es", 0, 7, "MISIÓN 7", "VIDAS 3")]
+    [InlineData("fr", 1, 6, "MISSION 6", null)]
+    public void TheMissionTitleAndTheLivesFollowTheLanguageAndTheLivesLeaveTheTeamMatch(string language, int mode, int level, string title, string? lives)
+    {
+        using var f = new Waveguard.Tests.Content.MissionSceneFixture(level: level, mode: mode, beforeLoad: rt => Localisation.Of(rt).Apply(language));
+        var titleText = f.Parts.StartPanel.FindDescendant("Title")!.Get<Text>()!;
+        var livesObj = f.Parts.Hud.Lives;
+        var livesText = livesObj.Get<Text>()!;
+        Assert.Equal(title, titleText.Value);
+        // a change of language while the start panel shows
+        Localisation.Of(f.Rt).Apply("pt");
+        Assert.Equal("MISSÃO " + level, titleText.Value);
+        Localisation.Of(f.Rt).Apply(language);
+        Assert.Equal(title, titleText.Value);
+
+        f.Starter.start_the_game();
+        f.Host.Frames(3);
+        // a team match counts its kills and deaths on the team counters, not lives
+        Assert.Equal(lives != null, livesObj.ActiveInHierarchy);
+        if (lives == null) return;
+        Assert.Equal(lives, livesText.Value);
+
+        // a change of language in play, and a life lost after it
+        Localisation.Of(f.Rt).Apply("pt");
+        Assert.Equal("VIDAS 3", livesText.Value);
+        f.Rig.Vitals.MyLifes = 2;
+        f.Host.Frames(2);
+        Assert.Equal("VIDAS 2", livesText.Value);
+        Localisation.Of(f.Rt).Apply("en");
+        Assert.Equal("LIVES 2", livesText.Value);
+    }
+}

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.UI;
+using Waveguard.Platform.Localisation;
 
 namespace Waveguard.Platform.Character;
 
@@ -17,6 +18,8 @@ public class VitalsHud : Component
     public Image? healthFill;
     public Text? healthText;
     public Text? livesText;
+    /// <summary>When set, the lives count goes through the language table's text ("LIVES {0}") on the lives label.</summary>
+    public LocalizedText? livesLabel;
     /// <summary>The bar turns this colour below a quarter of health.</summary>
     public Color healthyColor = new(0.35f, 0.85f, 0.4f), lowColor = new(0.9f, 0.25f, 0.2f);
 
@@ -42,7 +45,9 @@ public class VitalsHud : Component
         if (v.MyLifes != shownLives && livesText != null)
         {
             shownLives = v.MyLifes;
-            livesText.Value = "LIVES " + Math.Max(0, v.MyLifes).ToString(CultureInfo.InvariantCulture);
+            int lives = Math.Max(0, v.MyLifes);
+            if (livesLabel != null) livesLabel.SetArgs(lives);
+            else livesText.Value = "LIVES " + lives.ToString(CultureInfo.InvariantCulture);
         }
     }
 }
