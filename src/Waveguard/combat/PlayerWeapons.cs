@@ -65,6 +65,10 @@ public class PlayerWeapons : Component
     public bool cameraToggleState;
 
     public AudioClip? changesnd;
+    /// <summary>Played when a dropped gun's ammunition is taken.</summary>
+    public AudioClip? pickupSnd;
+    /// <summary>Slot of the rifle kind a dead soldier drops.</summary>
+    public int rifleSlot = -1;
     /// <summary>The holder's audio sources (shot, other sounds, second automatic source).</summary>
     public List<AudioSource> aSources = new();
     /// <summary>The switch sound's source, added to the player at start.</summary>
@@ -187,6 +191,27 @@ public class PlayerWeapons : Component
     /// <summary>The slot of an equip index; an index outside the table takes its nearest entry.</summary>
     public int SlotOfEquip(int equip) =>
         WeaponOrderNumber.Count == 0 ? 0 : WeaponOrderNumber[Math.Clamp(equip, 0, WeaponOrderNumber.Count - 1)];
+
+    /// <summary>
+    /// Takes a magazine of reserve ammunition from a gun lying at the player's
+    /// feet: for the gun of <paramref name="slot"/> when the player owns it and
+    /// has room, else for the gun in hand; never past a gun's maximum, and
+    /// never for the hands, a melee weapon or a throwable. Returns the rounds
+    /// taken (0: nothing could be used, the gun stays where it lies).
+    /// </summary>
+    public int TakeDroppedAmmo(int slot)
+    {
+        var gun = Gun(slot);
+        if (gun == null || !gun.haveWeapon || !TakesMagazines(gun)) gun = CurrentWeaponBehaviorComponent;
+        if (gun == null || !gun.haveWeapon || !TakesMagazines(gun)) return 0;
+        int given = Math.Min(gun.bulletsPerClip, gun.maxAmmo - gun.ammo);
+        gun.ammo += given;
+        if (pickupSnd != null) aSource?.PlayOneShot(pickupSnd, 1f);
+        return given;
+    }
+
+    private static bool TakesMagazines(WeaponBehavior g) =>
+        !g.unarmed && g.meleeSwingDelay == 0f && !g.IsGernade && !g.fireOnRelease && g.bulletsPerClip > 0 && g.ammo < g.maxAmmo;
 
     public void UpdateTotalWeapons()
     {

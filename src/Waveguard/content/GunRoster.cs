@@ -280,6 +280,7 @@ public static class GunRoster
     public static AudioClip DryClick() => Clip("dry", () => Synth.Click("dry", 0.5f));
     public static AudioClip ReadySound() => Clip("ready", () => Synth.Concat("ready", Synth.Noise("lift", 0.05f, 0.25f, 0.03f, 0.7f, 2), Synth.Click("latch", 0.35f)));
     public static AudioClip SwitchSound() => Clip("switch", () => Synth.Noise("switch", 0.12f, 0.3f, 0.05f, 0.6f, 8));
+    public static AudioClip PickupSound() => Clip("pickup", () => Synth.Concat("pickup", Synth.Click("grab", 0.4f), Synth.Noise("pouch", 0.08f, 0.3f, 0.04f, 0.8f, 17)));
     public static AudioClip MeleeSound() => Clip("melee", () => Synth.Noise("melee", 0.16f, 0.5f, 0.05f, 1.3f, 12));
     public static AudioClip ExplosionSound() => Clip("blast", () => Synth.Explosion("blast", 3, 1.6f, 1f));
     public static AudioClip BounceSound() => Clip("bounce", () => Synth.Tone("bounce", 900f, 0.05f, Waveform.Triangle, 0.3f));

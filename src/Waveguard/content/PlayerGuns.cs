@@ -120,6 +120,8 @@ public static class PlayerGuns
             w.firstWeapon = GunRoster.Pistol;
             w.backupWeapon = GunRoster.Pistol;
             w.changesnd = GunRoster.SwitchSound();
+            w.pickupSnd = GunRoster.PickupSound();
+            w.rifleSlot = GunRoster.AssaultRifle;
             w.Pool = p.Pool;
             w.shootingForce = 45f;
         });

@@ -310,7 +310,7 @@ public static class SoldierTemplates
         kit.Shape(root, "Barrel", PropShape.Box, new Vector3(0f, 0.04f, 0.42f), new Vector3(0.035f, 0.035f, 0.36f), Color.Hex("#1C1D20"));
         root.Add<BoxCollider>(c => { c.Size = new Vector3(0.1f, 0.14f, 0.9f); c.Center = new Vector3(0f, 0.02f, 0.12f); });
         root.Add<Rigidbody>(b => b.Mass = 2f);
-        root.Add<WeaponPickup>();
+        root.Add<WeaponPickup>(w => w.weaponNumber = GunRoster.AssaultRifle);
         root.Tag = "Usable";
     }
 }
