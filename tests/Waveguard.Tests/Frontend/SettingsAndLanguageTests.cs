@@ -316,7 +316,13 @@ public class MissionNumberedLabelsTests
         f.Host.Frames(3);
         // a team match counts its kills and deaths on the team counters, not lives
         Assert.Equal(lives != null, livesObj.ActiveInHierarchy);
-        if (lives == null) return;
+        if (lives == null)
+        {
+            // the team match's own line says the match in the language
+            var modeLine = f.Parts.Hud.LoadOutPanel.FindChild("Mode")!.Get<Text>()!;
+            Assert.Equal("MATCH À MORT EN ÉQUIPE  ·  PREMIER À " + GameManager.EnemiesTdm, modeLine.Value);
+            return;
+        }
         Assert.Equal(lives, livesText.Value);
 
         // a change of language in play, and a life lost after it
