@@ -506,14 +506,22 @@ public partial class AI
         }
     }
 
+    private bool modelYawPlaced;
+
     public IEnumerator UpdateModelYaw()
     {
         while (true)
         {
             float wanted = stepInterval > 0f ? movingYaw : idleYaw;
             float step = 180f * Time.Delta;
+            float before = yawAmt;
             yawAmt = MathF.Abs(wanted - yawAmt) <= step ? wanted : yawAmt + MathF.Sign(wanted - yawAmt) * step;
-            if (objectWithAnims != null) objectWithAnims.LocalRotation = MathX.Euler(0f, yawAmt, 0f);
+            // the model is turned only when its yaw changes (or on the first frame)
+            if (objectWithAnims != null && (yawAmt != before || !modelYawPlaced))
+            {
+                objectWithAnims.LocalRotation = MathX.Euler(0f, yawAmt, 0f);
+                modelYawPlaced = true;
+            }
             yield return Wait.Frame;
         }
     }
@@ -584,9 +592,17 @@ public partial class AI
         }
         off.Y = 0f;
         var look = MathX.LookRotation(Vector3.Normalize(off), Vector3.UnitY);
-        var r = Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(turnSpeed * Time.Delta, 0f, 1f));
-        Transform.Rotation = MathX.Euler(0f, MathX.ToEuler(r).Y, 0f);
+        var current = Transform.Rotation;
+        var r = Quaternion.Slerp(current, look, Math.Clamp(turnSpeed * Time.Delta, 0f, 1f));
+        float yaw = MathX.ToEuler(r).Y;
+        // a soldier already facing its mark is left as it is: writing the same yaw again
+        // re-places all its hit boxes in the physics broadphase, every frame it keeps aiming
+        if (MathF.Abs(MathX.DeltaAngle(MathX.ToEuler(current).Y, yaw)) < TurnSettled) return;
+        Transform.Rotation = MathX.Euler(0f, yaw, 0f);
     }
+
+    /// <summary>A yaw step (degrees) too small to show; the turn does not write it.</summary>
+    internal const float TurnSettled = 0.001f;
 
     private void EndTurn()
     {
