@@ -173,7 +173,8 @@ public static class MissionHud
         Deco(Ui.CreateText(p.HudNavigation, "Objective", "ELIMINATE ALL ENEMIES", 22, Color.White, Anchor.Center, Vector2.Zero, new Vector2(420, 40), TextAlignment.MiddleCenter, UiFont.Bold));
         // team deathmatch: the mode line and the two team counters (kills by the player's side, deaths on it)
         p.LoadOutPanel = Deco(Ui.CreateImage(p.GamePlayCanvas, "LoadOutPanel", Panel, Anchor.Top, new Vector2(0, -16), new Vector2(460, 76))).Owner;
-        Deco(Ui.CreateText(p.LoadOutPanel, "Mode", "TEAM DEATHMATCH  ·  FIRST TO " + GameManager.EnemiesTdm, 18, Accent, Anchor.Top, new Vector2(0, -4), new Vector2(460, 30), TextAlignment.MiddleCenter, UiFont.Bold));
+        Deco(Ui.CreateText(p.LoadOutPanel, "Mode", "TEAM DEATHMATCH  ·  FIRST TO " + GameManager.EnemiesTdm, 18, Accent, Anchor.Top, new Vector2(0, -4), new Vector2(460, 30), TextAlignment.MiddleCenter, UiFont.Bold))
+            .Owner.Add<LocalizedText>(l => l.Set("hud_tdm_first_to", GameManager.EnemiesTdm));
         var kills = Counter(p.LoadOutPanel, "Kills", "KILLS", new Vector2(-110, 8), new Color(0.55f, 0.75f, 1f));
         var deaths = Counter(p.LoadOutPanel, "Deaths", "DEATHS", new Vector2(110, 8), new Color(1f, 0.6f, 0.5f));
         p.LoadOutPanel.SetActive(false);

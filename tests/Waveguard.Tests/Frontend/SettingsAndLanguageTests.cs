@@ -316,7 +316,13 @@ public class MissionNumberedLabelsTests
         f.Host.Frames(3);
         // a team match counts its kills and deaths on the team counters, not lives
         Assert.Equal(lives != null, livesObj.ActiveInHierarchy);
-        if (lives == null) return;
+        if (lives == null)
+        {
+            // the team match's own line says the match in the language
+            var modeLine = f.Parts.Hud.LoadOutPanel.FindChild("Mode")!.Get<Text>()!;
+            Assert.Equal("MATCH À MORT EN ÉQUIPE  ·  PREMIER À " + GameManager.EnemiesTdm, modeLine.Value);
+            return;
+        }
         Assert.Equal(lives, livesText.Value);
 
         // a change of language in play, and a life lost after it
@@ -327,5 +333,36 @@ public class MissionNumberedLabelsTests
         Assert.Equal("VIDAS 2", livesText.Value);
         Localisation.Of(f.Rt).Apply("en");
         Assert.Equal("LIVES 2", livesText.Value);
+    }
+}
+
+public class MissionKeyHintTests
+{
+    [Fact]
+    public void TheKeyHintsNameUOnlyWhileTheGetAmmoOfferShows()
+    {
+        using var f = new Waveguard.Tests.Content.MissionSceneFixture(level: 5, beforeLoad: rt => Localisation.Of(rt).Apply("de"));
+        f.Starter.start_the_game();
+        f.Host.Frames(3);
+        var hints = f.Parts.Hud.KeyHints.Get<Text>()!;
+        Assert.StartsWith("H Laden", hints.Value);
+
+        // the gun in hand runs dry and the offer opens for it
+        var weapons = f.Rig.Inventory;
+        var gun = weapons.CurrentWeaponBehaviorComponent!;
+        int magazine = gun.bulletsLeft;
+        gun.ammo = 0;
+        gun.bulletsLeft = 0;
+        weapons.CalledFromWeaponNumber = gun.weaponNumber;
+        weapons.PanelForGetAmmo!.SetActive(true);
+        f.Host.Frames(2);
+        Assert.True(weapons.PanelForGetAmmo.ActiveSelf);
+        Assert.StartsWith("U Munition   H Laden", hints.Value);
+
+        // ammunition back: the offer goes, and U with it
+        gun.bulletsLeft = magazine;
+        f.Host.Frames(2);
+        Assert.False(weapons.PanelForGetAmmo.ActiveSelf);
+        Assert.StartsWith("H Laden", hints.Value);
     }
 }
