@@ -31,7 +31,7 @@ internal static class DisplayNumbers
     {
         string lockFile = LockPath(n), socket = SocketPath(n);
         string? holder = ReadLock(lockFile);
-        if (holder != null && (!int.TryParse(holder, out int pid) || Alive(pid))) return false;
+        if (holder != null && (!int.TryParse(holder, out int pid) || ServerAlive(pid))) return false;
         if (AbstractSocketInUse(n)) return false;
         if (File.Exists(socket) && Answers(socket)) return false;
         try
@@ -88,6 +88,15 @@ internal static class DisplayNumbers
     private static extern int kill(int pid, int signal);
 
     private static bool Alive(int pid) => pid > 0 && (kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != NoSuchProcess);
+
+    /// <summary>The lock's process runs and is an X server (Xvfb, Xorg …): a dead server's number may have been handed to some other process since.</summary>
+    private static bool ServerAlive(int pid)
+    {
+        if (!Alive(pid)) return false;
+        try { return File.ReadAllText($"/proc/{pid}/comm").StartsWith('X'); }
+        catch (IOException) { return Alive(pid); }
+        catch (UnauthorizedAccessException) { return true; }
+    }
 
     /// <summary>Something accepts a connection on the socket file (a refused or timed-out connect means nobody serves it).</summary>
     private static bool Answers(string path)

@@ -252,29 +252,32 @@ public sealed class ReadmeTests(ReadmeTests.Workspace workspace) : IClassFixture
     private sealed class PrivateDisplay : IDisposable
     {
         private readonly Process server;
+        private readonly int number;
         public readonly string Display;
 
         public PrivateDisplay()
         {
-            for (int n = 400 + (Environment.ProcessId + 271) % 400, tries = 0; tries < 600; tries++, n++)
+            var tried = new List<int>();
+            while (tried.Count < 20)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                int n = DisplayNumbers.Free(400, 1000, tried);
+                tried.Add(n);
                 var psi = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
                 foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
                 var p = Process.Start(psi)!;
-                var sw = Stopwatch.StartNew();
-                while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-                if (p.HasExited) { p.Dispose(); continue; }
+                if (!DisplayNumbers.WaitUntilServing(p, n, TimeSpan.FromSeconds(30))) { p.Dispose(); continue; } // taken meanwhile
                 server = p;
+                number = n;
                 Display = $":{n}";
                 return;
             }
-            throw new InvalidOperationException("no free display number for Xvfb");
+            throw new InvalidOperationException("Xvfb did not start on any of " + string.Join(", ", tried));
         }
 
+        // a polite stop: a killed server leaves its lock and socket behind
         public void Dispose()
         {
-            if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); }
+            DisplayNumbers.Stop(server, number);
             server.Dispose();
         }
     }
