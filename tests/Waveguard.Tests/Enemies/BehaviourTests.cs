@@ -1,6 +1,8 @@
 using System.Numerics;
 using Waveguard.Content;
 using Waveguard.Enemies;
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Physics;
 using Waveguard.Mission;
 using Waveguard.Platform.Character;
 
@@ -70,5 +72,35 @@ public class BehaviourTests
         s.F.Host.RunGameSeconds(2);
         Assert.True(hunter.IsSequenceRunning(nameof(AI.AttackTarget)));
         Assert.Same(s.F.Rig.FpsPlayer.Transform, hunter.target);
+    }
+}
+
+/// <summary>A soldier that already faces its mark leaves its transform alone.</summary>
+public class TurnTests
+{
+    [Fact]
+    public void ASoldierTurnsToItsMarkAndThenStopsRewritingItsRotationWhileTheTurnLasts()
+    {
+        using var s = new SoldierField();
+        var o = s.Listed(SoldierTemplates.Rifleman, s.Away(0));
+        var ai = o.Get<AI>()!;
+        s.F.Host.RunGameSeconds(3);
+        var mark = o.Transform.Position + 10f * o.Transform.Right + 4f * o.Transform.Forward;
+        ai.StartSequence(ai.RotateTowards(mark, 20f, 4f, false), "turn");
+        s.F.Host.RunGameSeconds(1.5);
+
+        var toMark = mark - o.Transform.Position;
+        toMark.Y = 0f;
+        Assert.True(MathX.Angle(o.Transform.Forward with { Y = 0f }, toMark) < 1f, "the soldier did not turn to its mark");
+        Assert.True(ai.IsSequenceRunning("turn"), "the turn ended too early for the check");
+        // every write would re-place the soldier's hit boxes in the broadphase
+        uint version = o.Transform.WorldVersion;
+        // a box the soldier is hit on while alive (the limbs' own bodies are switched off)
+        var box = o.GetAllInChildren<Collider>().First(c => c.Owner.Name.EndsWith("hit box")).Transform;
+        uint boxVersion = box.WorldVersion;
+        s.F.Host.Frames(30);
+        Assert.True(ai.IsSequenceRunning("turn"));
+        Assert.Equal(version, o.Transform.WorldVersion);
+        Assert.Equal(boxVersion, box.WorldVersion);
     }
 }
