@@ -26,28 +26,18 @@ public static class CombatBenchmark
     [Benchmark("combat")]
     public static void Run(TextWriter output)
     {
-        int level = GameManager.level_no, mode = GameManager.ModeNum;
-        try
-        {
-            GameManager.level_no = 5;
-            GameManager.ModeNum = 0;
-            // each twice, the faster taken: the first run of a process pays for the runtime's compiling
-            var quiet = Faster(Measure(firing: false), Measure(firing: false));
-            var firing = Faster(Measure(firing: true), Measure(firing: true));
-            var unheard = Faster(Measure(firing: true, silent: true), Measure(firing: true, silent: true));
-            output.WriteLine($"combat benchmark: scene \"1\", {Soldiers} soldiers in front of the player, {Frames} frames after a warm-up, seed {Seed}");
-            output.WriteLine("frame, holding fire, mean: " + Benchmarks.Ratio(quiet.Ms));
-            output.WriteLine("frame, firing the machine gun without a break, mean: " + Benchmarks.Ratio(firing.Ms));
-            output.WriteLine("frame, firing with shots the soldiers do not hear (they keep their posts), mean: " + Benchmarks.Ratio(unheard.Ms));
-            output.WriteLine("the guns' own share of a frame (unheard firing minus holding): " + Benchmarks.Ratio(Math.Max(0, unheard.Ms - quiet.Ms)));
-            output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"allocated per frame: {firing.BytesPerFrame:0.0} B firing, {unheard.BytesPerFrame:0.0} B firing unheard, {quiet.BytesPerFrame:0.0} B holding fire; shots {firing.Shots}, impacts {firing.Impacts}"));
-        }
-        finally
-        {
-            GameManager.level_no = level;
-            GameManager.ModeNum = mode;
-        }
+        using var mission = BenchMission.Level5Campaign(godMode: false);
+        // each twice, the faster taken: the first run of a process pays for the runtime's compiling
+        var quiet = Faster(Measure(firing: false), Measure(firing: false));
+        var firing = Faster(Measure(firing: true), Measure(firing: true));
+        var unheard = Faster(Measure(firing: true, silent: true), Measure(firing: true, silent: true));
+        output.WriteLine($"combat benchmark: scene \"1\", {Soldiers} soldiers in front of the player, {Frames} frames after a warm-up, seed {Seed}");
+        output.WriteLine("frame, holding fire, mean: " + Benchmarks.Ratio(quiet.Ms));
+        output.WriteLine("frame, firing the machine gun without a break, mean: " + Benchmarks.Ratio(firing.Ms));
+        output.WriteLine("frame, firing with shots the soldiers do not hear (they keep their posts), mean: " + Benchmarks.Ratio(unheard.Ms));
+        output.WriteLine("the guns' own share of a frame (unheard firing minus holding): " + Benchmarks.Ratio(Math.Max(0, unheard.Ms - quiet.Ms)));
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"allocated per frame: {firing.BytesPerFrame:0.0} B firing, {unheard.BytesPerFrame:0.0} B firing unheard, {quiet.BytesPerFrame:0.0} B holding fire; shots {firing.Shots}, impacts {firing.Impacts}"));
     }
 
     private static Result Faster(Result a, Result b) => a.Ms <= b.Ms ? a : b;

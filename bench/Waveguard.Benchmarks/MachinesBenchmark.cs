@@ -21,28 +21,15 @@ public static class MachinesBenchmark
     [Benchmark("machines")]
     public static void Run(TextWriter output)
     {
-        int level = GameManager.level_no, mode = GameManager.ModeNum;
-        bool god = PlayerVitals.godMode;
-        try
-        {
-            GameManager.level_no = 5;
-            GameManager.ModeNum = 0;
-            PlayerVitals.godMode = true;
-            // the first run of a process pays for the runtime's compiling
-            SoldiersBenchmark.Measure(Soldiers, 600, (rt, at) => AddMachines(rt, at));
-            var alone = SoldiersBenchmark.Measure(Soldiers, Frames);
-            int attacking = 0;
-            var full = SoldiersBenchmark.Measure(Soldiers, Frames, (rt, at) => attacking = AddMachines(rt, at));
-            output.WriteLine($"{Soldiers} soldiers, mean per frame: {Benchmarks.Ratio(alone.Mean)}, p99: {Benchmarks.Ratio(alone.P99)}, {alone.BytesPerFrame:0} B per frame");
-            output.WriteLine($"{Soldiers} soldiers + 3 droids, a helicopter and 2 cars, mean per frame: {Benchmarks.Ratio(full.Mean)} (target at most 0.6 ms), p99: {Benchmarks.Ratio(full.P99)}, {full.BytesPerFrame:0} B per frame (target 0)");
-            output.WriteLine($"the machines' share, mean per frame: {Benchmarks.Ratio(full.Mean - alone.Mean)}; {attacking} of 3 droids set on the player");
-        }
-        finally
-        {
-            GameManager.level_no = level;
-            GameManager.ModeNum = mode;
-            PlayerVitals.godMode = god;
-        }
+        using var mission = BenchMission.Level5Campaign(godMode: true);
+        // the first run of a process pays for the runtime's compiling
+        SoldiersBenchmark.Measure(Soldiers, 600, (rt, at) => AddMachines(rt, at));
+        var alone = SoldiersBenchmark.Measure(Soldiers, Frames);
+        int attacking = 0;
+        var full = SoldiersBenchmark.Measure(Soldiers, Frames, (rt, at) => attacking = AddMachines(rt, at));
+        output.WriteLine($"{Soldiers} soldiers, mean per frame: {Benchmarks.Ratio(alone.Mean)}, p99: {Benchmarks.Ratio(alone.P99)}, {alone.BytesPerFrame:0} B per frame");
+        output.WriteLine($"{Soldiers} soldiers + 3 droids, a helicopter and 2 cars, mean per frame: {Benchmarks.Ratio(full.Mean)} (target at most 0.6 ms), p99: {Benchmarks.Ratio(full.P99)}, {full.BytesPerFrame:0} B per frame (target 0)");
+        output.WriteLine($"the machines' share, mean per frame: {Benchmarks.Ratio(full.Mean - alone.Mean)}; {attacking} of 3 droids set on the player");
     }
 
     /// <summary>The machines around the player: droids in front, the helicopter flying in, the cars on their spawn points.</summary>

@@ -17,26 +17,16 @@ public static class MissionSceneBenchmark
     [Benchmark("scene")]
     public static void Run(TextWriter output)
     {
-        int level = GameManager.level_no, mode = GameManager.ModeNum;
-        try
-        {
-            GameManager.level_no = 5;
-            GameManager.ModeNum = 0;
-            var cold = BuildOnce();
-            var builds = new double[9];
-            for (int i = 0; i < builds.Length; i++) builds[i] = BuildOnce();
-            Array.Sort(builds);
-            output.WriteLine("scene \"1\" build, first: " + Benchmarks.Ratio(cold));
-            output.WriteLine("scene \"1\" build, median of " + builds.Length + ": " + Benchmarks.Ratio(builds[builds.Length / 2]));
-            output.WriteLine("scene \"1\" frame without enemies, player standing, mean of 3000: " + Benchmarks.Ratio(FrameCost(3000, walking: false)));
-            output.WriteLine("scene \"1\" frame without enemies, player walking, mean of 3000: " + Benchmarks.Ratio(FrameCost(3000, walking: true)));
-            FrontEndBenchmark.Run(output);
-        }
-        finally
-        {
-            GameManager.level_no = level;
-            GameManager.ModeNum = mode;
-        }
+        using var mission = BenchMission.Level5Campaign(godMode: false);
+        var cold = BuildOnce();
+        var builds = new double[9];
+        for (int i = 0; i < builds.Length; i++) builds[i] = BuildOnce();
+        Array.Sort(builds);
+        output.WriteLine("scene \"1\" build, first: " + Benchmarks.Ratio(cold));
+        output.WriteLine("scene \"1\" build, median of " + builds.Length + ": " + Benchmarks.Ratio(builds[builds.Length / 2]));
+        output.WriteLine("scene \"1\" frame without enemies, player standing, mean of 3000: " + Benchmarks.Ratio(FrameCost(3000, walking: false)));
+        output.WriteLine("scene \"1\" frame without enemies, player walking, mean of 3000: " + Benchmarks.Ratio(FrameCost(3000, walking: true)));
+        FrontEndBenchmark.Run(output);
     }
 
     private static double BuildOnce()

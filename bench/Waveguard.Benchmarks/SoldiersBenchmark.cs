@@ -23,32 +23,19 @@ public static class SoldiersBenchmark
     [Benchmark("soldiers")]
     public static void Run(TextWriter output)
     {
-        int level = GameManager.level_no, mode = GameManager.ModeNum;
-        bool god = PlayerVitals.godMode;
-        try
-        {
-            GameManager.level_no = 5;
-            GameManager.ModeNum = 0;
-            PlayerVitals.godMode = true;
-            // the first run of a process pays for the runtime's compiling
-            Measure(40, 600);
-            var empty = Measure(0, Frames);
-            var forty = Measure(40, Frames);
-            var many = Measure(160, Frames);
-            output.WriteLine($"soldiers benchmark: scene \"1\", soldiers hunting the player (god mode), {Frames} frames after {Warmup} of closing in, seed {Seed}");
-            Line(output, "no soldiers", empty, empty);
-            Line(output, "40 soldiers", forty, empty);
-            Line(output, "160 soldiers", many, empty);
-            double share40 = Math.Max(1e-6, forty.Mean - empty.Mean), share160 = many.Mean - empty.Mean;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"160 soldiers cost {share160 / share40:0.00} x what 40 cost (target at most 4)"));
-        }
-        finally
-        {
-            GameManager.level_no = level;
-            GameManager.ModeNum = mode;
-            PlayerVitals.godMode = god;
-        }
+        using var mission = BenchMission.Level5Campaign(godMode: true);
+        // the first run of a process pays for the runtime's compiling
+        Measure(40, 600);
+        var empty = Measure(0, Frames);
+        var forty = Measure(40, Frames);
+        var many = Measure(160, Frames);
+        output.WriteLine($"soldiers benchmark: scene \"1\", soldiers hunting the player (god mode), {Frames} frames after {Warmup} of closing in, seed {Seed}");
+        Line(output, "no soldiers", empty, empty);
+        Line(output, "40 soldiers", forty, empty);
+        Line(output, "160 soldiers", many, empty);
+        double share40 = Math.Max(1e-6, forty.Mean - empty.Mean), share160 = many.Mean - empty.Mean;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"160 soldiers cost {share160 / share40:0.00} x what 40 cost (target at most 4)"));
     }
 
     private static void Line(TextWriter output, string what, Result r, Result empty) =>
