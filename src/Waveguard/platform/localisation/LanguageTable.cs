@@ -125,6 +125,24 @@ act_fire|Fire|Disparar|Tirer|Feuern|Atirar
 act_aim|Aim|Apuntar|Viser|Zielen|Mirar
 act_reload|Reload|Recargar|Recharger|Nachladen|Recarregar
 act_pause|Pause|Pausa|Pause|Pause|Pausa
+use_gun_slot|Pick a gun|Elegir arma|Choisir une arme|Waffe wählen|Escolher arma
+use_switch_gun|Previous / next gun|Arma anterior / siguiente|Arme précédente / suivante|Vorige / nächste Waffe|Arma anterior / próxima
+use_grenade|Grenade|Granada|Grenade|Granate|Granada
+use_melee|Melee|Cuerpo a cuerpo|Corps à corps|Nahkampf|Corpo a corpo
+use_fire_mode|Fire mode|Modo de disparo|Mode de tir|Feuermodus|Modo de tiro
+use_flashlight|Flashlight|Linterna|Lampe|Taschenlampe|Lanterna
+use_drop_gun|Drop the gun|Soltar el arma|Lâcher l'arme|Waffe fallen lassen|Largar a arma
+use_holster|Put the gun away|Guardar el arma|Ranger l'arme|Waffe wegstecken|Guardar a arma
+use_air_strike|Air strike|Ataque aéreo|Frappe aérienne|Luftschlag|Ataque aéreo
+use_med_kit|Med kit|Botiquín|Trousse de soins|Medikit|Kit médico
+use_item_store|Item store|Tienda|Boutique|Laden|Loja
+use_auto_fire|Auto fire|Disparo auto|Tir auto|Auto-Feuer|Tiro auto
+use_get_ammo|Get ammo|Conseguir munición|Munitions|Munition holen|Pegar munição
+use_move|Move|Moverse|Se déplacer|Bewegen|Mover
+use_sprint|Sprint|Correr|Sprinter|Sprinten|Correr
+use_figures|Frame figures|Datos de fotogramas|Statistiques d'images|Bildwerte|Dados de quadros
+use_full_screen|Full screen|Pantalla completa|Plein écran|Vollbild|Tela cheia
+use_console|Console|Consola|Console|Konsole|Console
 choose_language|CHOOSE LANGUAGE|ELIGE IDIOMA|CHOISIR LA LANGUE|SPRACHE WÄHLEN|ESCOLHA O IDIOMA
 language_hint|The game speaks the language shown|El juego habla el idioma que se muestra|Le jeu parle la langue affichée|Das Spiel spricht die angezeigte Sprache|O jogo fala o idioma mostrado
 done|DONE|LISTO|TERMINÉ|FERTIG|PRONTO
