@@ -79,7 +79,8 @@ public static class MissionHud
         p.Lives = lives.Owner;
         p.PausedOverlay = Deco(Ui.CreateImage(p.PlayerCanvas, "PausedOverlay", Panel, Anchor.Center, new Vector2(0, 120), new Vector2(460, 110))).Owner;
         Deco(Ui.CreateText(p.PausedOverlay, "Title", "PAUSED", 44, Color.White, Anchor.Top, new Vector2(0, -8), new Vector2(440, 56), TextAlignment.MiddleCenter, UiFont.Bold));
-        Deco(Ui.CreateText(p.PausedOverlay, "Hint", "ESC or click to resume", 20, Accent, Anchor.Bottom, new Vector2(0, 10), new Vector2(440, 30), TextAlignment.MiddleCenter));
+        Deco(Ui.CreateText(p.PausedOverlay, "Hint", "ESC or click to resume", 20, Accent, Anchor.Bottom, new Vector2(0, 10), new Vector2(440, 30), TextAlignment.MiddleCenter))
+            .Owner.Add<LocalizedText>(l => l.Key = "hud_resume_hint");
         p.PausedOverlay.SetActive(false);
 
         // the head-shot banner, shown for three seconds by a killing head shot
@@ -119,16 +120,17 @@ public static class MissionHud
 
         // pause and the two toggles, top right
         p.PauseButton = Ui.CreateButton(p.GamePlayCanvas, "PauseButton", "II", Anchor.TopRight, new Vector2(-20, -20), new Vector2(64, 64), Button, null, 28).Owner;
-        var autoShoot = Ui.CreateButton(p.GamePlayCanvas, "AutoShootButton", "", Anchor.TopRight, new Vector2(-96, -20), new Vector2(64, 64), Button);
+        // the toggles are wider than the pause button: their captions run to two short lines in some languages
+        var autoShoot = Ui.CreateButton(p.GamePlayCanvas, "AutoShootButton", "", Anchor.TopRight, new Vector2(-96, -20), new Vector2(80, 64), Button);
         p.AutoShootButton = autoShoot.Owner;
-        var autoShootIcon = Deco(Ui.CreateImage(p.AutoShootButton, "Icon", Color.White, Anchor.Top, new Vector2(0, -6), new Vector2(34, 34), HudIcons.Target));
-        Deco(Ui.CreateText(p.AutoShootButton, "Caption", "AUTO FIRE", 11, Soft, Anchor.Bottom, new Vector2(0, 4), new Vector2(64, 16), TextAlignment.MiddleCenter, UiFont.Bold));
-        var autoAim = Ui.CreateButton(p.GamePlayCanvas, "AutoAimButton", "", Anchor.TopRight, new Vector2(-172, -20), new Vector2(64, 64), Button);
+        var autoShootIcon = Deco(Ui.CreateImage(p.AutoShootButton, "Icon", Color.White, Anchor.Top, new Vector2(0, -5), new Vector2(32, 32), HudIcons.Target));
+        Deco(Ui.CreateText(p.AutoShootButton, "Caption", "AUTO FIRE", 11, Soft, Anchor.Bottom, new Vector2(0, 3), new Vector2(76, 24), TextAlignment.MiddleCenter, UiFont.Bold));
+        var autoAim = Ui.CreateButton(p.GamePlayCanvas, "AutoAimButton", "", Anchor.TopRight, new Vector2(-188, -20), new Vector2(80, 64), Button);
         p.AutoAimButton = autoAim.Owner;
-        var aimOn = Deco(Ui.CreateImage(p.AutoAimButton, "ON", Accent, Anchor.Top, new Vector2(0, -6), new Vector2(34, 34), HudIcons.Ring)).Owner;
-        var aimOff = Deco(Ui.CreateImage(p.AutoAimButton, "OFF", new Color(1f, 1f, 1f, 0.35f), Anchor.Top, new Vector2(0, -6), new Vector2(34, 34), HudIcons.Ring)).Owner;
+        var aimOn = Deco(Ui.CreateImage(p.AutoAimButton, "ON", Accent, Anchor.Top, new Vector2(0, -5), new Vector2(32, 32), HudIcons.Ring)).Owner;
+        var aimOff = Deco(Ui.CreateImage(p.AutoAimButton, "OFF", new Color(1f, 1f, 1f, 0.35f), Anchor.Top, new Vector2(0, -5), new Vector2(32, 32), HudIcons.Ring)).Owner;
         aimOn.SetActive(false);
-        Deco(Ui.CreateText(p.AutoAimButton, "Caption", "AUTO AIM", 11, Soft, Anchor.Bottom, new Vector2(0, 4), new Vector2(64, 16), TextAlignment.MiddleCenter, UiFont.Bold));
+        Deco(Ui.CreateText(p.AutoAimButton, "Caption", "AUTO AIM", 11, Soft, Anchor.Bottom, new Vector2(0, 3), new Vector2(76, 24), TextAlignment.MiddleCenter, UiFont.Bold));
 
         // the consumables, right side, in both schemes
         var (airStrike, airCount, airKey) = ItemButton(p.GamePlayCanvas, "AirStrikeButton", HudIcons.Jet, new Color(0.75f, 0.85f, 1f), new Vector2(-24, 170), "T");
