@@ -64,6 +64,8 @@ public class MissionTextFitTests
             if (!t.Owner.IsDescendantOf(f.Parts.Hud.Hud) && !t.Owner.IsDescendantOf(f.Parts.StartPanel)) continue;
             // the weapon panel's gun names belong to the guns
             if (weaponPanel != null && t.Owner.IsDescendantOf(weaponPanel)) continue;
+            // so do the loadout panel's buttons and card titles
+            if (t.Owner.IsDescendantOf(f.Parts.Hud.LoadOutPanel) && (t.Owner.Name == "Gun" || t.Owner.Parent?.Name.StartsWith("LoadOut") == true)) continue;
             // key letters, the pause sign and the soldiers' call-signs are the same in every language
             if (t.Value.Count(char.IsLetter) <= 2 || callSigns.Contains(t.Value)) continue;
             if (t.Owner.Get<LocalizedText>() == null) english.Add($"{PathOf(t.Owner)}: \"{t.Value}\"");

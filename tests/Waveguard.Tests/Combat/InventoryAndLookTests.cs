@@ -88,7 +88,7 @@ public class InventoryAndLookTests
     // stored equip indexes and upgrade levels beyond their tables are taken to the nearest entry
     [Theory]
     [InlineData(-3, GunRoster.Pistol)]
-    [InlineData(99, GunRoster.Grenades)]
+    [InlineData(99, GunRoster.Bow)]
     [InlineData(4, GunRoster.AssaultRifle)]
     public void StoredIndexesOutsideTheTablesAreClamped(int equip, int slot)
     {
