@@ -343,6 +343,10 @@ public static class SoldierTemplates
             ai.tauntChance = 0.2f;
             ai.tauntDelay = 6f;
             ai.TakePositionsound = sounds.Spotted;
+            if (k.Faction != 1) return;
+            // a teammate takes the player's order (follow me / stay here) and answers it
+            ai.followOnUse = true;
+            (ai.followFx1, ai.followFx2, ai.stayFx1, ai.stayFx2) = SoldierSounds.Orders();
         });
         root.Add<SoldierWeapon>(sw =>
         {

@@ -118,4 +118,40 @@ public class SpawnerAndCommandTests
         Assert.True(Flat(friend.Transform.Position, post) < friend.pickNextDestDist + 0.5f,
             $"sent back, it stopped {Flat(friend.Transform.Position, post):0.0} from its post");
     }
+
+    [Fact]
+    public void TheOrderKeyReachesTheTeammateThePlayerLooksAtAndNotOneOutOfReach()
+    {
+        using var s = new SoldierField(level: 4, mode: 1);
+        PlayerVitals.godMode = true;
+        s.Waves.MakeAllEnemies(false);
+        var rt = s.F.Rt;
+        var view = s.F.Rig.CameraControl.Transform;
+        var fwd = view.Forward with { Y = 0f };
+        fwd = Vector3.Normalize(fwd);
+        float feet = s.F.Rig.Mover.Feet.Y;
+        AI Stand(float d) => rt.Spawn(SoldierTemplates.Friend, new Vector3(view.Position.X, feet, view.Position.Z) + fwd * d).Get<AI>()!;
+        var near = Stand(3f);
+        s.F.Host.RunGameSeconds(1);
+        var input = rt.GetSystem<Engine.Input.InputState>();
+        void Press()
+        {
+            input.PressKey(Engine.Input.Key.Y);
+            s.F.Host.Frame();
+            input.ReleaseKey(Engine.Input.Key.Y);
+            s.F.Host.RunGameSeconds(0.6);
+        }
+        bool before = near.followPlayer;
+        Press();
+        Assert.Equal(!before, near.followPlayer);
+        Press();
+        Assert.Equal(before, near.followPlayer);
+
+        rt.Destroy(near.Owner);
+        s.F.Host.Frame();
+        var far = Stand(12f);
+        s.F.Host.RunGameSeconds(1);
+        Press();
+        Assert.False(far.followPlayer);
+    }
 }
