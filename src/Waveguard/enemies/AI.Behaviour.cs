@@ -166,9 +166,14 @@ public partial class AI
         }
         else if (Now - lastRunTime > 2f) speedAmt = walkSpeed;
         InitializeAnim();
-        TravelToPoint(playerTransform.Position);
+        // it falls in a pace short of him, on its own side: heading for his very spot it walked into his view
+        var back = MathX.NormalizedOrZero((Transform.Position - playerTransform.Position) with { Y = 0f });
+        TravelToPoint(playerTransform.Position + back * FollowGap);
         return true;
     }
+
+    /// <summary>How far behind the player a following soldier stops.</summary>
+    public const float FollowGap = 1.6f;
 
     private void StopHere()
     {

@@ -103,8 +103,9 @@ public class SpawnerAndCommandTests
         friend.CommandNPC(); // a second press within half a second is the same command
         Assert.True(friend.followPlayer);
         s.F.Host.RunGameSeconds(10);
-        Assert.True(Flat(friend.Transform.Position, player.Position) < 2f * friend.pickNextDestDist + 0.5f,
-            $"the follower is {Flat(friend.Transform.Position, player.Position):0.0} from the player");
+        // it comes to him, and stops a pace short instead of walking into him
+        float gap = Flat(friend.Transform.Position, player.Position);
+        Assert.True(gap < 2f * friend.pickNextDestDist + 0.5f && gap > 1.2f, $"the follower is {gap:0.0} from the player");
 
         friend.CommandNPC();
         Assert.False(friend.followPlayer);
