@@ -36,11 +36,17 @@ public static class SoldierSounds
     }
 
     /// <summary>A teammate's answers to the player's order: two "with you" lines (rising) and two "holding here" lines (falling).</summary>
-    public static (AudioClip Follow1, AudioClip Follow2, AudioClip Stay1, AudioClip Stay2) Orders() => orders ??= (
-        Call("order_follow_a", 240f, 360f, 300f), Call("order_follow_b", 220f, 330f, 380f),
-        Call("order_stay_a", 330f, 260f, 200f), Call("order_stay_b", 300f, 300f, 210f));
+    public static (AudioClip Follow1, AudioClip Follow2, AudioClip Stay1, AudioClip Stay2) Orders()
+    {
+        var o = orders ??= new[]
+        {
+            Call("order_follow_a", 240f, 360f, 300f), Call("order_follow_b", 220f, 330f, 380f),
+            Call("order_stay_a", 330f, 260f, 200f), Call("order_stay_b", 300f, 300f, 210f),
+        };
+        return (o[0], o[1], o[2], o[3]);
+    }
 
-    private static (AudioClip, AudioClip, AudioClip, AudioClip)? orders;
+    private static AudioClip[]? orders;
 
     /// <summary>Two spoken syllables: a glide from <paramref name="a"/> to <paramref name="b"/>, then one to <paramref name="c"/>.</summary>
     private static AudioClip Call(string n, float a, float b, float c) =>

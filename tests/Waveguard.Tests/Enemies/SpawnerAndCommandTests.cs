@@ -123,7 +123,7 @@ public class SpawnerAndCommandTests
     [Fact]
     public void TheOrderKeyReachesTheTeammateThePlayerLooksAtAndNotOneOutOfReach()
     {
-        using var s = new SoldierField(level: 4, mode: 1);
+        using var s = new SoldierField(level: 5);
         PlayerVitals.godMode = true;
         s.Waves.MakeAllEnemies(false);
         var rt = s.F.Rt;
