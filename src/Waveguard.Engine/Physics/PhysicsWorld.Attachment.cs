@@ -257,7 +257,14 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.jbody;
         if (body == null) return;
+        bool wasDynamic = body.MotionType == MotionType.Dynamic;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // the tree kept no pairs for it while nothing pushed it: it finds the shapes it already touches now, not once it has moved
+        if (!wasDynamic && !rb.IsKinematic)
+        {
+            var shapes = body.Shapes;
+            for (int i = 0; i < shapes.Count; i++) world.DynamicTree.Update(shapes[i]);
+        }
         if (rb.IsKinematic)
         {
             body.Velocity = JVector.Zero;
