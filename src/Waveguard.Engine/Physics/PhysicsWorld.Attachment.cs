@@ -82,8 +82,7 @@ public sealed partial class PhysicsWorld
             world.Remove(body);
             return;
         }
-        body.Position = J.V(t.TransformPoint(c.Center));
-        body.Orientation = J.Q(t.Rotation * c.AxisRotation);
+        J.Place(body, J.V(t.TransformPoint(c.Center)), J.Q(t.Rotation * c.AxisRotation));
         body.Tag = c;
         c.jbody = body;
         c.shape = shape;
@@ -337,8 +336,7 @@ public sealed partial class PhysicsWorld
             byShapeId[shape.ShapeId] = c;
         }
         body.SetMassInertia(rb.Mass);
-        body.Position = J.V(rbPos + Vector3.Transform(com, rbRot));
-        body.Orientation = J.Q(rbRot);
+        J.Place(body, J.V(rbPos + Vector3.Transform(com, rbRot)), J.Q(rbRot));
     }
 
     // ---- joints --------------------------------------------------------------------
