@@ -57,14 +57,42 @@ public sealed partial class PhysicsWorld
             if (!ignoredPairs.Add(key)) return;
             a.ignoreCount++;
             b.ignoreCount++;
+            (a.ignoredWith ??= new()).Add(b);
+            (b.ignoredWith ??= new()).Add(a);
             DropArbiters(a, b);
         }
         else if (ignoredPairs.Remove(key))
         {
             a.ignoreCount--;
             b.ignoreCount--;
+            a.ignoredWith?.Remove(b);
+            b.ignoredWith?.Remove(a);
         }
     }
+
+    /// <summary>
+    /// A destroyed collider's ignored pairs go with it: the set would otherwise keep one
+    /// entry for every shell case and every fallen soldier's hit box for as long as the
+    /// game runs (a disabled collider keeps its pairs for when it comes back).
+    /// </summary>
+    internal void ForgetIgnoredPairs(Collider c)
+    {
+        var partners = c.ignoredWith;
+        if (partners == null) return;
+        c.ignoredWith = null;
+        foreach (var p in partners)
+        {
+            if (ignoredPairs.Remove(PairKey(c.Id, p.Id)))
+            {
+                c.ignoreCount--;
+                p.ignoreCount--;
+            }
+            p.ignoredWith?.Remove(c);
+        }
+    }
+
+    /// <summary>Pairs of colliders whose contacts are ignored now.</summary>
+    internal int IgnoredPairCount => ignoredPairs.Count;
 
     public bool IsCollisionIgnored(Collider a, Collider b) =>
         a != null && b != null && a.ignoreCount > 0 && b.ignoreCount > 0 && ignoredPairs.Contains(PairKey(a.Id, b.Id));

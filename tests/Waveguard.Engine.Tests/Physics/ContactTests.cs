@@ -209,6 +209,34 @@ public class ContactTests
         s.Host.Frames(2);
         Assert.Equal(new[] { "zone:enter:wall", "zone:exit:wall" }, journal);
     }
+
+    [Fact]
+    public void AnIgnoredPairGoesWithADestroyedColliderAndStaysWithADisabledOne()
+    {
+        using var s = new PhysicsScene();
+        var player = s.Capsule("player", Vector3.Zero, 0.4f, 2f);
+        var shell = s.Box("shell", new Vector3(0, 0, 2), Vector3.One);
+        var soldier = s.Box("soldier", new Vector3(0, 0, 4), Vector3.One);
+        Waveguard.Engine.Physics.Physics.IgnoreCollision(shell, player);
+        Waveguard.Engine.Physics.Physics.IgnoreCollision(soldier, player);
+        Assert.Equal(2, s.World.IgnoredPairCount);
+
+        soldier.Owner.SetActive(false);
+        s.Host.Frame();
+        soldier.Owner.SetActive(true);
+        s.Host.Frame();
+        Assert.True(Waveguard.Engine.Physics.Physics.IsCollisionIgnored(soldier, player));
+
+        s.Runtime.Destroy(shell.Owner);
+        s.Host.Frame();
+        Assert.Equal(1, s.World.IgnoredPairCount);
+        s.Runtime.Destroy(soldier.Owner);
+        s.Host.Frame();
+        Assert.Equal(0, s.World.IgnoredPairCount);
+        // the survivor takes part in no ignored pair any more
+        Assert.Equal(0, player.ignoreCount);
+        Assert.True(player.ignoredWith is null or { Count: 0 });
+    }
 }
 
 public class PairFilterTests
