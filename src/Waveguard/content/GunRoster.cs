@@ -201,13 +201,14 @@ public static class GunRoster
         {
             Name = "RocketLauncher", Slot = RocketLauncher, Damage = 240, FireRate = 1.1f, Semi = true, Rocket = true, Clip = 1, Reserve = 8, MaxReserve = 12,
             ReloadTime = 2.6f, Spread = 0.004f, KickUp = 8f, KickSide = 2f, Shells = false, ZoomFov = 45f, SpeedFactor = 0.85f, ReadyTime = 0.9f,
-            SoundWeight = 1f, SoundLength = 0.8f, SoundSeed = 81, ModelOffset = new(0.2f, -0.16f, 0.3f), Muzzle = new(0f, 0.05f, 0.62f),
+            SoundWeight = 1f, SoundLength = 0.8f, SoundSeed = 81, ModelOffset = new(0.25f, -0.15f, 0.5f), Muzzle = new(0f, 0.05f, 0.62f),
             Parts = Build(new[]
             {
-                P("Tube", 0f, 0.05f, 0.1f, 0.12f, 0.12f, 1.0f, Olive),
-                P("Front", 0f, 0.05f, 0.6f, 0.14f, 0.14f, 0.05f, DarkSteel),
-                P("Back", 0f, 0.05f, -0.4f, 0.15f, 0.15f, 0.06f, DarkSteel),
-                P("Warhead", 0f, 0.05f, 0.66f, 0.08f, 0.08f, 0.1f, Olive),
+                // on the shoulder, the tube running past the right of the eye
+                P("Tube", 0f, 0.05f, 0.15f, 0.11f, 0.11f, 0.85f, Olive),
+                P("Front", 0f, 0.05f, 0.58f, 0.13f, 0.13f, 0.05f, DarkSteel),
+                P("Back", 0f, 0.05f, -0.29f, 0.14f, 0.14f, 0.05f, DarkSteel),
+                P("Warhead", 0f, 0.05f, 0.64f, 0.08f, 0.08f, 0.1f, Olive),
                 P("Sight", -0.08f, 0.1f, 0.15f, 0.04f, 0.06f, 0.08f, DarkSteel),
                 P("Grip", 0f, -0.06f, -0.02f, 0.045f, 0.12f, 0.05f, Polymer),
                 P("ForeGrip", 0f, -0.05f, 0.24f, 0.04f, 0.1f, 0.04f, Polymer),

@@ -35,7 +35,9 @@ public class HudAmmo : Component
             gunName.Value = gun == null ? "" : TitleOf(gun);
         }
         if (gun == null || counter?.magazineText is not { } big) return;
-        int low = gun.doReload ? gun.bulletsLeft <= Math.Max(1, gun.bulletsPerClip / 5) ? 1 : 0 : gun.ammo <= 1 ? 1 : 0;
+        // a full magazine is never low, however small (the launcher's one rocket)
+        bool short_ = gun.doReload ? gun.bulletsLeft < gun.bulletsPerClip && gun.bulletsLeft <= Math.Max(1, gun.bulletsPerClip / 5) : gun.ammo <= 1;
+        int low = short_ ? 1 : 0;
         if (low == shownLow) return;
         shownLow = low;
         big.Color = low == 1 ? lowColor : normalColor;
