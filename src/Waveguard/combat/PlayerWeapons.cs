@@ -62,7 +62,9 @@ public class PlayerWeapons : Component
     public int prevWepToGrenIndex;
     public bool pullGrenadeState, grenadeThrownState, offhandThrowActive;
     public bool dropWeapon, deadDropped;
+    /// <summary>The view has just changed between first and third person (the camera controller sets it).</summary>
     public bool cameraToggleState;
+    public float cameraToggleTime = -16f;
 
     public AudioClip? changesnd;
     /// <summary>Played when a dropped gun's ammunition is taken.</summary>
@@ -268,6 +270,21 @@ public class PlayerWeapons : Component
     private float Now => (float)Time.Elapsed;
     private bool Early => Time.SinceSceneLoad <= 2.0;
 
+    /// <summary>After a change of view the gun in hand starts again from its rest pose.</summary>
+    private void SettleAfterViewToggle()
+    {
+        cameraToggleState = false;
+        var gun = CurrentWeaponBehaviorComponent;
+        if (gun != null)
+        {
+            gun.AnimatorComponent?.FireTrigger("IdleForward");
+            gun.gunAnglesTarget = Vector3.Zero;
+            if (gun.bulletsToReload <= 1 && gun.weaponNumber != 0) gun.WeaponAnimatorComponent?.FireTrigger("Neutral");
+            if (gun.CamAndWeapAnimsComponent is { } anims) anims.camAngleAnim = Vector3.Zero;
+        }
+        if (CameraAnimatorComponent != null) { CameraAnimatorComponent.Speed = 1f; CameraAnimatorComponent.FireTrigger("CamIdle"); }
+    }
+
     /// <summary>
     /// Puts the gun of <paramref name="index"/> in hand and every other gun away:
     /// the gun in hand goes down, and 0.2 s later (at once in the first 2 s of
@@ -357,6 +374,7 @@ public class PlayerWeapons : Component
     protected override void OnUpdate()
     {
         float now = Now;
+        if (cameraToggleState) SettleAfterViewToggle();
         if (grenadeThrownState)
         {
             grenadeThrownState = false;
@@ -370,6 +388,7 @@ public class PlayerWeapons : Component
         var gun = CurrentWeaponBehaviorComponent;
         float hp = FPSPlayerComponent?.hitPoints ?? 100f;
         if (input != null && Time.SinceSceneLoad > 2.0 && Time.Scale > 0f && (motor == null || motor.grounded || !motor.sprint) && !switching
+            && !input.cameraToggleHold
             && (gun == null || !gun.shooting || hp < 1f) && (motor == null || !motor.holdingObject))
         {
             input.Sample();
@@ -584,7 +603,9 @@ public class PlayerWeapons : Component
         var player = playerObj?.Transform ?? Transform;
         if (gun.weaponDropObj != null)
         {
-            var at = cam.Position + 0.25f * player.Forward - 0.25f * Vector3.UnitY;
+            // seen from outside the gun leaves the body, not the camera behind it
+            var from = CameraControlComponent is { thirdPerson: true } ? player.Position : cam.Position;
+            var at = from + 0.25f * player.Forward - 0.25f * Vector3.UnitY;
             var dropped = Runtime.Spawn(gun.weaponDropObj, at, cam.Rotation);
             if (dropped.Get<Rigidbody>() is { } body)
             {

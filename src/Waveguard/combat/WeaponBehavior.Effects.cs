@@ -114,7 +114,8 @@ public partial class WeaponBehavior
     /// <summary>The flash of one shot: light, smoke, the flash itself at a random turn.</summary>
     private void MuzzFlashNow()
     {
-        var flash = FPmuzzleRenderer;
+        bool tp = ThirdPerson;
+        var flash = tp ? TPmuzzleRenderer : FPmuzzleRenderer;
         if (muzzleFlash == null || flash == null) return;
         var cam = Cam;
         bool underWater = FPSWalkerComponent != null && FPSWalkerComponent.holdingBreath;
@@ -149,11 +150,13 @@ public partial class WeaponBehavior
         flash.OwnMaterial().SetColorOf(Material.TintName, muzzleFlashColor);
         if (muzzleFlashParticles != null && !muzzleFlashParticles.IsPlaying) muzzleFlashParticles.Play();
         flash.Enabled = true;
-        muzzleFlash.Transform.LocalRotation = MathX.AngleAxis(Random.Range(0f, 360f), Vector3.UnitZ);
+        if (!tp) muzzleFlash.Transform.LocalRotation = MathX.AngleAxis(Random.Range(0f, 360f), Vector3.UnitZ);
+        else flash.Transform.LocalRotation *= MathX.AngleAxis(Random.Range(0f, 360f), Vector3.UnitZ);
     }
 
     private Vector3 SmokePoint(Transform cam, Vector3 offset, bool sideways)
     {
+        if (ThirdPerson && thirdPersonSmokePos != null) return thirdPersonSmokePos.Position;
         // a gun with a muzzle smokes from it
         if (muzzleFlash != null) return muzzleFlash.Transform.Position;
         var p = cam.Position;
@@ -201,6 +204,8 @@ public partial class WeaponBehavior
     private void EjectShell()
     {
         var pool = PlayerWeaponsComponent?.Pool;
+        // the body seen from outside has no ejection port of its own: no case flies then
+        if (ThirdPerson) return;
         shellEjectPos = shellEjectPositionZoom != null && Zoomed && !(SwayComponent?.dzZooming ?? false) ? shellEjectPositionZoom : shellEjectPosition;
         if (pool == null || shellEjectPos == null) return;
         var obj = pool.SpawnPooledObj(shellRBPoolIndex, shellEjectPos.Position, shellEjectPos.Rotation);
@@ -222,6 +227,15 @@ public partial class WeaponBehavior
         var fx = WeaponEffectsComponent;
         if (fx == null) return;
         var cam = Cam;
+        if (ThirdPerson)
+        {
+            // from the muzzle of the gun the body holds to where the round went
+            var from = thirdPersonSmokePos?.Position ?? shotEye;
+            tracerOrigin = from;
+            var along = MathX.NormalizedOrZero(lookDirection + pelletDirection);
+            fx.BulletTracers(along == Vector3.Zero ? cam.Forward : along, from, shotEnd, tracerDistTp, 0f, true);
+            return;
+        }
         var origin = cam.Position;
         if (!Zoomed) origin += cam.Right * tracerOffset.X;
         origin += cam.Up * tracerOffset.Y + cam.Forward * smokeForward + weaponLookDirection * tracerOffset.Z;
@@ -229,12 +243,24 @@ public partial class WeaponBehavior
         var dir = MathX.NormalizedOrZero(weaponLookDirection + pelletDirection);
         if (dir == Vector3.Zero) dir = cam.Forward;
         // the tracer ends where the bullet does
-        var end = cam.Position + MathX.NormalizedOrZero(pelletDirection) * hitDistance;
-        fx.BulletTracers(dir, origin, end, tracerDist, tracerSwimDist, true);
+        fx.BulletTracers(dir, origin, shotEnd, tracerDist, tracerSwimDist, true);
     }
 
-    /// <summary>The first-person flash renderer is the one in use.</summary>
-    private void MuzzleRendererChoice() => muzzleRendererComponent = FPmuzzleRenderer;
+    /// <summary>The flash renderer in use: the held gun's in third-person view, else the one before the eye.</summary>
+    private void MuzzleRendererChoice()
+    {
+        if (ThirdPerson)
+        {
+            // seen from outside the flash is the held gun's; the one before the eye stays dark
+            if (FPmuzzleRenderer != null && FPmuzzleRenderer.Enabled) FPmuzzleRenderer.Enabled = false;
+            muzzleRendererComponent = TPmuzzleRenderer;
+        }
+        else
+        {
+            if (TPmuzzleRenderer != null && TPmuzzleRenderer.Enabled) TPmuzzleRenderer.Enabled = false;
+            muzzleRendererComponent = FPmuzzleRenderer;
+        }
+    }
 
     private void FadeMuzzleFlash()
     {

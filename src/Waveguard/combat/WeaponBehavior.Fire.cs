@@ -193,38 +193,101 @@ public partial class WeaponBehavior
     {
         var cam = Cam;
         var camPos = cam.Position;
+        bool tp = ThirdPerson;
         int n = Math.Max(1, projectileCount);
         for (int i = 0; i < n; i++)
         {
             direction = SprayDirection();
+            float launch = 0f;
+            if (tp) launch = AimFromTheBody(cam);
             if (melee)
             {
-                MeleeSweep(quick, camPos);
+                MeleeSweep(quick, camPos, tp);
                 if (quick) break;
                 continue;
             }
             if (projectilePoolIndex == 0)
             {
-                var dir = MouseLookComponent != null && MouseLookComponent.dzAiming ? weaponLookDirection + direction : direction;
-                if (Physics.Raycast(camPos, dir, out var hit, range, bulletMask))
+                if (tp) ThirdPersonShot(cam, launch);
+                else
                 {
-                    if (RocketRpg) LaunchRocket(hit);
-                    HitObject(hit, weaponLookDirection + direction, false);
-                    if (hit.Collider.Owner.CompareTag("Water") && Physics.Raycast(hit.Point, direction, out var below, range, liquidMask))
-                        HitObject(below, direction, true);
-                    if (useTracers && Owner.ActiveInHierarchy) EmitTracersNow(direction, hit.Distance);
+                    var dir = MouseLookComponent != null && MouseLookComponent.dzAiming ? weaponLookDirection + direction : direction;
+                    shotEye = camPos;
+                    if (Physics.Raycast(camPos, dir, out var hit, range, bulletMask)) StrikeWith(hit, weaponLookDirection + direction);
+                    else shotEnd = camPos + MathX.NormalizedOrZero(dir) * range;
+                    if (useTracers && Owner.ActiveInHierarchy) EmitTracersNow(direction, Vector3.Distance(camPos, shotEnd));
                 }
-                else if (useTracers && Owner.ActiveInHierarchy) EmitTracersNow(direction, range);
                 continue;
             }
-            LaunchProjectile(cam);
+            LaunchProjectile(cam, tp, launch);
         }
     }
 
-    private void MeleeSweep(bool quick, Vector3 camPos)
+    /// <summary>Where the round of a third-person shot ends (or would): the hit point or its full reach.</summary>
+    private Vector3 shotEnd, shotEye;
+
+    /// <summary>
+    /// The aim of a shot seen from outside: the crosshair's ray from just ahead
+    /// of the body finds the aim point; the round then leaves the body's eye
+    /// for it (<see cref="lookDirection"/>). Answers how far ahead of the
+    /// camera a shot or a projectile starts.
+    /// </summary>
+    private float AimFromTheBody(Transform cam)
+    {
+        var body = playerObj?.Transform ?? Transform;
+        var eye = body.Position + body.Up * 0.8f;
+        shotEye = eye;
+        float ahead = Vector3.Distance(cam.Position, eye);
+        var from = cam.Position + cam.Forward * ahead;
+        var along = MathX.NormalizedOrZero(direction);
+        var aim = Physics.Raycast(from, along, out var hit, range, bulletMask) ? hit.Point : cam.Position + along * 20f;
+        lookDirection = MathX.NormalizedOrZero(aim - eye);
+        return 0.9f * Vector3.Distance(body.Position, cam.Position);
+    }
+
+    /// <summary>
+    /// A hitscan round in third-person view: from the body's eye toward the aim;
+    /// a hit right in front of the body counts, otherwise the round flies from
+    /// ahead of the camera along the crosshair, past the body.
+    /// </summary>
+    private void ThirdPersonShot(Transform cam, float launch)
+    {
+        if (Physics.Raycast(shotEye, lookDirection, out var near, range, bulletMask) && near.Distance < 1.5f)
+            StrikeWith(near, lookDirection);
+        else
+        {
+            var from = cam.Position + cam.Forward * launch;
+            var along = MathX.NormalizedOrZero(direction);
+            if (Physics.Raycast(from, along, out var hit, range, bulletMask)) StrikeWith(hit, along);
+            else shotEnd = from + along * range;
+        }
+        if (useTracers && Owner.ActiveInHierarchy) EmitTracersNow(direction, Vector3.Distance(shotEye, shotEnd));
+    }
+
+    /// <summary>One round's hit: the rocket if any, the damage, and below a water surface a second cast.</summary>
+    private void StrikeWith(in RaycastHit hit, Vector3 along)
+    {
+        shotEnd = hit.Point;
+        if (RocketRpg) LaunchRocket(hit);
+        HitObject(hit, along, false);
+        if (hit.Collider.Owner.CompareTag("Water") && Physics.Raycast(hit.Point, direction, out var below, range, liquidMask))
+            HitObject(below, direction, true);
+    }
+
+    private void MeleeSweep(bool quick, Vector3 camPos, bool tp)
     {
         rangeAmt = quick ? offhandMeleeRange : range;
         float radius = (capsule?.Radius ?? 0.4f) * 0.3f;
+        if (tp)
+        {
+            // seen from outside the sweep runs from the camera past the body, as far again as the camera stands back
+            var cam = Cam;
+            float reach = rangeAmt + (CameraControlComponent?.thirdPersonDistance ?? 0f);
+            if (Physics.SphereCast(camPos, radius, cam.Forward, out var tpHit, reach, bulletMask)
+                || Physics.Raycast(camPos, cam.Forward, out tpHit, reach, bulletMask))
+                HitObject(tpHit, cam.Forward, false);
+            return;
+        }
         var dir = weaponLookDirection + direction;
         float heightMod = FPSWalkerComponent?.playerHeightMod ?? 0f;
         if (Physics.SphereCast(camPos, radius, dir, out var hit, rangeAmt + rangeAmt * heightMod * 0.5f, bulletMask))
@@ -242,12 +305,12 @@ public partial class WeaponBehavior
         mover?.SetTarget(hit.Point, hit.Collider.Owner);
     }
 
-    private void LaunchProjectile(Transform cam)
+    private void LaunchProjectile(Transform cam, bool tp, float launch)
     {
         var pool = PlayerWeaponsComponent?.Pool;
         if (pool == null) return;
         bool dz = MouseLookComponent != null && MouseLookComponent.dzAiming;
-        float d = dz ? 0.5f : projSpawnForward;
+        float d = dz ? 0.5f : tp ? launch : projSpawnForward;
         var obj = pool.SpawnPooledObj(projectilePoolIndex, cam.Position + cam.Forward * d, cam.Rotation);
         if (obj == null) return;
         projectile = obj;
@@ -256,7 +319,7 @@ public partial class WeaponBehavior
         if (col != null && playerCol != null) Physics.IgnoreCollision(col, playerCol);
         if (obj.Get<ArrowProjectile>() is { } arrow)
         {
-            arrow.Initialize(projectilePoolIndex, fireHoldMult, cam.Owner.Get<Engine.Rendering.Camera>() is { Near: < 0.1f } && !dz ? 0.2f : 0f);
+            arrow.Initialize(projectilePoolIndex, fireHoldMult, (cam.Owner.Get<Engine.Rendering.Camera>() is { Near: < 0.1f } || tp) && !dz ? 0.2f : 0f);
         }
         projBody = obj.Get<Rigidbody>();
         projectileForceAmt = pullProjectileForce ? projectileForce * fireHoldMult + minimumProjForce : projectileForce;
@@ -264,8 +327,8 @@ public partial class WeaponBehavior
         {
             projBody.Velocity = Vector3.Zero;
             projBody.AngularVelocity = Vector3.Zero;
-            var launch = MathX.NormalizedOrZero(direction);
-            projBody.AddForce(launch * projectileForceAmt, ForceMode.Impulse);
+            var along = tp ? cam.Forward : MathX.NormalizedOrZero(direction);
+            projBody.AddForce(along * projectileForceAmt, ForceMode.Impulse);
             if (projRotUp > 0f || projRotSide > 0f)
             {
                 projBody.MaxAngularVelocity = 10f;

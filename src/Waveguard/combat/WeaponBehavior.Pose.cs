@@ -165,10 +165,20 @@ public partial class WeaponBehavior
         var cam = Cam;
         if (spot != null)
         {
-            spot.Transform.Position = cam.Position;
-            var rot = lightBaseObj?.Rotation ?? cam.Rotation;
-            if (flipLightFacing) rot = MathX.AngleAxis(180f, Vector3.UnitY) * rot;
-            spot.Transform.Rotation = rot;
+            var body = CameraControlComponent?.thirdPersonBody?.Transform;
+            if (ThirdPerson && !Zoomed && body != null)
+            {
+                // seen from outside the lamp shines from over the body's right shoulder, the way it faces
+                spot.Transform.Position = body.Position - body.Forward * 1.2f + Vector3.UnitY * 0.5f + body.Right * 0.5f;
+                spot.Transform.Rotation = body.Rotation;
+            }
+            else
+            {
+                spot.Transform.Position = cam.Position;
+                var rot = lightBaseObj?.Rotation ?? cam.Rotation;
+                if (flipLightFacing) rot = MathX.AngleAxis(180f, Vector3.UnitY) * rot;
+                spot.Transform.Rotation = rot;
+            }
         }
         var input = InputComponent;
         if (input == null) return;

@@ -184,6 +184,8 @@ public partial class WeaponBehavior : Component
     public SceneObject? muzzleFlash;
     public ParticleSystem? muzzleFlashParticles;
     public MeshRenderer? FPmuzzleRenderer;
+    /// <summary>The flash on the gun the body holds, seen in third-person view.</summary>
+    public MeshRenderer? TPmuzzleRenderer;
     public MeshRenderer? muzzleRendererComponent;
     public Color muzzleFlashColor = new(1f, 1f, 1f, 0f);
     public float muzzleFlashReduction = 6.5f;
@@ -208,7 +210,9 @@ public partial class WeaponBehavior : Component
     public bool useTracers = true;
     /// <summary>Where tracers start, from the camera: right, up and along the weapon's look.</summary>
     public Vector3 tracerOffset = new(0.12f, -0.1f, 0.5f);
-    public float tracerDist = 1f, tracerSwimDist = 0.5f;
+    public float tracerDist = 1f, tracerSwimDist = 0.5f, tracerDistTp = 0.5f;
+    /// <summary>The muzzle of the gun the body holds: smoke and tracers start there in third-person view.</summary>
+    public Transform? thirdPersonSmokePos;
     public Vector3 tracerOrigin;
     public bool spawnShell;
     public int shellRBPoolIndex;
@@ -304,6 +308,7 @@ public partial class WeaponBehavior : Component
             if (!IsMelee)
             {
                 if (FPmuzzleRenderer != null) FPmuzzleRenderer.Enabled = false;
+                if (TPmuzzleRenderer != null) TPmuzzleRenderer.Enabled = false;
                 if (muzzleLightComponent != null) muzzleLightComponent.Enabled = false;
                 if (FPmuzzleRenderer?.Material is { } flashMat) muzzleFlashColor = flashMat.ColorOf(Material.TintName);
                 bulletsLeft = Math.Clamp(bulletsLeft, 0, Math.Max(0, bulletsPerClip));

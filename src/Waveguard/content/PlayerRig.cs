@@ -100,6 +100,7 @@ public static class PlayerRig
             m.standingHeight = standing;
         });
         p.CameraControl.motor = p.Motor;
+        ThirdPersonMuzzle(kit, p);
         p.Vitals = body.Add<PlayerVitals>(v =>
         {
             v.MyLifes = lives;
@@ -109,5 +110,27 @@ public static class PlayerRig
             v.WeaponEffectsComponent = p.Effects;
         });
         return p;
+    }
+
+    /// <summary>
+    /// The flash at the muzzle of the rifle the body holds, seen in the view
+    /// from behind; smoke and tracers start there then. Made after the camera
+    /// controller gathered the body's parts, so it shows only when a shot lights it.
+    /// </summary>
+    private static void ThirdPersonMuzzle(SceneKit kit, Parts p)
+    {
+        var rifle = p.Model.FindDescendant("Rifle");
+        if (rifle == null) return;
+        var muzzle = new SceneObject(kit.Runtime, "ThirdPersonMuzzle", rifle) { Layer = ModelLayer };
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0.04f, 0.64f);
+        var flashMat = new Material("third-person muzzle flash", new Color(1f, 0.82f, 0.45f)) { Unlit = true, Additive = true };
+        flashMat.SetColorOf(Material.TintName, new Color(1f, 1f, 1f, 0f));
+        var flash = muzzle.Add<MeshRenderer>(m => { m.Mesh = Mesh.Box(new Vector3(0.12f, 0.12f, 0.3f), "third-person flash"); m.Material = flashMat; });
+        flash.Enabled = false;
+        foreach (var g in p.Guns)
+        {
+            g.TPmuzzleRenderer = flash;
+            g.thirdPersonSmokePos = muzzle.Transform;
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Waveguard.Combat;
 using Waveguard.Engine.Core;
+using Waveguard.Engine.Physics;
 using Waveguard.Engine.Rendering;
 
 namespace Waveguard.Platform.Character;
@@ -9,7 +10,9 @@ namespace Waveguard.Platform.Character;
 /// The player's camera controller, on the view object under the body: keeps
 /// the view at eye height (lower while crouched, bobbing gently while walking)
 /// and, while <see cref="thirdPerson"/> is set, pulls the view back behind the
-/// head and shows the player's body from outside (the death replay sets it).
+/// head (nearer when a wall stands behind) and shows the player's body from
+/// outside. The player's view button turns it on and off in play; the death
+/// replay sets it too.
 /// In first person the body is hidden and the guns are shown; in third
 /// person the other way round. The look itself is <see cref="MouseLook"/>.
 /// </summary>
@@ -33,6 +36,14 @@ public class PlayerCamera : Component
 
     /// <summary>Distance of the third-person view behind the head, and its lift above it.</summary>
     public float thirdPersonDistance = 3.2f, thirdPersonLift = 0.5f;
+    /// <summary>How far to the right of the head the view from behind looks past it (over the shoulder).</summary>
+    public float thirdPersonSide = 0.7f;
+    /// <summary>What the view behind the head may not pass through (the world; not the player, soldiers or loose bits).</summary>
+    public int cameraMask = Physics.DefaultLayers & ~((1 << 11) | (1 << 20) | (1 << 13) | (1 << 21) | (1 << 22));
+    /// <summary>The inventory told of each change of view; the input whose view button changes it.</summary>
+    public PlayerWeapons? weapons;
+    public PlayerInput? input;
+    public PlayerVitals? vitals;
     /// <summary>How fast the eye follows a change of stance (per second).</summary>
     public float eyeFollowSpeed = 10f;
     /// <summary>Head bob while walking: height and steps per second at walking speed.</summary>
@@ -53,6 +64,9 @@ public class PlayerCamera : Component
     {
         playerObj ??= Owner.Parent;
         motor ??= playerObj?.Get<PlayerMotor>();
+        input ??= playerObj?.Get<PlayerInput>();
+        vitals ??= playerObj?.Get<PlayerVitals>();
+        weapons ??= weaponObj?.Get<PlayerWeapons>();
         MouseLook ??= Get<SmoothMouseLook>();
         CollectRenderers();
     }
@@ -70,6 +84,29 @@ public class PlayerCamera : Component
         weaponRenderers.Clear();
         thirdPersonBody?.GetAllInChildren(true, bodyRenderers);
         weaponObj?.GetAllInChildren(true, weaponRenderers);
+    }
+
+    protected override void OnUpdate()
+    {
+        input ??= playerObj?.Get<PlayerInput>();
+        vitals ??= playerObj?.Get<PlayerVitals>();
+        var i = input;
+        if (i == null || Time.Scale <= 0f || vitals is { IsDead: true }) return;
+        i.Sample();
+        if (i.cameraTogglePress) ToggleView();
+    }
+
+    /// <summary>First person and the view from behind the body in turn; the gun in hand starts again from rest.</summary>
+    public void ToggleView()
+    {
+        thirdPerson = !thirdPerson;
+        if (vitals != null) vitals.zoomed = false;
+        weapons ??= weaponObj?.Get<PlayerWeapons>();
+        if (weapons != null)
+        {
+            weapons.cameraToggleState = true;
+            weapons.cameraToggleTime = (float)Time.Elapsed;
+        }
     }
 
     protected override void OnLateUpdate()
@@ -113,7 +150,14 @@ public class PlayerCamera : Component
         back.Y = 0f;
         back = MathX.NormalizedOrZero(back);
         if (back == Vector3.Zero) back = Vector3.UnitZ;
-        Transform.Position = head - back * thirdPersonDistance + Vector3.UnitY * thirdPersonLift;
+        // a wall behind the body brings the view in front of it
+        var side = new Vector3(back.Z, 0f, -back.X);
+        var spot = head - back * thirdPersonDistance + Vector3.UnitY * thirdPersonLift + side * thirdPersonSide;
+        var toSpot = spot - head;
+        float reach = toSpot.Length();
+        if (reach > 1e-4f && Physics.Raycast(head, toSpot / reach, out var wall, reach, cameraMask))
+            spot = head + toSpot / reach * MathF.Max(0.3f, wall.Distance - 0.25f);
+        Transform.Position = spot;
         // the body seen from outside faces where the player looks
         if (thirdPersonBody != null) thirdPersonBody.Transform.Rotation = MathX.LookRotation(back);
     }

@@ -77,6 +77,8 @@ public class PlayerInput : Component
     /// <summary>Mouse wheel notches this frame (positive: up, the next gun).</summary>
     public float weaponWheel;
     public bool flashlightPress;
+    /// <summary>The view key (F5): first person and the view from behind the body in turn.</summary>
+    public bool cameraTogglePress, cameraToggleHold;
     /// <summary>The gamepad's direction pad this frame (fire mode, drop, previous, next).</summary>
     public bool padUpPress, padDownPress, padLeftPress, padRightPress;
 
@@ -293,6 +295,8 @@ public class PlayerInput : Component
         nextWeaponPress = s.WasPressed(Key.E);
         holsterPress = s.WasPressed(Key.Z);
         flashlightPress = s.WasPressed(Key.L);
+        cameraTogglePress = s.WasPressed(Key.F5);
+        cameraToggleHold = s.IsHeld(Key.F5);
         usePress = s.WasPressed(Key.Y);
         weaponWheel = s.MouseWheel;
         for (int i = 1; i <= 9; i++)
@@ -369,6 +373,7 @@ public class PlayerInput : Component
     {
         zoomPress = fireModePress = meleePress = grenadeHold = grenadePress = grenadeRelease = grenadeSelectPress = false;
         dropPress = nextWeaponPress = previousWeaponPress = holsterPress = flashlightPress = usePress = false;
+        cameraTogglePress = cameraToggleHold = false;
         padUpPress = padDownPress = padLeftPress = padRightPress = false;
         slotPress = -1;
         weaponWheel = 0f;

@@ -98,6 +98,7 @@ public sealed class KeyBindings : IEngineSystem
             Key.Up or Key.Down or Key.Left or Key.Right => "use_move",
             Key.RightShift => "use_sprint",
             Key.F3 => "use_figures",
+            Key.F5 => "use_camera_view",
             Key.F11 => "use_full_screen",
             Key.Backquote => "use_console",
             _ => null,

@@ -132,6 +132,7 @@ use_grenade|Grenade|Granada|Grenade|Granate|Granada
 use_melee|Melee|Cuerpo a cuerpo|Corps à corps|Nahkampf|Corpo a corpo
 use_fire_mode|Fire mode|Modo de disparo|Mode de tir|Feuermodus|Modo de tiro
 use_flashlight|Flashlight|Linterna|Lampe|Taschenlampe|Lanterna
+use_camera_view|View from behind|Vista desde atrás|Vue de derrière|Ansicht von hinten|Visão de trás
 use_drop_gun|Drop the gun|Soltar el arma|Lâcher l'arme|Waffe fallen lassen|Largar a arma
 use_holster|Put the gun away|Guardar el arma|Ranger l'arme|Waffe wegstecken|Guardar a arma
 use_air_strike|Air strike|Ataque aéreo|Frappe aérienne|Luftschlag|Ataque aéreo
