@@ -331,6 +331,8 @@ public sealed class PlayerBot
         return seen ?? near ?? any;
     }
 
+    private const float SightMargin = 0.6f;
+
     /// <summary>Nothing of the level's solid world between the eye and the point.</summary>
     private static bool Physics(Runtime rt, Vector3 eye, Vector3 point)
     {
@@ -338,7 +340,8 @@ public sealed class PlayerBot
         if (world == null) return true;
         var d = point - eye;
         float len = d.Length();
-        if (len < 0.01f) return true;
-        return !world.Raycast(eye, d / len, out _, len - 0.6f, Waveguard.Engine.Physics.Physics.Mask(0));
+        // the last 0.6 m are the target's own cover: a point that near is in sight
+        if (!(len > SightMargin)) return true;
+        return !world.Raycast(eye, d / len, out _, len - SightMargin, Waveguard.Engine.Physics.Physics.Mask(0));
     }
 }
