@@ -22,6 +22,10 @@ public sealed partial class PhysicsWorld
         // a world with nothing in it has nothing to step (every runtime has a physics world, most tests' stay empty)
         if (staticColliders.Count == 0 && bodies.Count == 0 && movers.Count == 0 && triggers.Count == 0 && joints.Count == 0 && pendingJoints.Count == 0)
         {
+            // exits owed by triggers that left have no one left to hear them, and the write order has no
+            // body left to write: both would keep the scene they came from alive
+            pendingExits.Clear();
+            writeOrder.Clear();
             LastStepMilliseconds = 0;
             return;
         }
@@ -52,6 +56,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Each frame starts with the queries seeing where the scene put things last frame.</summary>
     void IEngineSystem.OnFrameStart(Runtime rt) => SyncTransforms();
+
+    /// <summary>The frame's queries are over: their buffer lets go of what they found.</summary>
+    void IEngineSystem.OnFrameEnd(Runtime rt) => querySink.Release();
 
     private bool inStep;
 
