@@ -22,7 +22,9 @@ namespace Waveguard.Autoplay;
 /// knife once every gun is spent, or once its rounds run low against a soldier
 /// it can walk up to (the last rounds are kept for enemies out of the knife's
 /// reach); an enemy it has not seen for ten seconds it stands off from, until
-/// a line of sight opens (a sniper over its head on a perch). Between frames it writes
+/// a line of sight opens (a sniper over its head on a perch). Cornered with no
+/// air strike left (a sniper on a perch and nothing left to shoot), it takes
+/// the store's free one and calls it. Between frames it writes
 /// the next frame's devices into the input state; nothing else is touched.
 /// </summary>
 public sealed class PlayerBot
@@ -45,8 +47,10 @@ public sealed class PlayerBot
     private readonly List<Vector3> path = new();
     private Vector3 lastPos;
     private double lastSwitch = -100;
-    private double stuckSince = -1, lastStrike = -100, lastPath = -100, lastMedKit = -100;
-    private int clickPhase, lastAlive, decisions;
+    private double stuckSince = -1, lastStrike = -100, lastPath = -100, lastMedKit = -100, lastKill, lastGift = -100;
+    private int clickPhase, lastAlive, decisions, storeClicks;
+    /// <summary>The store was opened for the free air strike of its gifts page.</summary>
+    private bool wantStrike;
     private SceneObject? target, chased;
     private double chasedSince, lastKillOrSight;
     private readonly Dictionary<SceneObject, double> unreachable = new();
@@ -82,7 +86,20 @@ public sealed class PlayerBot
         if (gui == null || gui.is_game_ended) return;
         if (gui.IsPaused) { Click(input, gui.pause_panel?.FindDescendant("Resume")); return; }
         var store = gui.store_panel;
-        if (store != null && store.ActiveInHierarchy) { Click(input, store.FindDescendant("Back")); return; }
+        if (store != null && store.ActiveInHierarchy)
+        {
+            // opened for an air strike: the gifts page's free one, then back to the fight
+            if (wantStrike && gui.total_air_strikes == 0 && storeClicks++ < 60)
+            {
+                var gift = store.FindDescendant("GiftAir");
+                Click(input, gift != null && gift.ActiveInHierarchy ? gift.FindDescendant("Take") : store.FindDescendant("Tab4"));
+                return;
+            }
+            wantStrike = false;
+            storeClicks = 0;
+            Click(input, store.FindDescendant("Back"));
+            return;
+        }
 
         var vitals = rt.Objects.FindFirst<PlayerVitals>();
         var look = rt.Objects.FindFirst<SmoothMouseLook>();
@@ -102,12 +119,21 @@ public sealed class PlayerBot
             lastMedKit = now;
         }
         int alive = CountEnemies(rt);
-        // a crowd, or a last enemy the bot cannot get at: a strike from the sky
-        bool cornered = now - lastKillOrSight > 20.0 && alive > 0;
+        // a crowd, or a last enemy the bot cannot get at (out of sight, or in sight on a perch while
+        // nothing is left to shoot it with): a strike from the sky
+        bool cornered = (now - lastKillOrSight > 20.0 || now - lastKill > 45.0) && alive > 0;
         if ((alive >= 3 || cornered) && gui.total_air_strikes > 0 && !gui.AirStrikePressed && now - lastStrike > 25.0 && now > 8.0)
         {
             input.SetKey(Key.T, true);
             lastStrike = now;
+        }
+        else if (cornered && gui.total_air_strikes == 0 && !gui.AirStrikePressed && now - lastGift > 30.0 && now > 8.0)
+        {
+            // none left: the button opens the store, whose gifts page has one for free
+            input.SetKey(Key.T, true);
+            wantStrike = true;
+            storeClicks = 0;
+            lastGift = now;
         }
 
         // ---- the target: the nearest enemy in sight, else the nearest it can still get at ----
@@ -300,7 +326,7 @@ public sealed class PlayerBot
         int n = 0;
         for (int i = 0; i < soldiers.Count; i++)
             if (!soldiers[i].IsCompanion && !soldiers[i].IsDead) n++;
-        if (n < lastAlive) lastKillOrSight = rt.Time.Elapsed;
+        if (n < lastAlive) lastKillOrSight = lastKill = rt.Time.Elapsed;
         lastAlive = n;
         return n;
     }
