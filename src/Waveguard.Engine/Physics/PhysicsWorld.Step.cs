@@ -22,10 +22,8 @@ public sealed partial class PhysicsWorld
         // a world with nothing in it has nothing to step (every runtime has a physics world, most tests' stay empty)
         if (staticColliders.Count == 0 && bodies.Count == 0 && movers.Count == 0 && triggers.Count == 0 && joints.Count == 0 && pendingJoints.Count == 0)
         {
-            // exits owed by triggers that left have no one left to hear them, and the write order has no
-            // body left to write: both would keep the scene they came from alive
+            // exits owed by triggers that left have no one left to hear them (and would keep their scene alive)
             pendingExits.Clear();
-            writeOrder.Clear();
             LastStepMilliseconds = 0;
             return;
         }
@@ -56,6 +54,14 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Each frame starts with the queries seeing where the scene put things last frame.</summary>
     void IEngineSystem.OnFrameStart(Runtime rt) => SyncTransforms();
+
+    /// <summary>
+    /// A scene took the place of another: exits owed to colliders torn down with
+    /// the old one have no one to hear them, and would keep that scene alive
+    /// until the next step.
+    /// </summary>
+    void IEngineSystem.OnSceneActivated(Runtime rt, Waveguard.Engine.Scenes.Scene scene) =>
+        pendingExits.RemoveAll(static e => !e.Other.registered && !e.Trigger.registered);
 
     /// <summary>The frame's queries are over: their buffer lets go of what they found.</summary>
     void IEngineSystem.OnFrameEnd(Runtime rt) => querySink.Release();
