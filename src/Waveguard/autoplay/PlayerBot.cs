@@ -22,9 +22,10 @@ namespace Waveguard.Autoplay;
 /// knife once every gun is spent, or once its rounds run low against a soldier
 /// it can walk up to (the last rounds are kept for enemies out of the knife's
 /// reach); an enemy it has not seen for ten seconds it stands off from, until
-/// a line of sight opens (a sniper over its head on a perch). Cornered with no
-/// air strike left (a sniper on a perch and nothing left to shoot), it takes
-/// the store's free one and calls it. Between frames it writes
+/// a line of sight opens (a sniper over its head on a perch). Long without a
+/// sight of an enemy, or with nothing left to shoot and no kill with the knife
+/// for a while, it calls an air strike; in the second case, with none left, it
+/// takes the store's free one first. Between frames it writes
 /// the next frame's devices into the input state; nothing else is touched.
 /// </summary>
 public sealed class PlayerBot
@@ -47,7 +48,7 @@ public sealed class PlayerBot
     private readonly List<Vector3> path = new();
     private Vector3 lastPos;
     private double lastSwitch = -100;
-    private double stuckSince = -1, lastStrike = -100, lastPath = -100, lastMedKit = -100, lastKill, lastGift = -100;
+    private double stuckSince = -1, lastStrike = -100, lastPath = -100, lastMedKit = -100, lastGift = -100, knifeOnlySince = -1, lastKill;
     private int clickPhase, lastAlive, decisions, storeClicks;
     /// <summary>The store was opened for the free air strike of its gifts page.</summary>
     private bool wantStrike;
@@ -119,15 +120,16 @@ public sealed class PlayerBot
             lastMedKit = now;
         }
         int alive = CountEnemies(rt);
-        // a crowd, or a last enemy the bot cannot get at (out of sight, or in sight on a perch while
-        // nothing is left to shoot it with): a strike from the sky
-        bool cornered = (now - lastKillOrSight > 20.0 || now - lastKill > 45.0) && alive > 0;
+        // a crowd, or enemies the bot cannot get at: long out of sight, or nothing left to shoot and no
+        // kill with the knife for a while (a sniper on a perch): a strike from the sky
+        bool knifeOnly = knifeOnlySince >= 0 && now - knifeOnlySince > 8.0;
+        bool cornered = (now - lastKillOrSight > 20.0 || knifeOnly && now - lastKill > 30.0) && alive > 0;
         if ((alive >= 3 || cornered) && gui.total_air_strikes > 0 && !gui.AirStrikePressed && now - lastStrike > 25.0 && now > 8.0)
         {
             input.SetKey(Key.T, true);
             lastStrike = now;
         }
-        else if (cornered && gui.total_air_strikes == 0 && !gui.AirStrikePressed && now - lastGift > 30.0 && now > 8.0)
+        else if (knifeOnly && now - lastKill > 30.0 && alive > 0 && gui.total_air_strikes == 0 && !gui.AirStrikePressed && now - lastGift > 30.0)
         {
             // none left: the button opens the store, whose gifts page has one for free
             input.SetKey(Key.T, true);
@@ -193,6 +195,8 @@ public sealed class PlayerBot
         bool onFoot = target.Get<CharacterDamage>() != null && MathF.Abs(target.Transform.Position.Y - feet.Y) < 2.5f
             && !(unreachable.TryGetValue(target, out double outOfReach) && outOfReach > now);
         int rounds = Rounds(rt, out bool anyLeft);
+        if (anyLeft) knifeOnlySince = -1;
+        else if (knifeOnlySince < 0) knifeOnlySince = now;
         bool wantKnife = onFoot && rounds <= ReserveRounds;
         if (gun != null && melee != wantKnife && (wantKnife || anyLeft) && !empty && now - lastSwitch > 1.5)
         {
