@@ -280,6 +280,7 @@ public static class DesktopHost
                 throw new DesktopFailure($"{e.Message} on this OpenGL driver; update the graphics driver, or use software GL: xvfb-run -a <command>");
             }
             runtime.MainThread.BindToCurrentThread();
+            runtime.GetSystem<SystemFacilities>().ClipboardWriter = Raylib.SetClipboardText;
             UpdateScreen();
             if (options.StartScene != null && !runtime.Scenes.LoadNow(options.StartScene))
                 throw new DesktopFailure($"the scene \"{options.StartScene}\" failed to build (see the log above)");
@@ -296,6 +297,7 @@ public static class DesktopHost
         {
             if (prefs != null && Raylib.IsWindowReady()) WindowPlacement.Remember(prefs, CurrentWindowedSize(), Raylib.IsWindowFullscreen());
             CallModules(modules, reported, Stage.Shutdown, runtime, 0, 0);
+            runtime.GetSystem<SystemFacilities>().ClipboardWriter = null;
             renderer.Dispose();
             Raylib.CloseWindow();
         }

@@ -63,13 +63,15 @@ public static class GameCommands
         });
     }
 
-    /// <summary>"dummy [distance] [side]" stands an enemy soldier that far in front of the player (default 12), to try the guns on.</summary>
+    /// <summary>"dummy [distance] [side] [kind]" stands an enemy soldier (of a soldier template, by default the rifleman) that far in front of the player (default 12), to try the guns on.</summary>
     private static void RegisterDummy(CommandConsole console)
     {
         if (console.IsRegistered("dummy")) return;
-        console.Register("dummy", "dummy [distance] [side]", a =>
+        console.Register("dummy", "dummy [distance] [side] [kind]", a =>
         {
-            if (a.Count > 2) throw a.UsageError();
+            if (a.Count > 3) throw a.UsageError();
+            string kind = a.Count > 2 ? a[2] : GameSetup.SoldierTemplate;
+            if (!a.Runtime.Templates.TryGet(kind, out _)) throw new ConsoleError($"no soldier template \"{kind}\"");
             float d = a.Count > 0 ? a.Float(0) : 12f;
             float side = a.Count > 1 ? a.Float(1) : 0f;
             var view = a.Runtime.Objects.FindFirst<PlayerCamera>()?.Transform ?? throw new ConsoleError("no player in this scene");
@@ -79,7 +81,7 @@ public static class GameCommands
             var right = new System.Numerics.Vector3(fwd.Z, 0f, -fwd.X);
             var feet = a.Runtime.Objects.FindFirst<PlayerMotor>()?.mover?.Feet ?? view.Position;
             var at = new System.Numerics.Vector3(view.Position.X, feet.Y, view.Position.Z) + fwd * d + right * side;
-            var soldier = a.Runtime.Spawn(GameSetup.SoldierTemplate, at, Engine.Core.MathX.LookRotation(-fwd));
+            var soldier = a.Runtime.Spawn(kind, at, Engine.Core.MathX.LookRotation(-fwd));
             return "dummy at " + at.ToString("0.0", CultureInfo.InvariantCulture) + " " + soldier.Name;
         });
     }

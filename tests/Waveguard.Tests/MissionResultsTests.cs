@@ -182,6 +182,74 @@ public class MissionResultsTests
     }
 
     [Theory]
+    // level, the earlier answer to "rate us?", the share card still up once the box has landed
+    [InlineData(4, 1, false)]   // agreed to rate before: the landing's rate check puts the card away
+    [InlineData(3, 1, true)]    // below level 4 the landing asks nothing
+    [InlineData(4, 0, true)]    // declined before: nothing more is asked
+    public void TheSuccessBoxsSlideRevealsTheShareCardAndItsLandingRunsTheRateCheck(int level, int answer, bool cardStays)
+    {
+        using var f = Mission(level, level, prefs: p => { p.SetInt("yes_no_rate_us", answer); p.SetInt("rate_us_pressed", 1); });
+        f.ClickStart();
+        Score(3, 0);
+        var g = f.Parts.Hud.Gui;
+        var panels = f.Parts.Hud.Panels;
+        g.game_is_ended(true);
+        f.Host.RunGameSeconds(2.05);
+        Assert.True(panels.Success.ActiveSelf);
+        var slide = panels.CampaignBox.Get<curveMove>()!;
+        bool cardSeen = false;
+        for (int i = 0; i < 300 && slide.incrementStep < 1f; i++)
+        {
+            f.Host.Frame();
+            cardSeen |= panels.ShareUs.ActiveSelf && slide.incrementStep < 1f;
+        }
+        // the frame the box lands is the moment its follow-up runs
+        Assert.True(slide.incrementStep >= 1f);
+        Assert.True(cardSeen);
+        Assert.Equal(cardStays, panels.ShareUs.ActiveSelf);
+        Assert.Equal(slide.targetToReach, panels.CampaignBox.Transform.LocalPosition);
+        f.Host.Frames(10);
+        Assert.Equal(cardStays, panels.ShareUs.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SharingFromTheResultsPutsTheLinkOnTheClipboardAndPaysOnce(bool hostHasClipboard)
+    {
+        using var f = Mission(5, 5);
+        string? clipboard = null;
+        var device = f.Rt.GetSystem<Waveguard.Engine.Hosting.SystemFacilities>();
+        if (hostHasClipboard) device.ClipboardWriter = t => clipboard = t;
+        f.ClickStart();
+        Score(2, 0);
+        var g = f.Parts.Hud.Gui;
+        var panels = f.Parts.Hud.Panels;
+        g.game_is_ended(true);
+        f.Host.RunGameSeconds(3.5);
+        Assert.True(panels.ShareUs.ActiveSelf);
+        int credited = Coins(f);
+
+        panels.ShareUs.FindDescendant("Share")!.Get<Button>()!.Click();
+        f.Host.Frame();
+        Assert.Equal(credited + 100, Coins(f));
+        Assert.False(panels.ShareUs.ActiveSelf);
+        Assert.True(panels.ShareAdded.ActiveSelf);
+        string message = "Try this game as a challenge " + Waveguard.Frontend.links.rate_us_link;
+        Assert.Equal(message, device.LastCopiedText);
+        Assert.Equal(hostHasClipboard ? message : null, clipboard);
+        Assert.Equal(hostHasClipboard ? "hud_share_copied" : "share_body", g.share_status!.Key);
+        Assert.Equal(Waveguard.Frontend.links.rate_us_link, g.share_link!.Value);
+        Assert.Equal((g.total_coins).ToString(), g.game_end_total_coins!.text);
+
+        // a second share (the card shown again) pays nothing more
+        panels.ShareAdded.FindDescendant("Ok")!.Get<Button>()!.Click();
+        Assert.False(panels.ShareAdded.ActiveSelf);
+        g.share_game();
+        Assert.Equal(credited + 100, Coins(f));
+    }
+
+    [Theory]
     [InlineData(0, "1234")]
     [InlineData(1, "0")]
     [InlineData(2, "3")]

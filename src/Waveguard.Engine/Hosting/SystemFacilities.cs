@@ -102,6 +102,33 @@ public sealed class SystemFacilities : IEngineSystem
         }
     }
 
+    // ---- clipboard -----------------------------------------------------------
+
+    /// <summary>Puts a text on the system clipboard; set by a host that has one (the desktop window).</summary>
+    public Action<string>? ClipboardWriter { get; set; }
+
+    /// <summary>The last text given to <see cref="CopyToClipboard"/>, whether a clipboard took it or not.</summary>
+    public string? LastCopiedText { get; private set; }
+
+    /// <summary>Copies a text to the system clipboard. Returns false when the host has none (headless) or it failed.</summary>
+    public bool CopyToClipboard(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        LastCopiedText = text;
+        var writer = ClipboardWriter;
+        if (writer == null) return false;
+        try
+        {
+            writer(text);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"could not copy to the clipboard: {e.Message}");
+            return false;
+        }
+    }
+
     // ---- quitting ------------------------------------------------------------
 
     /// <summary>Set once the game asked to quit; hosts stop their loop when they see it.</summary>

@@ -29,6 +29,7 @@ public sealed class InputState : IEngineSystem
     private readonly ButtonSet pad = new(PadButtonCount);
     private readonly float[] axes = new float[PadAxisCount];
     private readonly List<Touch> touches = new(MaxTouches);
+    private readonly List<bool> touchFromMouse = new(MaxTouches);
     private Vector2 mousePosition, mouseDelta;
     private float wheel, wheelX;
     private string typed = "";
@@ -90,6 +91,9 @@ public sealed class InputState : IEngineSystem
     public int TouchCount => touches.Count;
     public Touch GetTouch(int index) => touches[index];
 
+    /// <summary>Touch <paramref name="index"/> of this frame is the mouse standing in for a finger, not a finger.</summary>
+    public bool IsMouseTouch(int index) => touchFromMouse[index];
+
     public bool TryGetTouchById(int id, out Touch touch)
     {
         for (int i = 0; i < touches.Count; i++)
@@ -126,6 +130,18 @@ public sealed class InputState : IEngineSystem
         if (!Finite(position)) return;
         pendingMouseDelta += position - pendingMousePosition;
         pendingMousePosition = position;
+    }
+
+    /// <summary>
+    /// The pointer's position and the frame's motion exactly as given, in place
+    /// of what was written since the last frame (a replay puts back what a
+    /// recorded frame saw).
+    /// </summary>
+    public void SetMouseExact(Vector2 position, Vector2 delta)
+    {
+        if (!Finite(position) || !Finite(delta)) return;
+        pendingMousePosition = position;
+        pendingMouseDelta = delta;
     }
 
     /// <summary>Raw motion with no change of position (a locked cursor).</summary>
@@ -228,7 +244,15 @@ public sealed class InputState : IEngineSystem
 
         FeedMouseTouch();
         CommitTouches();
+        try { Committed?.Invoke(this); }
+        catch (Exception e) { Log.Error($"an input observer failed: {e}"); }
     }
+
+    /// <summary>
+    /// Raised when a frame's state is made, before anything reads or
+    /// consumes it (a recorder keeps what the frame saw).
+    /// </summary>
+    public event Action<InputState>? Committed;
 
     private void FeedMouseTouch()
     {
@@ -243,6 +267,8 @@ public sealed class InputState : IEngineSystem
         {
             if (mouseTouchActive) TouchUp(MouseTouchId);
             TouchDown(MouseTouchId, mousePosition);
+            int s = FindDown(MouseTouchId);
+            if (s >= 0) slots[s].FromMouse = true;
             mouseTouchActive = true;
         }
         else if (mouseTouchActive) TouchMove(MouseTouchId, mousePosition);
@@ -256,6 +282,7 @@ public sealed class InputState : IEngineSystem
     private void CommitTouches()
     {
         touches.Clear();
+        touchFromMouse.Clear();
         for (int i = 0; i < slots.Length; i++)
             if (slots[i].InUse && slots[i].EndedReported) slots[i].InUse = false;
 
@@ -271,6 +298,7 @@ public sealed class InputState : IEngineSystem
                 s.Live = true;
                 s.Start = s.LastPosition = s.Position;
                 touches.Add(new Touch(s.Id, s.Position, Vector2.Zero, TouchPhase.Began, s.Start));
+                touchFromMouse.Add(s.FromMouse);
             }
             else if (s.Live && s.EndPending)
             {
@@ -278,12 +306,14 @@ public sealed class InputState : IEngineSystem
                 s.LastPosition = s.Position;
                 s.EndedReported = true;
                 touches.Add(new Touch(s.Id, s.Position, d, TouchPhase.Ended, s.Start));
+                touchFromMouse.Add(s.FromMouse);
             }
             else if (s.Live)
             {
                 var d = s.Position - s.LastPosition;
                 s.LastPosition = s.Position;
                 touches.Add(new Touch(s.Id, s.Position, d, d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, s.Start));
+                touchFromMouse.Add(s.FromMouse);
             }
             else s.InUse = false;
         }
@@ -313,7 +343,7 @@ public sealed class InputState : IEngineSystem
 
     private struct TouchSlot
     {
-        public bool InUse, Live, BeganPending, EndPending, EndedReported;
+        public bool InUse, Live, BeganPending, EndPending, EndedReported, FromMouse;
         public int Id;
         public Vector2 Position, LastPosition, Start;
     }

@@ -49,7 +49,18 @@ public sealed class MissionDriver : IEngineSystem
 
     public static MissionDriver Install(Runtime rt) => rt.FindSystem<MissionDriver>() ?? rt.AddSystem(new MissionDriver());
 
-    void IEngineSystem.Attach(Runtime rt) => runtime = rt;
+    void IEngineSystem.Attach(Runtime rt)
+    {
+        runtime = rt;
+        // the frame is kept the moment it is made, before anything consumes a press of it
+        var input = rt.FindSystem<InputState>();
+        if (input != null) input.Committed += Record;
+    }
+
+    private void Record(InputState input)
+    {
+        if (Recorder != null) Recorder.Write(InputTape.Capture(input, runtime.Time.UnscaledDelta));
+    }
 
     /// <summary>A new mission: counting starts again.</summary>
     public void BeginMission()
@@ -77,12 +88,6 @@ public sealed class MissionDriver : IEngineSystem
         long started = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         Bot.Decide(runtime);
         profile?.Add(typeof(PlayerBot), "before the frame", System.Diagnostics.Stopwatch.GetTimestamp() - started);
-    }
-
-    void IEngineSystem.OnFrameStart(Runtime rt)
-    {
-        var input = rt.FindSystem<InputState>();
-        if (Recorder != null && input != null) Recorder.Write(InputTape.Capture(input, rt.Time.UnscaledDelta));
     }
 
     void IEngineSystem.OnFrameEnd(Runtime rt)

@@ -2,7 +2,9 @@ using System.Numerics;
 using Waveguard.Ads;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.UI;
+using Waveguard.Frontend;
 using Waveguard.Mission;
+using Waveguard.Platform.Localisation;
 using Waveguard.Platform.UI;
 
 namespace Waveguard.Content;
@@ -26,7 +28,7 @@ public static class MissionPanels
     {
         public SceneObject Canvas = null!, Pause = null!, Success = null!, CampaignBox = null!, TdmBox = null!, CharShow = null!, AfterCharShow = null!;
         public SceneObject Failed = null!, DeathEffect = null!, DeathNotice = null!, Doubled = null!, WantToRate = null!, RateUs = null!;
-        public SceneObject GiftProgress = null!, GiftUnlocked = null!, Unlocked = null!;
+        public SceneObject GiftProgress = null!, GiftUnlocked = null!, Unlocked = null!, ShareUs = null!, ShareAdded = null!;
         public Button Resume = null!, Restart = null!, Home = null!, Next = null!;
         public CountUpText SuccessCoins = null!, FailedCoins = null!;
     }
@@ -44,9 +46,9 @@ public static class MissionPanels
         p.DeathEffect.SetActive(false);
         var notice = Ui.CreateStretched(p.Canvas, "DeathNotice").Owner;
         var noticePanel = Deco(Ui.CreateImage(notice, "Panel", new Color(0.3f, 0.02f, 0.02f, 0.55f), Anchor.Top, new Vector2(0, -90), new Vector2(560, 150))).Owner;
-        var killer = Label(noticePanel, "Killer", "YOU WERE KILLED", 34, Color.White, new Vector2(0, -14), 540);
-        var lives = Label(noticePanel, "Lives", "2 LIVES LEFT", 24, Accent, new Vector2(0, -62), 540);
-        var respawn = Label(noticePanel, "Respawn", "RESPAWNING", 18, Soft, new Vector2(0, -100), 540);
+        var killer = Localized(Label(noticePanel, "Killer", "", 34, Color.White, new Vector2(0, -14), 540), "hud_you_killed");
+        var lives = Localized(Label(noticePanel, "Lives", "", 24, Accent, new Vector2(0, -62), 540), "hud_lives_left", 2);
+        var respawn = Localized(Label(noticePanel, "Respawn", "", 18, Soft, new Vector2(0, -100), 540), "hud_respawning");
         noticePanel.SetActive(false);
         p.DeathNotice = notice;
         notice.Add<DeathNotice>(d => { d.gui = g; d.panel = noticePanel; d.killer = killer; d.lives = lives; d.respawn = respawn; });
@@ -55,7 +57,7 @@ public static class MissionPanels
         p.Pause = Screen(p.Canvas, "PausePanel", 0.5f);
         var pauseBox = SlideBox(p.Pause, "Box", new Vector2(460, 400));
         Label(pauseBox, "Title", "PAUSED", 52, Color.White, new Vector2(0, -30), 440);
-        Label(pauseBox, "Level", "MISSION " + GameManager.level_no + (GameManager.ModeNum == 1 ? "  ·  TEAM DEATHMATCH" : "  ·  CAMPAIGN"), 18, Accent, new Vector2(0, -92), 440);
+        Localized(Label(pauseBox, "Level", "", 18, Accent, new Vector2(0, -92), 440), GameManager.ModeNum == 1 ? "hud_mission_tdm" : "hud_mission_campaign", GameManager.level_no);
         p.Resume = Wide(pauseBox, "Resume", "RESUME", new Vector2(0, -150), MissionHud.StartGreen, g.resume_pressed);
         p.Restart = Wide(pauseBox, "Restart", "RESTART", new Vector2(0, -230), MissionHud.Button, g.restart_btn_pressed);
         p.Home = Wide(pauseBox, "Home", "HOME", new Vector2(0, -310), MissionHud.Button, g.home_btn_pressed);
@@ -65,12 +67,12 @@ public static class MissionPanels
         p.Success = Screen(p.Canvas, "LevelSuccessPanel", 0.55f);
         p.CampaignBox = SlideBox(p.Success, "CompaignSuccessPanel", new Vector2(620, 560));
         Label(p.CampaignBox, "Title", "MISSION COMPLETE", 48, Accent, new Vector2(0, -26), 600);
-        Label(p.CampaignBox, "Level", "MISSION " + GameManager.level_no, 22, Soft, new Vector2(0, -84), 600);
+        Localized(Label(p.CampaignBox, "Level", "", 22, Soft, new Vector2(0, -84), 600), "mission_n", GameManager.level_no);
         var kills = Row(p.CampaignBox, "Kills", "ENEMIES KILLED", new Vector2(0, -130));
         var heads = Row(p.CampaignBox, "HeadShots", "HEAD SHOTS", new Vector2(0, -176));
         var coins = Row(p.CampaignBox, "Coins", "COINS", new Vector2(0, -222), 40, Accent);
         p.SuccessCoins = coins.Owner.Add<CountUpText>();
-        p.Unlocked = Label(p.CampaignBox, "Unlocked", "MISSION " + (GameManager.level_no + 1) + " UNLOCKED", 20, new Color(0.5f, 0.9f, 0.55f), new Vector2(0, -276), 600).Owner;
+        p.Unlocked = Localized(Label(p.CampaignBox, "Unlocked", "", 20, new Color(0.5f, 0.9f, 0.55f), new Vector2(0, -276), 600), "hud_mission_unlocked", GameManager.level_no + 1).Owner;
         p.Unlocked.SetActive(false);
         p.Next = Wide(p.CampaignBox, "Next", "NEXT MISSION", new Vector2(0, -320), MissionHud.StartGreen, g.next_button_pressed);
         Small(p.CampaignBox, "Restart", "REPLAY", new Vector2(-110, -410), g.restart_btn_pressed);
@@ -92,6 +94,24 @@ public static class MissionPanels
         var text2 = Label(p.GiftUnlocked, "Text2", "COMPANION UNLOCKED: A FRIEND FIGHTS BESIDE YOU", 16, new Color(0.5f, 0.9f, 0.55f), new Vector2(-40, -22), 420).Owner;
         Small(p.GiftUnlocked, "Ok", "OK", new Vector2(210, -20), g.ok_pressed_DogGiftUnlocked, new Vector2(80, 36));
         p.GiftUnlocked.SetActive(false);
+
+        // sharing for coins: a card beside the box, revealed part-way through its slide; the shared
+        // message goes to the phone's share sheet, or on the desktop to the clipboard, and the card says which
+        p.ShareUs = Deco(Ui.CreateImage(p.Success, "ShareUsPanel", Box, Anchor.Center, new Vector2(480, 40), new Vector2(300, 250))).Owner;
+        Label(p.ShareUs, "Title", "SHARE WAVEGUARD", 24, Accent, new Vector2(0, -18), 280).Owner.Add<LocalizedText>(l => l.Key = "share_title");
+        Deco(Ui.CreateText(p.ShareUs, "Reward", "", 18, Color.White, Anchor.Top, new Vector2(0, -62), new Vector2(270, 56), TextAlignment.MiddleCenter, UiFont.Bold))
+            .Owner.Add<LocalizedText>(l => l.Key = "hud_share_reward");
+        Ui.CreateButton(p.ShareUs, "Share", "SHARE", Anchor.Top, new Vector2(0, -128), new Vector2(230, 54), MissionHud.StartGreen, g.share_game, 22);
+        Small(p.ShareUs, "Later", "LATER", new Vector2(0, -190), g.share_close_btn, new Vector2(160, 44));
+        p.ShareUs.SetActive(false);
+        p.ShareAdded = Deco(Ui.CreateImage(p.Success, "ShareAddedCoins", Box, Anchor.Center, new Vector2(480, 40), new Vector2(300, 250))).Owner;
+        Label(p.ShareAdded, "Title", "+100 COINS!", 30, Accent, new Vector2(0, -16), 280).Owner.Add<LocalizedText>(l => l.Key = "hud_share_added");
+        var shareStatus = Deco(Ui.CreateText(p.ShareAdded, "Status", "", 16, Soft, Anchor.Top, new Vector2(0, -66), new Vector2(270, 60), TextAlignment.MiddleCenter, UiFont.Bold))
+            .Owner.Add<LocalizedText>(l => l.Key = "share_body");
+        var shareLink = Deco(Ui.CreateText(p.ShareAdded, "Link", "", 14, Accent, Anchor.Top, new Vector2(0, -132), new Vector2(280, 40), TextAlignment.MiddleCenter, UiFont.Bold));
+        Small(p.ShareAdded, "Ok", "OK", new Vector2(0, -190), g.ok_pressed_share_added_coins, new Vector2(160, 44));
+        p.ShareAdded.SetActive(false);
+        p.CampaignBox.Get<curveMove>()!.next_obj = new[] { p.ShareUs };
 
         // the team scoreboard: both sides' soldiers, then the team totals
         p.TdmBox = SlideBox(p.Success, "TdmSuccessPanel", new Vector2(760, 540));
@@ -127,10 +147,10 @@ public static class MissionPanels
         p.Failed = Screen(p.Canvas, "LevelFailPanel", 0.6f);
         var failBox = SlideBox(p.Failed, "Box", new Vector2(600, 470));
         Label(failBox, "Title", "MISSION FAILED", 48, MissionHud.Danger, new Vector2(0, -26), 580);
-        Label(failBox, "Level", "MISSION " + GameManager.level_no, 22, Soft, new Vector2(0, -84), 580);
+        Localized(Label(failBox, "Level", "", 22, Soft, new Vector2(0, -84), 580), "mission_n", GameManager.level_no);
         var failKills = Row(failBox, "Kills", "ENEMIES KILLED", new Vector2(0, -130));
         var failHeads = Row(failBox, "HeadShots", "HEAD SHOTS", new Vector2(0, -176));
-        var failCoins = Row(failBox, "Coins", "COINS (WIN TO KEEP THEM)", new Vector2(0, -222), 40, new Color(1f, 1f, 1f, 0.6f));
+        var failCoins = Row(failBox, "Coins", "COINS (WIN TO KEEP THEM)", new Vector2(0, -222), 40, new Color(1f, 1f, 1f, 0.6f), "hud_coins_win_to_keep");
         p.FailedCoins = failCoins.Owner.Add<CountUpText>();
         Wide(failBox, "Retry", "TRY AGAIN", new Vector2(0, -280), MissionHud.StartGreen, g.restart_btn_pressed);
         Small(failBox, "Buy", "ITEM STORE", new Vector2(-110, -370), g.buy_button_pressed);
@@ -194,10 +214,24 @@ public static class MissionPanels
         g.DogGiftunlocked = p.GiftUnlocked;
         g.UnlockedNotice = p.Unlocked;
         g.TeamCoinsText = tdmCoins;
+        g.share_us_panel = p.ShareUs;
+        g.share_added_coins = p.ShareAdded;
+        g.share_status = shareStatus;
+        g.share_link = shareLink;
+        // what follows the success panel's appearance runs when its box lands
+        p.CampaignBox.Get<curveMove>()!.SlideCompleted.AddListener(g.success_effect_completed);
+        p.TdmBox.Get<curveMove>()!.SlideCompleted.AddListener(g.success_effect_completed);
         return p;
     }
 
     private static T Deco<T>(T g) where T : Graphic => MissionHud.Deco(g);
+
+    /// <summary>A text of the language table with its values (a mission number); it follows the language.</summary>
+    private static Text Localized(Text t, string key, params object[] values)
+    {
+        t.Owner.Add<LocalizedText>(l => l.Set(key, values));
+        return t;
+    }
 
     /// <summary>A full-screen panel that dims the game and takes the pointer.</summary>
     private static SceneObject Screen(SceneObject parent, string name, float dim)
@@ -223,10 +257,11 @@ public static class MissionPanels
         Deco(Ui.CreateText(parent, name, value, size, color, Anchor.Top, top, new Vector2(width, size * 1.5f), TextAlignment.MiddleCenter, UiFont.Bold));
 
     /// <summary>A caption on the left and its figure on the right; the figure is written through the returned <see cref="UiText"/>.</summary>
-    private static UiText Row(SceneObject parent, string name, string caption, Vector2 top, float size = 28, Color? color = null)
+    private static UiText Row(SceneObject parent, string name, string caption, Vector2 top, float size = 28, Color? color = null, string? key = null)
     {
         var row = Ui.CreateRect(parent, name, Anchor.Top, top, new Vector2(460, 44)).Owner;
-        Deco(Ui.CreateText(row, "Caption", caption, 20, Soft, Anchor.Left, Vector2.Zero, new Vector2(320, 44), TextAlignment.MiddleLeft, UiFont.Bold));
+        var label = Deco(Ui.CreateText(row, "Caption", caption, 20, Soft, Anchor.Left, Vector2.Zero, new Vector2(320, 44), TextAlignment.MiddleLeft, UiFont.Bold));
+        if (key != null) label.Owner.Add<LocalizedText>(l => l.Key = key);
         var figure = Deco(Ui.CreateText(row, "Value", "0", size, color ?? Color.White, Anchor.Right, Vector2.Zero, new Vector2(160, 44), TextAlignment.MiddleRight, UiFont.Bold));
         return figure.Owner.Add<UiText>();
     }

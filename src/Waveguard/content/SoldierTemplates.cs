@@ -82,6 +82,93 @@ public static class SoldierTemplates
         return controller = c;
     }
 
+    private static readonly Dictionary<string, MotionController> collapses = new();
+
+    /// <summary>Seconds the giant robot takes to go down; it lies still from then on.</summary>
+    public const float CollapseSeconds = 1.7f;
+
+    /// <summary>
+    /// The giant robot's death: it rocks back under the hit, lurches forward with its gun
+    /// sagging, then topples onto its back, bounces once and lies still, its arms thrown
+    /// above its head and the rifle beside it. The whole model tips about its heels and is
+    /// raised as it tips, so no box goes below the ground the robot stood on.
+    /// </summary>
+    public static MotionController Collapse(SoldierKind k)
+    {
+        if (collapses.TryGetValue(k.Name, out var made)) return made;
+        var c = new MotionController("robot collapse");
+        c.AddParameter("AnimState", ParameterType.Int);
+        c.AddParameter("Attack", ParameterType.Trigger);
+        var clip = new MotionClip("collapse") { Wrap = CurveWrap.Clamp, Length = CollapseSeconds };
+
+        // pitch of the whole model (degrees, positive forward), sampled densely so the lift follows it closely
+        static float Pitch(float t)
+        {
+            if (t < 0.3f) return -5f * MathF.Sin(t / 0.3f * MathF.PI * 0.5f);
+            if (t < 0.7f) return -5f + 13f * Smooth01((t - 0.3f) / 0.4f);
+            if (t < 1.45f) { float s = (t - 0.7f) / 0.75f; return 8f - 98f * s * s; }
+            if (t < 1.55f) return -90f + 5f * ((t - 1.45f) / 0.1f);
+            if (t < 1.68f) return -85f - 5f * ((t - 1.55f) / 0.13f);
+            return -90f;
+        }
+        var pitch = new List<(float, float)>();
+        var lift = new List<(float, float)>();
+        for (float t = 0f; t < CollapseSeconds + 0.001f; t += 0.025f)
+        {
+            float a = Pitch(t);
+            pitch.Add((t, a));
+            lift.Add((t, LiftFor(a, k.Width, k.Height)));
+        }
+        clip.Add("Model", ChannelProperty.RotationX, Curve.Polyline(pitch.ToArray()));
+        clip.Add("Model", ChannelProperty.RotationY, Curve.Constant(0f));
+        clip.Add("Model", ChannelProperty.RotationZ, Curve.Smooth((0f, 0f), (1.45f, 4f)));
+        clip.Add("Model", ChannelProperty.PositionY, Curve.Polyline(lift.ToArray()));
+
+        Rotate(clip, "Model/Chest", Curve.Smooth((0f, 0f), (0.7f, 10f), (1.3f, 0f)), Curve.Constant(0f), Curve.Constant(0f));
+        Rotate(clip, "Model/Head", Curve.Smooth((0f, 0f), (0.3f, -4f), (0.7f, 18f), (1.3f, 0f)), Curve.Constant(0f), Curve.Smooth((0f, 0f), (1.45f, 6f), (1.7f, 25f)));
+        // the gun sags as the robot lurches, then the arms fly up as it goes over
+        Rotate(clip, "Model/LeftArm", Curve.Smooth((0f, -65f), (0.7f, -28f), (1.45f, -150f), (1.6f, -172f)), Curve.Smooth((0f, 22f), (0.7f, 8f), (1.6f, 0f)), Curve.Smooth((0f, 0f), (1.6f, 12f)));
+        Rotate(clip, "Model/RightArm", Curve.Smooth((0f, -65f), (0.7f, -34f), (1.45f, -130f), (1.6f, -150f)), Curve.Smooth((0f, -10f), (0.7f, -4f), (1.6f, 0f)), Curve.Smooth((0f, 0f), (1.6f, -16f)));
+        Rotate(clip, "Model/LeftLeg", Curve.Constant(0f), Curve.Constant(0f), Curve.Smooth((0f, 0f), (1.2f, 0f), (1.6f, 7f)));
+        Rotate(clip, "Model/RightLeg", Curve.Constant(0f), Curve.Constant(0f), Curve.Smooth((0f, 0f), (1.2f, 0f), (1.6f, -5f)));
+        // the rifle slips from the hands and ends flat beside the body
+        clip.Add("Model/Rifle", ChannelProperty.PositionX, Curve.Smooth((0f, 0.08f), (0.7f, 0.16f), (1.6f, 0.6f)));
+        clip.Add("Model/Rifle", ChannelProperty.PositionY, Curve.Smooth((0f, 1.3f), (0.7f, 1.12f), (1.6f, 1.0f)));
+        clip.Add("Model/Rifle", ChannelProperty.PositionZ, Curve.Smooth((0f, 0.42f), (0.7f, 0.46f), (1.6f, 0.02f)));
+        Rotate(clip, "Model/Rifle", Curve.Smooth((0f, 0f), (0.7f, 25f), (1.6f, -90f)), Curve.Constant(0f), Curve.Smooth((0f, 0f), (1.6f, 90f)));
+
+        c.AddState("Collapse", clip);
+        collapses[k.Name] = c;
+        return c;
+    }
+
+    private static float Smooth01(float x) { x = Math.Clamp(x, 0f, 1f); return x * x * (3f - 2f * x); }
+
+    /// <summary>All three angles of an object, so the pose never reads back angles near a pole.</summary>
+    private static void Rotate(MotionClip clip, string path, Curve x, Curve y, Curve z)
+    {
+        clip.Add(path, ChannelProperty.RotationX, x);
+        clip.Add(path, ChannelProperty.RotationY, y);
+        clip.Add(path, ChannelProperty.RotationZ, z);
+    }
+
+    /// <summary>
+    /// How far the model must rise, tipped <paramref name="pitch"/> degrees about its feet, for
+    /// its heels, toes, back and helmet to stay above the ground (the points of a soldier's box body).
+    /// </summary>
+    internal static float LiftFor(float pitch, float width, float height)
+    {
+        float a = pitch * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        // (height above the feet, forward offset) of the body's outermost points
+        ReadOnlySpan<(float y, float z)> points = stackalloc (float, float)[]
+        {
+            (0.04f, -0.12f), (0.04f, 0.18f), (0.91f, -0.14f), (1.53f, -0.14f), (1.79f, -0.17f), (1.85f, -0.17f), (1.85f, 0.15f),
+        };
+        float lowest = 0f;
+        foreach (var (y, z) in points) lowest = MathF.Min(lowest, y * height * cos - z * width * sin);
+        return -lowest + 0.03f * MathF.Abs(sin);
+    }
+
     /// <summary>A looping pose: legs swinging in opposition, the rifle held across the chest or raised to the shoulder.</summary>
     private static MotionClip Pose(string name, float length, float legs, float legBias, float arms, float lean, bool aim = false)
     {
@@ -115,38 +202,41 @@ public static class SoldierTemplates
         var model = new SceneObject(rt, "Model", root);
         model.Transform.LocalScale = new Vector3(w, h, w);
 
-        var chest = Part(kit, model, "Chest", new Vector3(0f, 1.22f, 0f), new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.62f, 0.28f), 3f);
-        var jacket = kit.Shape(chest.Owner, "Jacket", PropShape.Box, Vector3.Zero, new Vector3(0.5f, 0.62f, 0.28f), u.Jacket);
-        kit.Shape(chest.Owner, "Vest", PropShape.Box, new Vector3(0f, -0.02f, 0.02f), new Vector3(0.44f, 0.4f, 0.3f), u.Gear);
-        if (k.Pack) kit.Shape(chest.Owner, "Pack", PropShape.Box, new Vector3(0f, 0.02f, -0.22f), new Vector3(0.38f, 0.44f, 0.18f), u.Gear);
-        if (k.Robot) kit.Shape(chest.Owner, "Core", PropShape.Box, new Vector3(0f, 0.06f, 0.16f), new Vector3(0.16f, 0.16f, 0.04f), u.Gear);
+        var chest = Part(kit, model, !k.Robot, "Chest", new Vector3(0f, 1.22f, 0f), new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.62f, 0.28f), 3f);
+        var jacket = kit.Shape(chest, "Jacket", PropShape.Box, Vector3.Zero, new Vector3(0.5f, 0.62f, 0.28f), u.Jacket);
+        kit.Shape(chest, "Vest", PropShape.Box, new Vector3(0f, -0.02f, 0.02f), new Vector3(0.44f, 0.4f, 0.3f), u.Gear);
+        if (k.Pack) kit.Shape(chest, "Pack", PropShape.Box, new Vector3(0f, 0.02f, -0.22f), new Vector3(0.38f, 0.44f, 0.18f), u.Gear);
+        if (k.Robot) kit.Shape(chest, "Core", PropShape.Box, new Vector3(0f, 0.06f, 0.16f), new Vector3(0.16f, 0.16f, 0.04f), u.Gear);
 
-        var head = Part(kit, model, "Head", new Vector3(0f, 1.53f, 0f), new Vector3(0f, 0.15f, 0f), new Vector3(0.26f, 0.32f, 0.26f), 1f);
-        kit.Shape(head.Owner, "Face", PropShape.Box, new Vector3(0f, 0.13f, 0f), new Vector3(0.24f, 0.26f, 0.24f), u.Skin);
+        var head = Part(kit, model, !k.Robot, "Head", new Vector3(0f, 1.53f, 0f), new Vector3(0f, 0.15f, 0f), new Vector3(0.26f, 0.32f, 0.26f), 1f);
+        kit.Shape(head, "Face", PropShape.Box, new Vector3(0f, 0.13f, 0f), new Vector3(0.24f, 0.26f, 0.24f), u.Skin);
         if (k.Cap)
         {
-            kit.Shape(head.Owner, "Cap", PropShape.Box, new Vector3(0f, 0.27f, 0f), new Vector3(0.27f, 0.07f, 0.27f), u.Helmet);
-            kit.Shape(head.Owner, "Peak", PropShape.Box, new Vector3(0f, 0.25f, 0.17f), new Vector3(0.24f, 0.03f, 0.1f), u.Helmet);
+            kit.Shape(head, "Cap", PropShape.Box, new Vector3(0f, 0.27f, 0f), new Vector3(0.27f, 0.07f, 0.27f), u.Helmet);
+            kit.Shape(head, "Peak", PropShape.Box, new Vector3(0f, 0.25f, 0.17f), new Vector3(0.24f, 0.03f, 0.1f), u.Helmet);
         }
-        else kit.Shape(head.Owner, "Helmet", PropShape.Box, new Vector3(0f, 0.26f, -0.01f), new Vector3(0.3f, 0.12f, 0.32f), u.Helmet);
-        if (k.Visor) kit.Shape(head.Owner, "Visor", PropShape.Box, new Vector3(0f, 0.16f, 0.12f), new Vector3(0.2f, 0.05f, 0.03f), k.Robot ? Color.Hex("#FF4A2A") : Color.Hex("#202428"));
+        else kit.Shape(head, "Helmet", PropShape.Box, new Vector3(0f, 0.26f, -0.01f), new Vector3(0.3f, 0.12f, 0.32f), u.Helmet);
+        if (k.Visor) kit.Shape(head, "Visor", PropShape.Box, new Vector3(0f, 0.16f, 0.12f), new Vector3(0.2f, 0.05f, 0.03f), k.Robot ? Color.Hex("#FF4A2A") : Color.Hex("#202428"));
 
-        var arms = new Rigidbody[2];
-        var legs = new Rigidbody[2];
+        var arms = new SceneObject[2];
+        var legs = new SceneObject[2];
         for (int side = 0; side < 2; side++)
         {
             float x = side == 0 ? -1f : 1f;
             string s = side == 0 ? "Left" : "Right";
-            var arm = arms[side] = Part(kit, model, s + "Arm", new Vector3(0.33f * x, 1.48f, 0f), new Vector3(0f, -0.31f, 0f), new Vector3(0.15f, 0.62f, 0.17f), 1f);
-            kit.Shape(arm.Owner, "Sleeve", PropShape.Box, new Vector3(0f, -0.25f, 0f), new Vector3(0.15f, 0.5f, 0.17f), u.Jacket);
-            kit.Shape(arm.Owner, "Hand", PropShape.Box, new Vector3(0f, -0.56f, 0.02f), new Vector3(0.14f, 0.12f, 0.15f), u.Skin);
+            var arm = arms[side] = Part(kit, model, !k.Robot, s + "Arm", new Vector3(0.33f * x, 1.48f, 0f), new Vector3(0f, -0.31f, 0f), new Vector3(0.15f, 0.62f, 0.17f), 1f);
+            kit.Shape(arm, "Sleeve", PropShape.Box, new Vector3(0f, -0.25f, 0f), new Vector3(0.15f, 0.5f, 0.17f), u.Jacket);
+            kit.Shape(arm, "Hand", PropShape.Box, new Vector3(0f, -0.56f, 0.02f), new Vector3(0.14f, 0.12f, 0.15f), u.Skin);
             arm.Transform.LocalRotation = MathX.Euler(-65f, side == 0 ? 22f : -10f, 0f);
-            var leg = legs[side] = Part(kit, model, s + "Leg", new Vector3(0.13f * x, 0.92f, 0f), new Vector3(0f, -0.44f, 0f), new Vector3(0.2f, 0.88f, 0.24f), 1.5f);
-            kit.Shape(leg.Owner, "Trouser", PropShape.Box, new Vector3(0f, -0.36f, 0f), new Vector3(0.2f, 0.72f, 0.24f), u.Trousers);
-            kit.Shape(leg.Owner, "Boot", PropShape.Box, new Vector3(0f, -0.8f, 0.03f), new Vector3(0.21f, 0.16f, 0.3f), u.Boots);
+            var leg = legs[side] = Part(kit, model, !k.Robot, s + "Leg", new Vector3(0.13f * x, 0.92f, 0f), new Vector3(0f, -0.44f, 0f), new Vector3(0.2f, 0.88f, 0.24f), 1.5f);
+            kit.Shape(leg, "Trouser", PropShape.Box, new Vector3(0f, -0.36f, 0f), new Vector3(0.2f, 0.72f, 0.24f), u.Trousers);
+            kit.Shape(leg, "Boot", PropShape.Box, new Vector3(0f, -0.8f, 0.03f), new Vector3(0.21f, 0.16f, 0.3f), u.Boots);
         }
-        Joint(head, chest, 40f);
-        for (int i = 0; i < 2; i++) { Joint(arms[i], chest, 80f); Joint(legs[i], chest, 60f); }
+        if (!k.Robot)
+        {
+            Joint(head, chest, 40f);
+            for (int i = 0; i < 2; i++) { Joint(arms[i], chest, 80f); Joint(legs[i], chest, 60f); }
+        }
 
         // the rifle, and the flash at its muzzle
         var rifle = new SceneObject(rt, "Rifle", model);
@@ -159,10 +249,16 @@ public static class SoldierTemplates
         var muzzle = new SceneObject(rt, "Muzzle", rifle);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.04f, 0.3f + barrel);
         var flash = new SceneObject(rt, "MuzzleFlash", muzzle);
-        kit.Shape(flash, "Burst", PropShape.Box, new Vector3(0f, 0f, 0.09f), new Vector3(0.16f, 0.16f, 0.2f), Color.Hex("#FFD84A"));
-        kit.Shape(flash, "Core", PropShape.Box, new Vector3(0f, 0f, 0.05f), new Vector3(0.26f, 0.06f, 0.08f), Color.Hex("#FFF4B0"));
+        // the flash glows by itself (unlit), a star of two crossed bursts that reads from afar; its light
+        // only warms the soldier and the ground near him (brighter, it gilded the whole soldier)
+        var burst = new Material("muzzle burst", Color.Hex("#FFD24A")) { Unlit = true };
+        var core = new Material("muzzle core", Color.Hex("#FFF6C8")) { Unlit = true };
+        kit.Shape(flash, "Burst", PropShape.Box, new Vector3(0f, 0f, 0.12f), new Vector3(0.2f, 0.2f, 0.26f), Color.Hex("#FFD24A")).Material = burst;
+        kit.Shape(flash, "Cross", PropShape.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.36f, 0.07f, 0.08f), Color.Hex("#FFD24A")).Material = burst;
+        kit.Shape(flash, "Rise", PropShape.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.07f, 0.36f, 0.08f), Color.Hex("#FFD24A")).Material = burst;
+        kit.Shape(flash, "Core", PropShape.Box, new Vector3(0f, 0f, 0.08f), new Vector3(0.1f, 0.1f, 0.14f), Color.Hex("#FFF6C8")).Material = core;
         var light = new SceneObject(rt, "Light", flash);
-        light.Add<Light>(l => { l.Color = Color.Hex("#FFC860"); l.Intensity = 2.5f; l.Range = 6f; });
+        light.Add<Light>(l => { l.Color = Color.Hex("#FFC860"); l.Intensity = 0.6f; l.Range = 3.5f; });
         flash.SetActive(false);
 
         var camTarget = new SceneObject(rt, "DeathCamTarget", root);
@@ -175,7 +271,7 @@ public static class SoldierTemplates
         var parts = new[] { chest, head, arms[0], arms[1], legs[0], legs[1] };
         foreach (var part in parts)
         {
-            var limb = part.Owner;
+            var limb = part;
             var box = limb.Get<BoxCollider>()!;
             box.Enabled = false;
             var hit = new SceneObject(rt, limb.Name + " hit box", hitBoxes);
@@ -192,23 +288,23 @@ public static class SoldierTemplates
                      (arms[0], Combat.BodyPartDamage.LimbMultiplier), (arms[1], Combat.BodyPartDamage.LimbMultiplier),
                      (legs[0], Combat.BodyPartDamage.LimbMultiplier), (legs[1], Combat.BodyPartDamage.LimbMultiplier) })
         {
-            part.Owner.Tag = "Flesh";
+            part.Tag = "Flesh";
             var isHead = part == head;
-            var hit = hitBoxes.FindChild(part.Owner.Name + " hit box")!;
+            var hit = hitBoxes.FindChild(part.Name + " hit box")!;
             hit.Tag = "Flesh";
             hit.Add<Combat.BodyPartDamage>(b =>
             {
                 b.damageMultiplier = factor;
-                b.thisRigidBody = part;
+                b.thisRigidBody = part.Get<Rigidbody>();
                 if (!isHead) return;
                 b.headShot = headShot;
                 b.sloMoKillChance = 0.25f;
                 b.sloMoTime = 0.8f;
             });
-            part.Owner.Add<Combat.BodyPartDamage>(b =>
+            part.Add<Combat.BodyPartDamage>(b =>
             {
                 b.damageMultiplier = factor;
-                b.thisRigidBody = part;
+                b.thisRigidBody = part.Get<Rigidbody>();
                 if (!isHead) return;
                 b.headShot = headShot;
                 b.sloMoKillChance = 0.25f;
@@ -233,7 +329,7 @@ public static class SoldierTemplates
             ai.IsAllowToAttack = k.Faction == 1;
             ai.IsSniper = k.Sniper;
             ai.IsRobot = k.Robot;
-            ai.MyMeshForLocking = chest.Owner;
+            ai.MyMeshForLocking = chest;
             ai.MyMesh = jacket;
             ai.PlayerDeathCamTargetPoint = camTarget;
             ai.runSpeed = k.RunSpeed;
@@ -253,6 +349,10 @@ public static class SoldierTemplates
             ai.tauntChance = 0.2f;
             ai.tauntDelay = 6f;
             ai.TakePositionsound = sounds.Spotted;
+            if (k.Faction != 1) return;
+            // a teammate takes the player's order (follow me / stay here) and answers it
+            ai.followOnUse = true;
+            (ai.followFx1, ai.followFx2, ai.stayFx1, ai.stayFx2) = SoldierSounds.Orders();
         });
         root.Add<SoldierWeapon>(sw =>
         {
@@ -273,10 +373,12 @@ public static class SoldierTemplates
             d.gunStayTime = 12f;
             d.removeBody = true;
             d.bodyStayTime = 8f;
-            d.MyHead = head;
+            d.MyHead = head.Get<Rigidbody>();
             d.aliveHitBoxes = hitBoxes;
             d.MyMesh = jacket;
             d.dieSound = new AudioClip?[] { SoldierSounds.DeathCries()[0] };
+            // the robot has no ragdoll: it goes down by its collapse and lies where it fell
+            if (k.Robot) d.DeathAnimator = Collapse(k);
             if (k.Blinks)
             {
                 d.MyOriginalMat = jacket.Material;
@@ -285,19 +387,23 @@ public static class SoldierTemplates
         });
     }
 
-    /// <summary>A ragdoll limb: an object at its joint with a box collider and a rigid body, both taking part from the soldier's death on.</summary>
-    private static Rigidbody Part(SceneKit kit, SceneObject model, string name, Vector3 pivot, Vector3 centre, Vector3 size, float mass)
+    /// <summary>
+    /// A limb: an object at its joint with a box collider and, for a soldier that falls as a
+    /// ragdoll, a rigid body; both take part from the soldier's death on.
+    /// </summary>
+    private static SceneObject Part(SceneKit kit, SceneObject model, bool ragdoll, string name, Vector3 pivot, Vector3 centre, Vector3 size, float mass)
     {
         var o = new SceneObject(kit.Runtime, name, model);
         o.Transform.LocalPosition = pivot;
         o.Add<BoxCollider>(c => { c.Size = size; c.Center = centre; });
-        return o.Add<Rigidbody>(b => { b.Mass = mass; b.IsKinematic = true; b.Drag = 0.1f; b.AngularDrag = 0.6f; b.Enabled = false; });
+        if (ragdoll) o.Add<Rigidbody>(b => { b.Mass = mass; b.IsKinematic = true; b.Drag = 0.1f; b.AngularDrag = 0.6f; b.Enabled = false; });
+        return o;
     }
 
-    private static void Joint(Rigidbody limb, Rigidbody chest, float swing) =>
-        limb.Owner.Add<BallSocketJoint>(j =>
+    private static void Joint(SceneObject limb, SceneObject chest, float swing) =>
+        limb.Add<BallSocketJoint>(j =>
         {
-            j.ConnectedBody = chest;
+            j.ConnectedBody = chest.Get<Rigidbody>();
             j.Anchor = Vector3.Zero;
             j.SwingLimit = swing;
         });

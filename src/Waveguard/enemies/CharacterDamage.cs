@@ -133,16 +133,7 @@ public class CharacterDamage : Component
         Owner.GetInChildren<EnemyDeathSystem>()?.PlaySound();
 
         bool poseRan = false;
-        var animator = ai?.AnimatorComponent;
-        if (DeathAnimator != null)
-        {
-            if (animator != null && animator.Controller != animatorOverride)
-            {
-                Transform.Rotate(Vector3.UnitY, 50f, Space.World);
-                animatorOverride = DeathAnimator;
-                animator.Controller = animatorOverride;
-            }
-        }
+        if (DeathAnimator != null) PlayDeathPose();
         else if (ai == null || !ai.IsRobot) RagDollDie(hitBody, bodyForce);
         else { Die(); poseRan = true; }
 
@@ -156,6 +147,21 @@ public class CharacterDamage : Component
         }
         else if (!poseRan) Die();
     }
+
+    /// <summary>Turns the soldier a little and switches its animator to the death pose, once.</summary>
+    private void PlayDeathPose()
+    {
+        var animator = AIComponent?.AnimatorComponent;
+        if (DeathAnimator == null || animator == null || animator.Controller == animatorOverride) return;
+        Transform.Rotate(Vector3.UnitY, 50f, Space.World);
+        animatorOverride = DeathAnimator;
+        animator.Controller = animatorOverride;
+        animator.Enabled = true;
+    }
+
+    /// <summary>A soldier without a ragdoll whose death pose runs: it goes down by the pose and lies where it fell.</summary>
+    private bool FallsByPose => bodies.Length <= 1 && DeathAnimator != null && animatorOverride == DeathAnimator
+        && AIComponent?.AnimatorComponent is { } a && a.Controller == animatorOverride;
 
     private void TurnOn(AI ai, Transform attacker, bool isPlayer)
     {
@@ -190,6 +196,8 @@ public class CharacterDamage : Component
         onDie?.Invoke();
         AIComponent?.vocalFx?.Stop();
         WaveSystemScript?.ExplosionEffect(Transform.Position);
+        // a soldier with no ragdoll to fall as goes down by its death pose rather than freezing upright
+        if (bodies.Length <= 1) PlayDeathPose();
         if (AllowAirStrikeRagDoll)
         {
             ragdollActive = true;
@@ -207,7 +215,7 @@ public class CharacterDamage : Component
         if (dieSound.Length > 0 && dieSound[0] != null) StartSequence(End(), nameof(End));
         var ai = AIComponent;
         Unregister(ai);
-        if (ai?.AnimatorComponent != null) ai.AnimatorComponent.Enabled = false;
+        if (ai?.AnimatorComponent != null && !FallsByPose) ai.AnimatorComponent.Enabled = false;
         ragdollActive = true;
         if (ai?.soldierWeapon is { } w)
         {
@@ -291,7 +299,11 @@ public class CharacterDamage : Component
         ai?.StopAllSequences();
         // a robot or a soldier with a death pose and no ragdoll still counts as a death of the wave
         Report();
-        if (deadReplacement == null) return;
+        if (deadReplacement == null)
+        {
+            if (FallsByPose) LieWhereFallen(ai);
+            return;
+        }
 
         var replacement = Runtime.Spawn(deadReplacement, Transform.Position, Transform.Rotation);
         dead = replacement.Transform;
@@ -322,6 +334,25 @@ public class CharacterDamage : Component
             RemoveBodyComponent.Enabled = removeBody;
         }
         Destroy(notParent && Owner.Parent != null ? Owner.Parent : Owner);
+    }
+
+    /// <summary>
+    /// The body stays and plays out its death pose: nothing targets it or fires from it any
+    /// more, and it is taken away after <see cref="bodyStayTime"/> like a ragdoll.
+    /// </summary>
+    private void LieWhereFallen(AI? ai)
+    {
+        if (ai != null)
+        {
+            ai.AmAttacking = false;
+            ai.Enabled = false;
+            if (ai.soldierWeapon != null) ai.soldierWeapon.Enabled = false;
+        }
+        if (RemoveBodyComponent != null)
+        {
+            RemoveBodyComponent.bodyStayTime = bodyStayTime;
+            RemoveBodyComponent.Enabled = removeBody;
+        }
     }
 
     /// <summary><paramref name="dst"/> takes the world pose of <paramref name="src"/>, and each of its children that of the same-named child of src.</summary>

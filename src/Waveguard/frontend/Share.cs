@@ -25,8 +25,22 @@ public class Share : Component
     {
         if (!IsAndroid) return;
         Log.Info("share call start");
-        SharePlugin.share(DeploymentSettings.Current.Title, "Real awesome game", "Try this game as a challenge " + links.rate_us_link);
+        SharePlugin.share(DeploymentSettings.Current.Title, "Real awesome game", Message);
         Log.Info("share call end");
+    }
+
+    /// <summary>The message a share sends: the challenge and the game's store page.</summary>
+    public static string Message => "Try this game as a challenge " + links.rate_us_link;
+
+    /// <summary>
+    /// Away from Android there is no share sheet: the message goes to the
+    /// system clipboard for the player to paste. Returns whether it got there.
+    /// </summary>
+    public static bool CopyOffPhone(Runtime runtime)
+    {
+        var device = runtime.GetSystem<SystemFacilities>();
+        if (device.Platform == PlatformKind.Android) return false;
+        return device.CopyToClipboard(Message);
     }
 
     protected override void OnDestroyed() => StopSequence("go_to_portrait");

@@ -1,7 +1,7 @@
-using System.Globalization;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.UI;
 using Waveguard.Platform.Character;
+using Waveguard.Platform.Localisation;
 
 namespace Waveguard.Mission;
 
@@ -38,27 +38,36 @@ public class DeathNotice : Component
             {
                 diedAt = Time.Elapsed;
                 shownLives = shownCount = int.MinValue;
-                if (killer != null) killer.Value = KillerLine();
+                if (killer != null) KillerLine(killer);
             }
         }
         if (!down) return;
         if (v!.MyLifes != shownLives && lives != null)
         {
             shownLives = v.MyLifes;
-            lives.Value = shownLives == 1 ? "1 LIFE LEFT" : shownLives.ToString(CultureInfo.InvariantCulture) + " LIVES LEFT";
+            if (shownLives == 1) Say(lives, "hud_life_left");
+            else Say(lives, "hud_lives_left", shownLives);
         }
         int left = (int)MathF.Ceiling(MathF.Max(0f, respawnSeconds - (float)(Time.Elapsed - diedAt)));
         if (left != shownCount && respawn != null)
         {
             shownCount = left;
-            respawn.Value = left > 0 ? "RESPAWNING IN " + left.ToString(CultureInfo.InvariantCulture) : "RESPAWNING";
+            if (left > 0) Say(respawn, "hud_respawning_in", left);
+            else Say(respawn, "hud_respawning");
         }
     }
 
-    private static string KillerLine()
+    private static void KillerLine(Text killer)
     {
         var enemy = GameManager.instance?.SelectedEnemy;
-        if (enemy == null || !enemy.Exists) return "YOU WERE KILLED";
-        return "KILLED BY " + enemy.Name.Replace('_', ' ').ToUpperInvariant();
+        if (enemy == null || !enemy.Exists) Say(killer, "hud_you_killed");
+        else Say(killer, "hud_killed_by", enemy.Name.Replace('_', ' ').ToUpperInvariant());
+    }
+
+    /// <summary>A line of the notice in the player's language (it follows a change of language too).</summary>
+    private static void Say(Text text, string key, params object[] values)
+    {
+        var label = text.Owner.Get<LocalizedText>() ?? text.Owner.Add<LocalizedText>();
+        label.Set(key, values);
     }
 }

@@ -9,6 +9,7 @@ using Waveguard.Engine.UI;
 using Waveguard.Frontend;
 using Waveguard.Platform.Audio;
 using Waveguard.Platform.Character;
+using Waveguard.Platform.Localisation;
 using Waveguard.Platform.UI;
 
 namespace Waveguard.Mission;
@@ -317,9 +318,11 @@ public partial class InGameGUI
         click();
     }
 
-    /// <summary>Called when the success panel's appearance effect finishes.</summary>
+    /// <summary>Called when the success panel's appearance effect finishes (its slide reaches its place).</summary>
     public void success_effect_completed()
     {
+        // a team defeat shows the same panel, and asks nothing
+        if (!game_status) return;
         if (level_no >= 4) oprn_rate_check();
     }
 
@@ -384,11 +387,19 @@ public partial class InGameGUI
     /// <summary>The share for coins was given already this mission.</summary>
     public bool share_rewarded;
 
+    /// <summary>The line of the shared-coins notice that says where the link went, and the link itself.</summary>
+    public LocalizedText? share_status;
+    public Text? share_link;
+
     public void share_game()
     {
         var prefs = Preferences.Of(Runtime);
         prefs.SetInt(PrefKeys.ShareUsPrompt, 1);
         Runtime.Objects.FindFirst<Share>()?.share_game();
+        // away from the phone there is no share sheet: the message goes to the clipboard and the notice shows the link
+        bool copied = Share.CopyOffPhone(Runtime);
+        share_status?.Set(copied ? "hud_share_copied" : "share_body");
+        if (share_link != null) share_link.Value = links.rate_us_link;
         if (!share_rewarded)
         {
             share_rewarded = true;

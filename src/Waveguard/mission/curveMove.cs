@@ -1,6 +1,7 @@
 using System.Numerics;
 using Waveguard.Engine.Animation;
 using Waveguard.Engine.Core;
+using Waveguard.Engine.UI;
 
 namespace Waveguard.Mission;
 
@@ -26,6 +27,10 @@ public class curveMove : Component
     public bool once;
     /// <summary>While either is shown the slide holds still.</summary>
     public SceneObject? RateUsPanel, DogGiftPanel;
+
+    /// <summary>Raised once each opening, on the frame the slide reaches its place (the panel's appearance effect is over).</summary>
+    public readonly UiEvent SlideCompleted = new();
+    private bool completed;
 
     /// <summary>While set (a server-fed interstitial is on screen) every slide holds still.</summary>
     public static bool IsServerInterstitialShowing;
@@ -53,6 +58,7 @@ public class curveMove : Component
     private void Restart()
     {
         once = false;
+        completed = false;
         for (int i = 0; i < next_obj.Length; i++) next_obj[i]?.SetActive(false);
         if (QuickSlideOnEnable)
         {
@@ -72,7 +78,11 @@ public class curveMove : Component
             once = true;
             for (int i = 0; i < next_obj.Length; i++) next_obj[i]?.SetActive(true);
         }
-        if (incrementStep >= 1f) return;
+        if (incrementStep >= 1f)
+        {
+            Complete();
+            return;
+        }
         var t = myTransform;
         if (Time.Scale <= 0.1f)
         {
@@ -81,5 +91,15 @@ public class curveMove : Component
         }
         t.LocalPosition = Vector3.Lerp(t.LocalPosition, targetToReach, MathX.Clamp01(curve.ValueAt(incrementStep)));
         incrementStep += speed * Time.Delta;
+        if (incrementStep >= 1f) Complete();
+    }
+
+    private void Complete()
+    {
+        if (completed) return;
+        completed = true;
+        // the last step lands exactly on the place, so what follows sees the panel where it rests
+        myTransform.LocalPosition = targetToReach;
+        SlideCompleted.Invoke();
     }
 }

@@ -82,6 +82,47 @@ public class CharacterDamageTests
         Assert.False(o.Exists);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheGiantRobotGoesDownByItsCollapseLiesAboveTheGroundAndIsTakenAwayLater(bool airStrike)
+    {
+        using var s = new SoldierField(level: 6);
+        s.Listed(SoldierTemplates.Rifleman, s.Away(1));
+        var o = s.Listed(SoldierTemplates.GiantRobot, s.Away(0));
+        s.F.Host.Frames(3);
+        var cd = o.Get<CharacterDamage>()!;
+        var animator = o.Get<Animator>()!;
+        float feet = o.Transform.Position.Y;
+        var limbs = new[] { "Chest", "Head", "LeftArm", "RightArm", "LeftLeg", "RightLeg" }
+            .Select(n => o.FindDescendant(n)!.Get<BoxCollider>()!).ToArray();
+        float Lowest() => limbs.Min(c => c.Bounds.Min.Y);
+        Assert.InRange(Lowest(), feet - 0.02f, feet + 0.1f);
+        int reports = 0;
+        cd.Reported += _ => reports++;
+
+        if (airStrike) cd.DieWithAirStrike();
+        else cd.ApplyDamage(1000f, Vector3.UnitZ, Vector3.Zero, null, true, false);
+        Assert.Same(cd.DeathAnimator, animator.Controller);
+        Assert.False(o.Get<AI>()!.Enabled);
+
+        // the whole fall keeps every box above the ground it stood on, and it ends lying flat
+        float lowest = float.MaxValue;
+        double end = s.F.Rt.Time.Elapsed + SoldierTemplates.CollapseSeconds + 0.5;
+        while (s.F.Rt.Time.Elapsed < end)
+        {
+            s.F.Host.Frame();
+            lowest = MathF.Min(lowest, Lowest());
+        }
+        Assert.True(animator.Enabled);
+        Assert.True(lowest >= feet - 0.03f, $"a box went {feet - lowest:0.00} below the feet");
+        Assert.All(limbs, c => Assert.True(c.Bounds.Center.Y < feet + 0.8f, $"{c.Owner.Name} at {c.Bounds.Center.Y - feet:0.00} above the feet"));
+        Assert.True(o.Exists);
+        s.F.Host.RunGameSeconds(cd.bodyStayTime);
+        Assert.False(o.Exists);
+        Assert.Equal(1, reports);
+    }
+
     public enum DeathPath { Hit, HitThenAirStrike, AirStrikeThenHit, AirStrikeWithoutRagdoll, Robot, RandomSpawnChance }
 
     [Theory]

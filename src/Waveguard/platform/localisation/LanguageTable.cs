@@ -70,6 +70,7 @@ gun_4|ASSAULT RIFLE|FUSIL DE ASALTO|FUSIL D'ASSAUT|STURMGEWEHR|FUZIL DE ASSALTO
 gun_5|BATTLE RIFLE|FUSIL DE BATALLA|FUSIL DE COMBAT|KAMPFGEWEHR|FUZIL DE BATALHA
 gun_6|LIGHT MACHINE GUN|AMETRALLADORA LIGERA|MITRAILLEUSE LÉGÈRE|LEICHTES MG|METRALHADORA LEVE
 gun_7|SNIPER RIFLE|FUSIL DE FRANCOTIRADOR|FUSIL DE PRÉCISION|SCHARFSCHÜTZENGEWEHR|RIFLE DE PRECISÃO
+gun_8|ROCKET LAUNCHER|LANZACOHETES|LANCE-ROQUETTES|RAKETENWERFER|LANÇA-FOGUETES
 stat_damage|DAMAGE|DAÑO|DÉGÂTS|SCHADEN|DANO
 stat_rate|FIRE RATE|CADENCIA|CADENCE|FEUERRATE|CADÊNCIA
 stat_clip|CLIP SIZE|CARGADOR|CHARGEUR|MAGAZIN|PENTE
@@ -125,6 +126,25 @@ act_fire|Fire|Disparar|Tirer|Feuern|Atirar
 act_aim|Aim|Apuntar|Viser|Zielen|Mirar
 act_reload|Reload|Recargar|Recharger|Nachladen|Recarregar
 act_pause|Pause|Pausa|Pause|Pause|Pausa
+use_gun_slot|Pick a gun|Elegir arma|Choisir une arme|Waffe wählen|Escolher arma
+use_switch_gun|Previous / next gun|Arma anterior / siguiente|Arme précédente / suivante|Vorige / nächste Waffe|Arma anterior / próxima
+use_grenade|Grenade|Granada|Grenade|Granate|Granada
+use_melee|Melee|Cuerpo a cuerpo|Corps à corps|Nahkampf|Corpo a corpo
+use_fire_mode|Fire mode|Modo de disparo|Mode de tir|Feuermodus|Modo de tiro
+use_flashlight|Flashlight|Linterna|Lampe|Taschenlampe|Lanterna
+use_drop_gun|Drop the gun|Soltar el arma|Lâcher l'arme|Waffe fallen lassen|Largar a arma
+use_holster|Put the gun away|Guardar el arma|Ranger l'arme|Waffe wegstecken|Guardar a arma
+use_air_strike|Air strike|Ataque aéreo|Frappe aérienne|Luftschlag|Ataque aéreo
+use_med_kit|Med kit|Botiquín|Trousse de soins|Medikit|Kit médico
+use_item_store|Item store|Tienda|Boutique|Laden|Loja
+use_auto_fire|Auto fire|Disparo auto|Tir auto|Auto-Feuer|Tiro auto
+use_get_ammo|Get ammo|Conseguir munición|Munitions|Munition holen|Pegar munição
+use_order_teammate|Order a teammate|Ordenar a un compañero|Ordre à un équipier|Befehl an Kameraden|Ordem a um colega
+use_move|Move|Moverse|Se déplacer|Bewegen|Mover
+use_sprint|Sprint|Correr|Sprinter|Sprinten|Correr
+use_figures|Frame figures|Datos de fotogramas|Statistiques d'images|Bildwerte|Dados de quadros
+use_full_screen|Full screen|Pantalla completa|Plein écran|Vollbild|Tela cheia
+use_console|Console|Consola|Console|Konsole|Console
 choose_language|CHOOSE LANGUAGE|ELIGE IDIOMA|CHOISIR LA LANGUE|SPRACHE WÄHLEN|ESCOLHA O IDIOMA
 language_hint|The game speaks the language shown|El juego habla el idioma que se muestra|Le jeu parle la langue affichée|Das Spiel spricht die angezeigte Sprache|O jogo fala o idioma mostrado
 done|DONE|LISTO|TERMINÉ|FERTIG|PRONTO
@@ -146,8 +166,8 @@ back_to_shop|BACK TO SHOP|VOLVER A LA ARMERÍA|RETOUR À L'ARMURERIE|ZURÜCK ZUM
 mission_start|MISSION {0}|MISIÓN {0}|MISSION {0}|MISSION {0}|MISSÃO {0}
 start|Start|Empezar|Commencer|Start|Iniciar
 hud_air_inbound|AIR STRIKE INBOUND|ATAQUE AÉREO EN CAMINO|FRAPPE AÉRIENNE EN APPROCHE|LUFTSCHLAG IM ANFLUG|ATAQUE AÉREO A CAMINHO
-hud_auto_aim|AUTO AIM|AUTOAPUNTADO|VISÉE AUTO|AUTO-ZIELEN|MIRA AUTOMÁTICA
-hud_auto_fire|AUTO FIRE|DISPARO AUTO|TIR AUTO|AUTO-FEUER|TIRO AUTOMÁTICO
+hud_auto_aim|AUTO AIM|APUNTADO AUTO|VISÉE AUTO|ZIELHILFE|MIRA AUTO
+hud_auto_fire|AUTO FIRE|DISPARO AUTO|TIR AUTO|AUTO-FEUER|TIRO AUTO
 hud_coins_doubled|COINS DOUBLED!|¡MONEDAS DOBLADAS!|PIÈCES DOUBLÉES !|MÜNZEN VERDOPPELT!|MOEDAS DOBRADAS!
 hud_coins|COINS|MONEDAS|PIÈCES|MÜNZEN|MOEDAS
 hud_continue|CONTINUE|CONTINUAR|CONTINUER|WEITER|CONTINUAR
@@ -188,9 +208,25 @@ hud_gift_progress|COMPANION GIFT: CLEAR MISSIONS 1 TO 3|REGALO DE COMPAÑERO: SU
 hud_gift_unlocked|COMPANION UNLOCKED: A FRIEND FIGHTS BESIDE YOU|COMPAÑERO DESBLOQUEADO: UN AMIGO LUCHA A TU LADO|COMPAGNON DÉBLOQUÉ : UN AMI COMBAT À VOS CÔTÉS|BEGLEITER FREIGESCHALTET: EIN FREUND KÄMPFT AN DEINER SEITE|COMPANHEIRO LIBERADO: UM AMIGO LUTA AO SEU LADO
 hud_health_high|HEALTH ABOVE 75%: NO MED KIT NEEDED|SALUD POR ENCIMA DEL 75%: NO HACE FALTA BOTIQUÍN|SANTÉ AU-DESSUS DE 75 % : PAS BESOIN DE TROUSSE|GESUNDHEIT ÜBER 75 %: KEIN MEDIKIT NÖTIG|SAÚDE ACIMA DE 75%: KIT MÉDICO DESNECESSÁRIO
 hud_your_coins|YOUR COINS|TUS MONEDAS|VOS PIÈCES|DEINE MÜNZEN|SUAS MOEDAS
+hud_mission_campaign|MISSION {0}  ·  CAMPAIGN|MISIÓN {0}  ·  CAMPAÑA|MISSION {0}  ·  CAMPAGNE|MISSION {0}  ·  KAMPAGNE|MISSÃO {0}  ·  CAMPANHA
+hud_mission_tdm|MISSION {0}  ·  TEAM DEATHMATCH|MISIÓN {0}  ·  DUELO POR EQUIPOS|MISSION {0}  ·  MATCH À MORT EN ÉQUIPE|MISSION {0}  ·  TEAM-DEATHMATCH|MISSÃO {0}  ·  MATA-MATA EM EQUIPE
+hud_mission_unlocked|MISSION {0} UNLOCKED|MISIÓN {0} DESBLOQUEADA|MISSION {0} DÉBLOQUÉE|MISSION {0} FREIGESCHALTET|MISSÃO {0} DESBLOQUEADA
+hud_coins_win_to_keep|COINS (WIN TO KEEP THEM)|MONEDAS (GANA PARA QUEDÁRTELAS)|PIÈCES (GAGNEZ POUR LES GARDER)|MÜNZEN (NUR BEI EINEM SIEG)|MOEDAS (VENÇA PARA FICAR COM ELAS)
+hud_resume_hint|ESC or click to resume|ESC o clic para continuar|Échap ou clic pour reprendre|ESC oder Klick zum Fortsetzen|ESC ou clique para continuar
+hud_life_left|1 LIFE LEFT|TE QUEDA 1 VIDA|IL VOUS RESTE 1 VIE|NOCH 1 LEBEN|RESTA 1 VIDA
+hud_lives_left|{0} LIVES LEFT|TE QUEDAN {0} VIDAS|IL VOUS RESTE {0} VIES|NOCH {0} LEBEN|RESTAM {0} VIDAS
+hud_respawning_in|RESPAWNING IN {0}|REAPARECES EN {0}|RÉAPPARITION DANS {0}|WIEDERBELEBUNG IN {0}|RENASCENDO EM {0}
+hud_killed_by|KILLED BY {0}|TE ABATIÓ {0}|TUÉ PAR {0}|GETÖTET VON {0}|MORTO POR {0}
+hud_share_reward|SHARE THE GAME: +100 COINS|COMPARTE EL JUEGO: +100 MONEDAS|PARTAGEZ LE JEU : +100 PIÈCES|TEILE DAS SPIEL: +100 MÜNZEN|COMPARTILHE O JOGO: +100 MOEDAS
+hud_share_added|+100 COINS!|¡+100 MONEDAS!|+100 PIÈCES !|+100 MÜNZEN!|+100 MOEDAS!
+hud_share_copied|Link copied to the clipboard: paste it to your friends|Enlace copiado al portapapeles: pégaselo a tus amigos|Lien copié dans le presse-papiers : collez-le à vos amis|Link in die Zwischenablage kopiert: schick ihn deinen Freunden|Link copiado para a área de transferência: cole para seus amigos
 hud_key_hints|H item store   T air strike   M med kit   R reload   Q/E gun   G grenade   V auto fire   ESC pause|H tienda   T ataque aéreo   M botiquín   R recargar   Q/E arma   G granada   V disparo auto   ESC pausa|H boutique   T frappe aérienne   M trousse   R recharger   Q/E arme   G grenade   V tir auto   ESC pause|H Laden   T Luftschlag   M Medikit   R nachladen   Q/E Waffe   G Granate   V Auto-Feuer   ESC Pause|H loja   T ataque aéreo   M kit médico   R recarregar   Q/E arma   G granada   V tiro auto   ESC pausa
 hud_lives|LIVES {0}|VIDAS {0}|VIES {0}|LEBEN {0}|VIDAS {0}
 hud_key_hints_ammo|U get ammo   H item store   T air strike   M med kit   R reload   Q/E gun   G grenade   V auto fire   ESC pause|U munición   H tienda   T ataque aéreo   M botiquín   R recargar   Q/E arma   G granada   V disparo auto   ESC pausa|U munitions   H boutique   T frappe aérienne   M trousse   R recharger   Q/E arme   G grenade   V tir auto   ESC pause|U Munition   H Laden   T Luftschlag   M Medikit   R nachladen   Q/E Waffe   G Granate   V Auto-Feuer   ESC Pause|U munição   H loja   T ataque aéreo   M kit médico   R recarregar   Q/E arma   G granada   V tiro auto   ESC pausa
+hud_loadout_title|CHOOSE YOUR LOADOUT|ELIGE TU EQUIPO|CHOISISSEZ VOTRE ÉQUIPEMENT|WÄHLE DEINE AUSRÜSTUNG|ESCOLHA SEU EQUIPAMENTO
+hud_loadout_entry|{0}  {1}|{0}  {1}|{0}  {1}|{0}  {1}|{0}  {1}
+hud_loadout_ready|READY|LISTO|PRÊT|BEREIT|PRONTO
+hud_loadout_stats|DAMAGE {0}    MAGAZINE {1}    RESERVE {2}    RATE {3}/MIN|DAÑO {0}    CARGADOR {1}    RESERVA {2}    CADENCIA {3}/MIN|DÉGÂTS {0}    CHARGEUR {1}    RÉSERVE {2}    CADENCE {3}/MIN|SCHADEN {0}    MAGAZIN {1}    RESERVE {2}    KADENZ {3}/MIN|DANO {0}    PENTE {1}    RESERVA {2}    CADÊNCIA {3}/MIN
 hud_tdm_first_to|TEAM DEATHMATCH  ·  FIRST TO {0}|DUELO POR EQUIPOS  ·  A {0} BAJAS|MATCH À MORT EN ÉQUIPE  ·  PREMIER À {0}|TEAM-DEATHMATCH  ·  WER ZUERST {0} HAT|MATA-MATA EM EQUIPE  ·  ATÉ {0} ABATES
 start_controls|WASD move  ·  SHIFT sprint  ·  C crouch  ·  SPACE jump\nMOUSE look and fire  ·  R reload  ·  ESC pause\nT air strike  ·  M med kit  ·  H item store|WASD moverse  ·  SHIFT correr  ·  C agacharse  ·  ESPACIO saltar\nRATÓN mirar y disparar  ·  R recargar  ·  ESC pausa\nT ataque aéreo  ·  M botiquín  ·  H tienda|WASD se déplacer  ·  MAJ sprinter  ·  C s'accroupir  ·  ESPACE sauter\nSOURIS viser et tirer  ·  R recharger  ·  ESC pause\nT frappe aérienne  ·  M trousse  ·  H boutique|WASD bewegen  ·  UMSCHALT sprinten  ·  C ducken  ·  LEERTASTE springen\nMAUS zielen und feuern  ·  R nachladen  ·  ESC Pause\nT Luftschlag  ·  M Medikit  ·  H Laden|WASD mover  ·  SHIFT correr  ·  C agachar  ·  ESPAÇO pular\nMOUSE olhar e atirar  ·  R recarregar  ·  ESC pausa\nT ataque aéreo  ·  M kit médico  ·  H loja
 """;

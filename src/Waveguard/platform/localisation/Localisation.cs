@@ -148,12 +148,78 @@ public sealed class LocalizedText : Component
 
     protected override void OnDisabled() => Runtime.FindSystem<Localisation>()?.Unregister(this);
 
+    /// <summary>
+    /// While set (the default) a text that does not fit its rectangle in the
+    /// current language is drawn smaller, down to <see cref="MinFitScale"/> of
+    /// its own size: a word never breaks between letters and no line runs
+    /// past the rectangle if a smaller size avoids it.
+    /// </summary>
+    public bool FitToRect = true;
+    public float MinFitScale = 0.6f;
+
+    private float designSize, fittedSize;
+
     public void Refresh()
     {
         var label = Get<Text>();
         if (label == null || key.Length == 0) return;
         var l = Localisation.Of(Runtime);
-        label.Value = args == null ? l.Get(key) : l.Format(key, args);
+        label.Value = args == null ? l.Get(key) : l.Format(key, Resolve(l, args));
+        if (FitToRect) Fit(label);
+    }
+
+    /// <summary>Table texts among the values (a gun's name in a numbered label) take the current language too.</summary>
+    private static object[] Resolve(Localisation l, object[] values)
+    {
+        object[]? resolved = null;
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (values[i] is not TextKey k) continue;
+            resolved ??= (object[])values.Clone();
+            resolved[i] = l.Get(k.Key);
+        }
+        return resolved ?? values;
+    }
+
+    private void Fit(Text label)
+    {
+        // a size set from outside since the last fit is the text's own size from now on
+        if (designSize <= 0f || label.FontSize != fittedSize) designSize = label.FontSize;
+        var rect = label.Rect.ComputeCanvasRect();
+        float size = designSize;
+        if (rect.Width > 0f && rect.Height > 0f)
+        {
+            float floor = designSize * MinFitScale;
+            while (size > floor && !TextFit.Fits(label, size, rect.Width, rect.Height)) size = MathF.Max(floor, size - MathF.Max(0.5f, designSize * 0.04f));
+        }
+        label.FontSize = fittedSize = size;
+    }
+}
+
+/// <summary>A value of a <see cref="LocalizedText"/> that is itself a table text, looked up in the current language.</summary>
+public readonly record struct TextKey(string Key);
+
+/// <summary>Whether a text fits a rectangle at a size: whole words on each line, no line too wide, the lines no taller than the box.</summary>
+public static class TextFit
+{
+    private const float Slack = 0.5f;
+
+    public static bool Fits(Text label, float size, float width, float height)
+    {
+        var layout = TextLayout.Build(label.Value, size, label.Font, label.Wrap, width, label.LineSpacing);
+        if (layout.Width > width + Slack || layout.BlockHeight > height + Slack) return false;
+        return !BreaksAWord(label.Value, layout);
+    }
+
+    /// <summary>A line of the layout starts inside a word (the word was too long for a line).</summary>
+    public static bool BreaksAWord(string text, TextLayout layout)
+    {
+        for (int i = 1; i < layout.Lines.Count; i++)
+        {
+            int s = layout.Lines[i].Start;
+            if (s > 0 && text[s - 1] != ' ' && text[s - 1] != '\n') return true;
+        }
+        return false;
     }
 }
 
