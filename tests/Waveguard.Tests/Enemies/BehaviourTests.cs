@@ -19,8 +19,19 @@ public class BehaviourTests
         using var s = new SoldierField(level: 6);
         var vitals = s.F.Rig.Vitals;
         var ais = s.Waves.EnemySpawned.Select(o => o.Get<AI>()!).ToList();
-        s.F.Host.RunGameSeconds(25);
+        // every shot is seen (the flash is up for a frame at least) and heard (its sound on the soldier)
+        bool flashSeen = false;
+        double end = s.F.Rt.Time.Elapsed + 25;
+        while (s.F.Rt.Time.Elapsed < end)
+        {
+            s.F.Host.Frame();
+            flashSeen |= ais.Any(a => a.Exists && a.soldierWeapon?.muzzleFlash is { ActiveInHierarchy: true });
+        }
         Assert.True(Shots(ais) > 0, "nobody fired");
+        Assert.True(flashSeen, "no muzzle flash was ever shown");
+        foreach (var a in ais.Where(a => a.Exists && a.soldierWeapon!.shotsFired > 0))
+            Assert.Contains(a.Owner.Get<Engine.Audio.AudioSource>()!.Journal.Events,
+                e => e.Kind == Engine.Audio.AudioEventKind.OneShot && e.Clip == a.soldierWeapon!.fireSound!.Name);
         Assert.True(vitals.lastHitTime > 0 && (vitals.hitPoints < vitals.maxHitPoints || vitals.MyLifes < 3), "the player was never hit");
         // some close in to shooting range
         Assert.Contains(ais, a => a.Exists && Vector3.Distance(a.Transform.Position, s.F.Rig.FpsPlayer.Transform.Position) < a.shootRange + 1f);
