@@ -59,7 +59,8 @@ public class BehaviourTests
         // nobody closes in on a foe until it stands inside it, where neither sees nor hits the other
         // (a hunter running for the player may pass through a teammate on its way: that is not standing)
         // and nobody shows a run or walk on the spot: a soldier that stays put for a second plays its idle or aim
-        float nearest = float.MaxValue;
+        float nearest = float.MaxValue, inHisFace = float.MaxValue;
+        var player = s.F.Rig.FpsPlayer.Transform.Position;
         static bool Standing(AI a) => a.agent == null || a.agent.Velocity.Length() < 0.3f;
         var still = new Dictionary<AI, (Vector3 at, int samples)>();
         var runningOnTheSpot = new List<string>();
@@ -78,8 +79,12 @@ public class BehaviourTests
             foreach (var f in live.Where(a => a.factionNum == 1 && Standing(a)))
                 foreach (var e in live.Where(a => a.factionNum == 2 && Standing(a)))
                     nearest = MathF.Min(nearest, Vector3.Distance(f.Transform.Position with { Y = 0f }, e.Transform.Position with { Y = 0f }));
+            // nor in the player's face: hunters whose view the others blocked walked on to his very spot
+            foreach (var e in live.Where(a => a.factionNum == 2 && Standing(a)))
+                inHisFace = MathF.Min(inHisFace, Vector3.Distance(e.Transform.Position with { Y = 0f }, player with { Y = 0f }));
         }
         Assert.True(nearest > 1.2f, $"a teammate and an enemy stood {nearest:0.00} apart");
+        Assert.True(inHisFace > 1.2f, $"an enemy stood {inHisFace:0.00} from the player");
         Assert.Empty(runningOnTheSpot);
         var all = s.F.Rt.Objects.FindAll<AI>();
         var friends = all.Where(a => a.factionNum == 1).ToList();
