@@ -340,7 +340,7 @@ public class MissionNumberedLabelsTests
         if (lives == null)
         {
             // the team match's own line says the match in the language
-            var modeLine = f.Parts.Hud.LoadOutPanel.FindChild("Mode")!.Get<Text>()!;
+            var modeLine = f.Parts.Hud.TeamPanel.FindChild("Mode")!.Get<Text>()!;
             Assert.Equal("MATCH À MORT EN ÉQUIPE  ·  PREMIER À " + GameManager.EnemiesTdm, modeLine.Value);
             return;
         }
