@@ -331,7 +331,7 @@ public static class MissionHud
         Ui.CreateText(box, "Mode", mode, 26, Accent, Anchor.Top, new Vector2(0, -104), new Vector2(600, 40), TextAlignment.MiddleCenter, UiFont.Bold);
         Ui.CreateText(box, "Controls",
             "WASD move  ·  SHIFT sprint  ·  C crouch  ·  SPACE jump\nMOUSE look and fire  ·  R reload  ·  ESC pause\nT air strike  ·  M med kit  ·  H item store",
-            19, Soft, Anchor.Center, new Vector2(0, 6), new Vector2(580, 110), TextAlignment.MiddleCenter);
+            19, Soft, Anchor.Center, new Vector2(0, 6), new Vector2(590, 110), TextAlignment.MiddleCenter).Wrap = false;   // one line a group of keys: a longer language draws smaller
         var button = Ui.CreateButton(box, "Start", "Start", Anchor.Bottom, new Vector2(0, 34), new Vector2(260, 78), StartGreen, start, 34);
         return (panel, button);
     }
