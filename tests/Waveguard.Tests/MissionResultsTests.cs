@@ -212,6 +212,35 @@ public class MissionResultsTests
         Assert.Equal(cardStays, panels.ShareUs.ActiveSelf);
     }
 
+    [Fact]
+    public void TheResultsPromptsNeverCoverTheResultsOrEachOther()
+    {
+        using var f = Mission(3, 3);
+        var panels = f.Parts.Hud.Panels;
+        // the boxes at rest, and every prompt that can show with them
+        var shown = new (string Name, SceneObject Object)[]
+        {
+            ("campaign box", panels.CampaignBox), ("team box", panels.TdmBox), ("rate question", panels.WantToRate),
+            ("gift progress", panels.GiftProgress), ("gift unlocked", panels.GiftUnlocked), ("share card", panels.ShareUs),
+            ("shared coins", panels.ShareAdded),
+        };
+        // the two boxes never show together, nor do the two gift notices or the two share cards
+        var apart = new HashSet<(string, string)> { ("campaign box", "team box"), ("gift progress", "gift unlocked"), ("share card", "shared coins") };
+        var rects = Array.ConvertAll(shown, s => s.Object.Get<RectTransform>()!.ComputeScreenRect());
+        for (int i = 0; i < shown.Length; i++)
+            for (int j = i + 1; j < shown.Length; j++)
+            {
+                if (apart.Contains((shown[i].Name, shown[j].Name))) continue;
+                // the share cards go with the campaign box only
+                if (shown[j].Name.StartsWith("share") || shown[j].Name == "shared coins")
+                    if (shown[i].Name == "team box") continue;
+                var a = rects[i];
+                var b = rects[j];
+                bool overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                Assert.False(overlap, $"the {shown[i].Name} and the {shown[j].Name} cover each other: {a} and {b}");
+            }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
