@@ -36,6 +36,18 @@ public class MissionHudTests
         Assert.True(g.FireButton.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void TheLivesLabelShowsInACampaignOnlyFromTheFirstFrame(int mode, bool shown)
+    {
+        using var f = new MissionSceneFixture(mode: mode);
+        // behind the start panel, before Start
+        Assert.Equal(shown, f.Parts.Hud.Lives.ActiveSelf);
+        f.ClickStart();
+        Assert.Equal(shown, f.Parts.Hud.Lives.ActiveSelf);
+    }
+
     [Fact]
     public void PausingTwiceThenResumingOnceRestoresPlay()
     {

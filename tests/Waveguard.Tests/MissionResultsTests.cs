@@ -80,6 +80,7 @@ public class MissionResultsTests
         f.Host.RunGameSeconds(2.3);
         Assert.True(f.Parts.Hud.Panels.Failed.ActiveSelf);
         Assert.False(g.death_effect.ActiveSelf);
+        Assert.False(g.Weapons!.ActiveInHierarchy);
         Assert.Equal(g.total_coins.ToString(), g.fail_game_end_total_coins!.text);
         Assert.InRange(g.total_coins, 4 * 20 + 5 + 45, 4 * 24 + 5 + 45);
         Assert.Equal(1000, Coins(f));

@@ -66,13 +66,16 @@ public static class MissionHud
         Deco(Ui.CreateImage(p.Crosshair, "Left", white, Anchor.Center, new Vector2(-12, 0), new Vector2(10, 2)));
         Deco(Ui.CreateImage(p.Crosshair, "Right", white, Anchor.Center, new Vector2(12, 0), new Vector2(10, 2)));
 
-        var healthBack = Deco(Ui.CreateImage(p.PlayerCanvas, "HealthBar", Panel, Anchor.BottomLeft, new Vector2(24, 24), new Vector2(300, 34)));
+        // narrow enough to clear the bottom banner on a 4:3 screen too
+        var healthBack = Deco(Ui.CreateImage(p.PlayerCanvas, "HealthBar", Panel, Anchor.BottomLeft, new Vector2(24, 24), new Vector2(280, 34)));
         Deco(Ui.CreateImage(healthBack.Owner, "Icon", new Color(0.9f, 0.3f, 0.3f), Anchor.Left, new Vector2(6, 0), new Vector2(24, 24), HudIcons.Cross));
-        var fill = Deco(Ui.CreateFilledImage(healthBack.Owner, "Fill", new Color(0.35f, 0.85f, 0.4f), Anchor.Left, new Vector2(36, 0), new Vector2(200, 22),
+        var fill = Deco(Ui.CreateFilledImage(healthBack.Owner, "Fill", new Color(0.35f, 0.85f, 0.4f), Anchor.Left, new Vector2(36, 0), new Vector2(180, 22),
             FillMethod.Horizontal, 1f));
         var hpText = Deco(Ui.CreateText(healthBack.Owner, "Health", "100", 22, Color.White, Anchor.Right, new Vector2(-8, 0), new Vector2(60, 30), TextAlignment.MiddleRight, UiFont.Bold));
         var lives = Deco(Ui.CreateText(p.PlayerCanvas, "Lives", "LIVES 3", 22, Accent, Anchor.BottomLeft, new Vector2(26, 64), new Vector2(220, 30), TextAlignment.MiddleLeft, UiFont.Bold));
         p.Lives = lives.Owner;
+        // a team match counts no lives: the label is gone from the first frame, not only once the match starts
+        if (GameManager.ModeNum == 1) p.Lives.SetActive(false);
         p.PausedOverlay = Deco(Ui.CreateImage(p.PlayerCanvas, "PausedOverlay", Panel, Anchor.Center, new Vector2(0, 120), new Vector2(460, 110))).Owner;
         Deco(Ui.CreateText(p.PausedOverlay, "Title", "PAUSED", 44, Color.White, Anchor.Top, new Vector2(0, -8), new Vector2(440, 56), TextAlignment.MiddleCenter, UiFont.Bold));
         Deco(Ui.CreateText(p.PausedOverlay, "Hint", "ESC or click to resume", 20, Accent, Anchor.Bottom, new Vector2(0, 10), new Vector2(440, 30), TextAlignment.MiddleCenter))
