@@ -16,6 +16,8 @@ public class MissionOutcomeTests
         using var f = MissionFixture.Load(new MissionOptions { Mode = mode, Lives = 3 });
         f.Start();
         f.Host.Frames(10);
+        // a team match opens with the loadout panel, which shields the player: he closes it at once
+        f.LoadOut.Get<Waveguard.Combat.LodoutHandler>()?.OFFLoadOut();
         var facing = MathX.Euler(0f, 73f, 0f);
         f.Player.Transform.Rotation = facing;
         f.Body.Transform.LocalPosition = new Vector3(0.4f, 1.1f, 0.2f); // crouched and leaning when hit
@@ -88,6 +90,8 @@ public class MissionOutcomeTests
         using var f = MissionFixture.Load(new MissionOptions { Mode = mode, Lives = lives });
         f.Start();
         f.Host.Frames(2);
+        // a team match opens with the loadout panel, which shields the player: he closes it at once
+        f.LoadOut.Get<Waveguard.Combat.LodoutHandler>()?.OFFLoadOut();
         GameManager.EnemiesTdm = limit;
         GameManager.player_killed = deathsBefore;
 

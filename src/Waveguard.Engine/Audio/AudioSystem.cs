@@ -8,10 +8,14 @@ public enum AudioEventKind { Play, OneShot, Scheduled, Stop, Pause, Resume }
 /// <summary>One thing a source did: when (frame and audio clock), which clip, how loud.</summary>
 public readonly record struct AudioEvent(long Frame, double AudioTime, string Source, string Clip, AudioEventKind Kind, float Volume, float Pitch, double StartAt);
 
-/// <summary>A bounded record of audio events, newest last; the oldest half goes when it is full.</summary>
+/// <summary>
+/// A bounded record of audio events, newest last; the oldest half goes when it
+/// is full. Its room is taken whole when it is made, so recording never grows
+/// it (and never allocates) in the middle of play.
+/// </summary>
 public sealed class AudioJournal(int capacity)
 {
-    private readonly List<AudioEvent> events = new(Math.Min(capacity, 256));
+    private readonly List<AudioEvent> events = new(Math.Max(2, capacity));
 
     public int Capacity { get; } = Math.Max(2, capacity);
     public IReadOnlyList<AudioEvent> Events => events;

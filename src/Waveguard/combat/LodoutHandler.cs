@@ -30,6 +30,8 @@ public class LodoutHandler : Component
         SetDamage(false);
         var prefs = Preferences.Of(Runtime);
         int stored = prefs.HasKey(PrefKeys.SelectedLoadOut) ? prefs.GetInt(PrefKeys.SelectedLoadOut) : 0;
+        // a stored loadout whose gun the player no longer has (or never had) would close with nothing new in hand
+        if (PlayerWeaponScript is { } inv && inv.Gun(inv.SlotOfEquip(stored + 1)) is { haveWeapon: false }) stored = 0;
         OnLoadOutsPanels(stored);
         CallLater(nameof(OFFLoadOut), TimerForLoadOut);
     }

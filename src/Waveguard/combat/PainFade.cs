@@ -25,22 +25,30 @@ public class PainFade : Component
         if (painImageComponent != null) painImageComponent.Color = new Color(1f, 1f, 1f, 0f);
     }
 
-    /// <summary>The player was hurt (the health component calls it).</summary>
+    /// <summary>
+    /// The player was hurt (the health component calls it): the overlay shows
+    /// at once, as <see cref="FadeIn"/> does, without a sequence to start, so a
+    /// hail of hits builds nothing.
+    /// </summary>
     public void Hurt()
     {
-        if (Owner.ActiveInHierarchy) StartSequence(FadeIn(Color.Red, 0.75f), nameof(FadeIn));
+        if (Owner.ActiveInHierarchy) Show(0.75f);
     }
 
     /// <summary>Shows the overlay at alpha <paramref name="fadeLength"/>; the colour asked for does not tint it.</summary>
     public IEnumerator FadeIn(Color color, float fadeLength)
     {
-        var img = painImageComponent;
-        if (img != null)
-        {
-            if (img.Color.A < 0.2f && BloodImages.Count > 0) img.Sprite = BloodImages[Random.Range(0, BloodImages.Count)];
-            img.Color = new Color(1f, 1f, 1f, fadeLength);
-        }
+        Show(fadeLength);
         yield return Wait.Seconds(0f);
+    }
+
+    private void Show(float alpha)
+    {
+        var img = painImageComponent;
+        if (img == null) return;
+        // a new picture only once the last one has nearly gone
+        if (img.Color.A < 0.2f && BloodImages.Count > 0) img.Sprite = BloodImages[Random.Range(0, BloodImages.Count)];
+        img.Color = new Color(1f, 1f, 1f, alpha);
     }
 
     protected override void OnUpdate()

@@ -58,6 +58,8 @@ public static class CombatHud
         if (rig.View.Get<Engine.Audio.AudioSource>() == null) rig.View.Add<Engine.Audio.AudioSource>(a => { a.PlayOnEnable = false; a.SpatialBlend = 0f; });
         BindButtons(hud, rig);
 
+        hud.LoadOutPanel = LoadoutPanel.Build(rt, hud, rig).Owner;
+
         p.KillCam = BuildKillCam(rt, rig);
         p.KillCam.hudToHide.Add(hud.PlayerCanvas);
         p.KillCam.hudToHide.Add(hud.GamePlayCanvas);
@@ -108,7 +110,7 @@ public static class CombatHud
             int e = equip;
             float x = -420f + (shown % 6) * 168f;
             float y = shown < 6 ? 28f : -28f;
-            var b = Ui.CreateButton(panel, "Gun" + equip, specs[slot].Name.ToUpperInvariant(), Anchor.Center, new Vector2(x, y), new Vector2(156, 48),
+            var b = Ui.CreateButton(panel, "Gun" + equip, Waveguard.Mission.HudAmmo.Title(specs[slot].Name), Anchor.Center, new Vector2(x, y), new Vector2(156, 48),
                 new Color(0.16f, 0.2f, 0.24f, 0.92f), () => inventory.WeaponButtonPressed(e), 16);
             buttons.Add((b.Owner, slot));
             shown++;

@@ -129,7 +129,8 @@ public static class MenuShopScreens
         TextButton(necBox, "GetCoins", "store", Anchor.Bottom, new Vector2(130, 28), new Vector2(220, 60), Kind.Primary, () =>
         {
             nec.SetActive(false);
-            if (p.Store.ActiveSelf) return;
+            // over the store itself: its gifts and videos page
+            if (p.Store.ActiveSelf) { p.ItemStore.OpenStorePanelButtons(4); return; }
             p.Menu.store_open(4);
         }, Icon.Cart);
         nec.Get<MenuPage>()!.BackButton = close;
@@ -272,7 +273,14 @@ public static class MenuShopScreens
             pages[2].MyThings.Add(PackCard(area, "Air" + i, Icon.AirStrike, i, aItems, aPrice, "airstrike_desc", o => store.buy_air_strike_pack(o)));
         }
         // page 3 armour
-        pages[3].MyThings.Add(PackCard(area, "Armour", Icon.Armour, 1, 1, ArmourPrice, "armour_desc", o => store.buy_armour_pack(o), nameKey: "armour"));
+        var armour = PackCard(area, "Armour", Icon.Armour, 1, 1, ArmourPrice, "armour_desc", o => store.buy_armour_pack(o), nameKey: "armour");
+        armour.Add<ArmourCardLook>(l =>
+        {
+            l.buy = armour.FindChild("Buy")!.Get<Button>();
+            l.price = armour.FindChild("Buy/Price")!.Get<Text>();
+            l.coin = armour.FindChild("Buy/Icon");
+        });
+        pages[3].MyThings.Add(armour);
         // page 4 gifts
         pages[4].MyThings.Add(GiftCard(area, "GiftMed", Icon.MedKit, 0, "free_medkit", () => store.gift_MediKit()));
         pages[4].MyThings.Add(GiftCard(area, "GiftAir", Icon.AirStrike, 2, "free_airstrike", () => store.gift_Air_iKit()));

@@ -36,7 +36,9 @@ public static class MissionHud
         public SceneObject TouchControls = null!, JoyStick = null!, JumpButton = null!, CrouchButton = null!, PauseButton = null!;
         public SceneObject FireButton = null!, ReloadButton = null!, ZoomButton = null!, SwitchButton = null!, GrenadeButton = null!;
         public SceneObject AirStrikeButton = null!, MedKitButton = null!, AutoShootButton = null!, AutoAimButton = null!;
-        public SceneObject LoadOutPanel = null!, HudNavigation = null!, PausedOverlay = null!, Radar = null!, KeyHints = null!;
+        /// <summary>The team match's mode line and counters; the loadout chooser the team match opens with (the combat HUD builds it).</summary>
+        public SceneObject TeamPanel = null!, LoadOutPanel = null!;
+        public SceneObject HudNavigation = null!, PausedOverlay = null!, Radar = null!, KeyHints = null!;
         /// <summary>The lives counter: campaign only (the team counters tell a team match).</summary>
         public SceneObject Lives = null!;
         public SceneObject HeadShot = null!, AirStrikeEnvImpact = null!, MedicMessage = null!;
@@ -46,6 +48,8 @@ public static class MissionHud
         public VitalsHud VitalsHud = null!;
         public HudRadar RadarDisplay = null!;
         public HudAmmo Ammo = null!;
+        /// <summary>The ammunition counter's texts and their shadow, which the guns write.</summary>
+        public AmmoCounter AmmoCounter = null!, AmmoCounterShadow = null!;
         public MissionKeys Keys = null!;
         public MissionPanels.Parts Panels = null!;
     }
@@ -142,12 +146,13 @@ public static class MissionHud
         Deco(Ui.CreateText(p.MedicMessage, "Label", "HEALTH ABOVE 75%: NO MED KIT NEEDED", 20, Color.White, Anchor.Center, Vector2.Zero, new Vector2(520, 54), TextAlignment.MiddleCenter, UiFont.Bold));
         p.MedicMessage.SetActive(false);
 
-        // ammunition, bottom centre, above the banner's place
+        // ammunition, bottom centre, above the banner's place: the gun in hand writes the counter and its shadow,
+        // and hides the whole panel for the empty hands and the knife
         var ammo = Deco(Ui.CreateImage(p.GamePlayCanvas, "Ammo", Panel, Anchor.Bottom, new Vector2(0, 62), new Vector2(220, 64)));
         var gunName = Deco(Ui.CreateText(ammo.Owner, "Gun", "", 14, Accent, Anchor.Top, new Vector2(0, -2), new Vector2(220, 20), TextAlignment.MiddleCenter, UiFont.Bold));
-        var mag = Deco(Ui.CreateText(ammo.Owner, "Magazine", "0", 32, Color.White, Anchor.Bottom, new Vector2(-48, 4), new Vector2(100, 40), TextAlignment.MiddleRight, UiFont.Bold));
-        var reserve = Deco(Ui.CreateText(ammo.Owner, "Reserve", "/ 0", 20, Soft, Anchor.Bottom, new Vector2(58, 6), new Vector2(100, 36), TextAlignment.MiddleLeft, UiFont.Bold));
-        p.Ammo = ammo.Owner.Add<HudAmmo>(a => { a.magazine = mag; a.reserve = reserve; a.gunName = gunName; });
+        p.AmmoCounterShadow = AmmoCounterTexts(ammo.Owner, "CounterShadow", new Vector2(2, -2), new Color(0f, 0f, 0f, 0.55f), new Color(0f, 0f, 0f, 0.55f));
+        p.AmmoCounter = AmmoCounterTexts(ammo.Owner, "Counter", Vector2.Zero, Color.White, Soft);
+        p.Ammo = ammo.Owner.Add<HudAmmo>(a => { a.counter = p.AmmoCounter; a.gunName = gunName; });
 
         // the desktop scheme's key hints
         p.KeyHints = Deco(Ui.CreateText(p.GamePlayCanvas, "KeyHints",
@@ -177,12 +182,12 @@ public static class MissionHud
         p.HudNavigation = Ui.CreateRect(p.GamePlayCanvas, "HudNavigationCanvas", Anchor.Top, new Vector2(0, -16), new Vector2(420, 40)).Owner;
         Deco(Ui.CreateText(p.HudNavigation, "Objective", "ELIMINATE ALL ENEMIES", 22, Color.White, Anchor.Center, Vector2.Zero, new Vector2(420, 40), TextAlignment.MiddleCenter, UiFont.Bold));
         // team deathmatch: the mode line and the two team counters (kills by the player's side, deaths on it)
-        p.LoadOutPanel = Deco(Ui.CreateImage(p.GamePlayCanvas, "LoadOutPanel", Panel, Anchor.Top, new Vector2(0, -16), new Vector2(460, 76))).Owner;
-        Deco(Ui.CreateText(p.LoadOutPanel, "Mode", "TEAM DEATHMATCH  ·  FIRST TO " + GameManager.EnemiesTdm, 18, Accent, Anchor.Top, new Vector2(0, -4), new Vector2(460, 30), TextAlignment.MiddleCenter, UiFont.Bold))
+        p.TeamPanel = Deco(Ui.CreateImage(p.GamePlayCanvas, "TeamPanel", Panel, Anchor.Top, new Vector2(0, -16), new Vector2(460, 76))).Owner;
+        Deco(Ui.CreateText(p.TeamPanel, "Mode", "TEAM DEATHMATCH  ·  FIRST TO " + GameManager.EnemiesTdm, 18, Accent, Anchor.Top, new Vector2(0, -4), new Vector2(460, 30), TextAlignment.MiddleCenter, UiFont.Bold))
             .Owner.Add<LocalizedText>(l => l.Set("hud_tdm_first_to", GameManager.EnemiesTdm));
-        var kills = Counter(p.LoadOutPanel, "Kills", "KILLS", new Vector2(-110, 8), new Color(0.55f, 0.75f, 1f));
-        var deaths = Counter(p.LoadOutPanel, "Deaths", "DEATHS", new Vector2(110, 8), new Color(1f, 0.6f, 0.5f));
-        p.LoadOutPanel.SetActive(false);
+        var kills = Counter(p.TeamPanel, "Kills", "KILLS", new Vector2(-110, 8), new Color(0.55f, 0.75f, 1f));
+        var deaths = Counter(p.TeamPanel, "Deaths", "DEATHS", new Vector2(110, 8), new Color(1f, 0.6f, 0.5f));
+        p.TeamPanel.SetActive(false);
 
         p.Gui = p.Hud.Add<InGameGUI>(g =>
         {
@@ -289,6 +294,8 @@ public static class MissionHud
         grenade.Pressed.AddListener(_ => rig.Input.GrenadeButtonPressed());
         grenade.Released.AddListener(_ => rig.Input.GrenadeButtonReleased());
         hud.Ammo.weapons = rig.Inventory;
+        rig.Vitals.AmmoGuiObj = hud.AmmoCounter.Owner;
+        rig.Vitals.AmmoGuiObjShadow = hud.AmmoCounterShadow.Owner;
         hud.Panels.DeathNotice.Get<DeathNotice>()!.vitals = rig.Vitals;
         var g = hud.Gui;
         g.FpsPlayer = rig.FpsPlayer;
@@ -312,6 +319,17 @@ public static class MissionHud
             c.HeliAirStrikeDestPos = end;
             c.MedicMessagePanel = hud.MedicMessage;
         });
+    }
+
+    /// <summary>The big magazine number and the "/ reserve" beside it, offset by <paramref name="offset"/> (the shadow's).</summary>
+    private static AmmoCounter AmmoCounterTexts(SceneObject panel, string name, Vector2 offset, Color big, Color small)
+    {
+        var counter = Ui.CreateRect(panel, name, Anchor.Center, offset, new Vector2(220, 64)).Owner;
+        var mag = Deco(Ui.CreateText(counter, "Magazine", "0", 32, big, Anchor.Bottom, new Vector2(-48, 4), new Vector2(100, 40), TextAlignment.MiddleRight, UiFont.Bold));
+        var group = Ui.CreateRect(counter, "ReserveGroup", Anchor.Bottom, new Vector2(58, 6), new Vector2(100, 36)).Owner;
+        Deco(Ui.CreateText(group, "Divider", "/", 20, small, Anchor.Left, new Vector2(0, 0), new Vector2(14, 36), TextAlignment.MiddleLeft, UiFont.Bold));
+        var reserve = Deco(Ui.CreateText(group, "Reserve", "0", 20, small, Anchor.Left, new Vector2(16, 0), new Vector2(84, 36), TextAlignment.MiddleLeft, UiFont.Bold));
+        return counter.Add<AmmoCounter>(a => { a.magazineText = mag; a.reserveText = reserve; a.reserveGroup = group; });
     }
 
     /// <summary>The panel the mission waits behind: what it is, how to play, and the "Start" button.</summary>

@@ -126,6 +126,7 @@ public static class MissionScene
             s.WeaponsAvailable = rig.Guns;
             s.StartSounds = design.StartSounds ?? MissionSounds.StartStingers();
             s.LoadOutPanel = hud.LoadOutPanel;
+            s.OnTdmMode = [hud.TeamPanel];
             s.OffOnTdmMode = [hud.Lives];
             s.HudNavigationCanvas = hud.HudNavigation;
             s.JoyStick = hud.JoyStick;

@@ -102,7 +102,7 @@ public class ControlsPage : Component
         if (ok) Say("bound", l.Get("act_" + action), name);
         else
         {
-            Say("key_taken", name, l.Get("act_" + taken));
+            Say("key_taken", name, l.Get(KeyBindings.TakenName(taken, code.Value, waitingPad)));
             play_fx.Send(Runtime, "LockButton");
         }
         Refresh();

@@ -47,6 +47,8 @@ public sealed class MenuNavigator : Component
 
         if (dir == Vector2.Zero && !tab && !press && !back)
         {
+            // a prompt opened over the page: the frame leaves the button it covers
+            if (visible && focusedPage != MenuPage.Frontmost(Runtime)) ShowFrame(false);
             if (visible) PlaceFrame();
             return;
         }

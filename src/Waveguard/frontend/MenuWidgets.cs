@@ -185,3 +185,33 @@ public sealed class ShrinkToFit : Component
         t.FontSize = needed > room && needed > 0f ? MathF.Max(8f, maxSize * room / needed) : maxSize;
     }
 }
+
+/// <summary>
+/// The armour card's buy button: once the armour is bought ("armour_equipped"
+/// 1) it reads EQUIPPED in place of the price, loses its coin and cannot be
+/// pressed, so the same armour is never sold twice.
+/// </summary>
+public sealed class ArmourCardLook : Component
+{
+    public Button? buy;
+    public Text? price;
+    public SceneObject? coin;
+    private int shown = -1;
+    private string? shownIn;
+
+    protected override void OnEnabled() => shown = -1;
+
+    protected override void OnUpdate()
+    {
+        int equipped = Preferences.Of(Runtime).GetInt(PrefKeys.ArmourEquipped, 0) == 1 ? 1 : 0;
+        var language = Localisation.Of(Runtime).CurrentLanguage;
+        if (equipped == shown && (equipped == 0 || ReferenceEquals(language, shownIn))) return;
+        shown = equipped;
+        shownIn = language;
+        if (buy != null) buy.Interactable = equipped == 0;
+        coin?.SetActive(equipped == 0);
+        var meta = buy?.Owner.Get<purchase_meta>();
+        if (price != null && (equipped == 1 || meta != null))
+            price.Value = equipped == 1 ? Localisation.Of(Runtime).Get("equipped") : meta!.price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -113,6 +113,8 @@ public class store_selection : Component
 
     public void buy_armour_pack(SceneObject obj_clicked)
     {
+        // the armour is one item: once it is on, a second purchase would take the coins for nothing
+        if (Prefs.GetInt(PrefKeys.ArmourEquipped, 0) == 1) { play_fx.Send(Runtime, "LockButton"); return; }
         // the balance cached by the last refresh: two purchases in a row never overdraw
         if (TryCharge(obj_clicked, total_coins, out var meta))
         {

@@ -267,4 +267,50 @@ public class LoadOutTests
         Assert.True(c.F.Rig.Vitals.hitPoints < hp);
         _ = handler;
     }
+
+    // a team match opens with the loadout panel: only owned guns are offered, a stored gun the player lacks falls back
+    // to the first loadout, a click picks another, and the panel closes by itself with that gun in hand
+    [Theory]
+    [InlineData(0, GunRoster.Pistol)]
+    [InlineData(6, GunRoster.Pistol)]
+    public void ATeamMatchOpensWithTheLoadoutPanelAndClosesWithTheGunPicked(int stored, int firstShown)
+    {
+        using var f = new Waveguard.Tests.Content.MissionSceneFixture(level: 5, mode: 1);
+        Preferences.Of(f.Rt).SetInt(PrefKeys.SelectedLoadOut, stored);
+        var inventory = f.Rig.Inventory;
+        inventory.Gun(GunRoster.Smg)!.haveWeapon = true;
+        inventory.Gun(GunRoster.Sniper)!.haveWeapon = false;
+        f.ClickStart();
+        f.Host.Frames(2);
+
+        var panel = f.Parts.Hud.LoadOutPanel;
+        var handler = panel.Get<LodoutHandler>()!;
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.True(handler.PanelsOfLoadOut[firstShown - 1].ActiveSelf);
+        Assert.Equal(0, Preferences.Of(f.Rt).GetInt(PrefKeys.SelectedLoadOut));
+        Assert.True(handler.LoadOutButtons[GunRoster.Smg - 1].ActiveSelf);
+        Assert.False(handler.LoadOutButtons[GunRoster.Sniper - 1].ActiveSelf);
+        float hp = f.Rig.Vitals.hitPoints;
+        f.Rig.Vitals.ApplyDamage(30f);
+        Assert.Equal(hp, f.Rig.Vitals.hitPoints);
+
+        // the player clicks the SMG's button
+        var rect = handler.LoadOutButtons[GunRoster.Smg - 1].Get<Engine.UI.RectTransform>()!.ComputeScreenRect();
+        var input = f.Rt.GetSystem<InputState>();
+        input.SetMousePosition(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        f.Host.Frame();
+        input.PressMouse();
+        f.Host.Frame();
+        input.ReleaseMouse();
+        f.Host.Frame();
+        Assert.Equal(1, Preferences.Of(f.Rt).GetInt(PrefKeys.SelectedLoadOut));
+        Assert.True(handler.PanelsOfLoadOut[GunRoster.Smg - 1].ActiveSelf);
+        Assert.False(handler.PanelsOfLoadOut[firstShown - 1].ActiveSelf);
+
+        f.Host.RunGameSeconds(3.5);
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.Equal(GunRoster.Smg, inventory.currentWeapon);
+        f.Rig.Vitals.ApplyDamage(30f);
+        Assert.True(f.Rig.Vitals.hitPoints < hp);
+    }
 }

@@ -65,7 +65,9 @@ public class DroppedRifleTests
         foreach (var e in src.Journal.Events)
             if (e.Kind == AudioEventKind.OneShot && e.Clip == GunRoster.PickupSound().Name) pickups++;
         Assert.Equal(taken ? 1 : 0, pickups);
-        // the counter shows the reserve of the gun in hand as it now is
-        Assert.Equal("/ " + hand.ammo, s.F.Rt.Objects.FindFirst<HudAmmo>()!.reserve!.Value);
+        // the counter shows the reserve of the gun in hand as it now is; a knife shows no counter at all
+        var counter = s.F.Parts.Hud.AmmoCounter;
+        if (hand.meleeSwingDelay != 0f) Assert.False(counter.Owner.ActiveInHierarchy);
+        else Assert.Equal(hand.ammo.ToString(), counter.reserveText!.Value);
     }
 }

@@ -187,11 +187,24 @@ public class SettingsAndLanguageTests : IDisposable
         Assert.Equal("J", page.key_texts[(int)GameAction.jump].Value);
         Assert.Equal((int)Key.J, f.Prefs.GetInt("bind_key_jump"));
 
+        // keys and buttons the game keeps for the gun and the mission are refused, naming their use
+        f.Click(f.Button(m.Controls, "Box/Key_jump"));
+        input.TapKey(Key.G);
+        f.Host.Frames(2);
+        Assert.Equal((int)Key.J, KeyBindings.Of(f.Rt).KeyOf(GameAction.jump));
+        Assert.Equal("G is already used by Grenade", m.Controls.FindChild("Status")!.Get<Text>()!.Value);
         f.Click(f.Button(m.Controls, "Box/Pad_reload"));
         input.SetGamepadButton(GamepadButton.North, true);
         f.Host.Frames(2);
         input.SetGamepadButton(GamepadButton.North, false);
-        Assert.Equal((int)GamepadButton.North, KeyBindings.Of(f.Rt).PadOf(GameAction.reload));
+        Assert.Equal((int)GamepadButton.West, KeyBindings.Of(f.Rt).PadOf(GameAction.reload));
+        Assert.Contains("Grenade", m.Controls.FindChild("Status")!.Get<Text>()!.Value);
+
+        f.Click(f.Button(m.Controls, "Box/Pad_reload"));
+        input.SetGamepadButton(GamepadButton.Select, true);
+        f.Host.Frames(2);
+        input.SetGamepadButton(GamepadButton.Select, false);
+        Assert.Equal((int)GamepadButton.Select, KeyBindings.Of(f.Rt).PadOf(GameAction.reload));
 
         // Esc while waiting cancels, and does not leave the page
         f.Click(f.Button(m.Controls, "Box/Key_fire"));
@@ -207,7 +220,15 @@ public class SettingsAndLanguageTests : IDisposable
     [Theory]
     [InlineData("bind J jump", "J = jump")]
     [InlineData("bind W jump", "error: W is already bound to forward")]
-    [InlineData("bind pad:North reload", "pad:North = reload")]
+    [InlineData("bind pad:Select reload", "pad:Select = reload")]
+    [InlineData("bind pad:North reload", "error: pad:North is kept for: grenade")]
+    [InlineData("bind G jump", "error: G is kept for: grenade")]
+    [InlineData("bind 3 fire", "error: Digit3 is kept for: pick a gun")]
+    [InlineData("bind mousemiddle aim", "error: MouseMiddle is kept for: melee")]
+    [InlineData("bind T reload", "error: T is kept for: air strike")]
+    [InlineData("bind Up forward", "error: Up is kept for: move")]
+    [InlineData("bind F11 sprint", "error: F11 is kept for: full screen")]
+    [InlineData("bind backquote crouch", "error: Backquote is kept for: console")]
     [InlineData("bind Q flying", "error: no action \"flying\" (actions: forward, backward, left, right, jump, crouch, sprint, fire, aim, reload, pause)")]
     [InlineData("unbind C", "unbound C")]
     [InlineData("unbind F9", "error: F9 is not bound")]
@@ -319,7 +340,7 @@ public class MissionNumberedLabelsTests
         if (lives == null)
         {
             // the team match's own line says the match in the language
-            var modeLine = f.Parts.Hud.LoadOutPanel.FindChild("Mode")!.Get<Text>()!;
+            var modeLine = f.Parts.Hud.TeamPanel.FindChild("Mode")!.Get<Text>()!;
             Assert.Equal("MATCH À MORT EN ÉQUIPE  ·  PREMIER À " + GameManager.EnemiesTdm, modeLine.Value);
             return;
         }

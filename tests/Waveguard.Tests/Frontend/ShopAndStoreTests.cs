@@ -197,6 +197,56 @@ public class ShopAndStoreTests : IDisposable
     }
 
     [Fact]
+    public void ArmourIsSoldOnceAndItsButtonSaysEquippedFromThenOn()
+    {
+        f.Prefs.SetInt("total_coins", MenuShopScreens.ArmourPrice * 2);
+        var m = Menu();
+        f.Click(m.StoreButton);
+        m.ItemStore.OpenStorePanelButtons(3);
+        f.Host.Frame();
+        var buy = f.Button(m.Store, "Packs/Armour/Buy");
+        var price = m.Store.FindChild("Packs/Armour/Buy/Price")!.Get<Text>()!;
+        Assert.Equal(MenuShopScreens.ArmourPrice.ToString(), price.Value);
+        f.Click(buy);
+        f.Host.Frame();
+        Assert.Equal(1, f.Prefs.GetInt("armour_equipped"));
+        Assert.Equal(MenuShopScreens.ArmourPrice, f.Prefs.GetInt("total_coins"));
+        Assert.Equal("EQUIPPED", price.Value);
+        Assert.False(buy.Interactable);
+
+        // a press that reaches the store all the same charges nothing
+        m.ItemStore.buy_armour_pack(buy.Owner);
+        Assert.Equal(MenuShopScreens.ArmourPrice, f.Prefs.GetInt("total_coins"));
+        Waveguard.Platform.Localisation.Localisation.Of(f.Rt).Apply("de");
+        f.Host.Frame();
+        Assert.Equal("AUSGERÜSTET", price.Value);
+    }
+
+    [Fact]
+    public void TheNoticesStoreButtonOverTheStoreOpensItsGiftsPage()
+    {
+        f.Prefs.SetInt("total_coins", 0);
+        var m = Menu();
+        f.Click(m.StoreButton);
+        // the mouse over the buy button puts the frame there; the notice over it takes the frame away
+        var nav = f.Rt.Objects.FindFirst<MenuNavigator>()!;
+        var input = f.Rt.GetSystem<Waveguard.Engine.Input.InputState>();
+        var buy = f.Button(m.Store, "Packs/Med0/Buy");
+        input.SetMousePosition(buy.Rect.ComputeScreenRect().Center);
+        f.Host.Frame();
+        Assert.Same(buy, nav.Focused);
+        f.Click(buy);
+        Assert.True(m.NotEnough.ActiveSelf);
+        f.Host.Frame();
+        Assert.Null(nav.Focused);
+        f.Click(f.Button(m.NotEnough, "Box/GetCoins"));
+        Assert.False(m.NotEnough.ActiveSelf);
+        Assert.True(m.Store.ActiveSelf);
+        Assert.Equal(4, m.ItemStore.count);
+        Assert.True(m.Store.FindChild("Packs/GiftMed")!.ActiveSelf);
+    }
+
+    [Fact]
     public void InAMissionTheStoreFreezesTimeAndBackResumes()
     {
         f.Prefs.SetInt("medic_pack_count", 0);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.UI;
 using Waveguard.Platform.UI;
@@ -6,9 +7,10 @@ namespace Waveguard.Platform.Character;
 
 /// <summary>
 /// The HUD's ammunition counter: the rounds in the magazine, large, and the
-/// reserve beside it; a gun without a magazine shows only its rounds. The
-/// gun in hand writes <see cref="ammoGui"/>, <see cref="ammoGui2"/> and
-/// <see cref="showMags"/> every frame; the texts change only when they do.
+/// reserve beside it; a gun without a magazine shows only its rounds, the
+/// big number then moved to the middle. The gun in hand writes
+/// <see cref="ammoGui"/>, <see cref="ammoGui2"/> and <see cref="showMags"/>
+/// every frame; the texts change only when they do, from cached digits.
 /// </summary>
 public class AmmoCounter : Component
 {
@@ -24,6 +26,9 @@ public class AmmoCounter : Component
     public SceneObject? reserveGroup;
 
     private int shownMag = -1, shownReserve = -1, shownMode = -1;
+    private bool placed;
+    private Vector2 pairPosition;
+    private TextAlignment pairAlignment;
 
     public void Show(int magazine, int reserve, bool mags)
     {
@@ -35,10 +40,25 @@ public class AmmoCounter : Component
         {
             shownMode = mode;
             reserveGroup?.SetActive(mags);
+            PlaceBigNumber(mags);
             shownMag = shownReserve = -1;
         }
         int big = mags ? magazine : reserve;
         if (big != shownMag && magazineText != null) { shownMag = big; magazineText.Value = IntText.Of(Math.Max(0, big)); }
         if (mags && reserve != shownReserve && reserveText != null) { shownReserve = reserve; reserveText.Value = IntText.Of(Math.Max(0, reserve)); }
+    }
+
+    /// <summary>Beside the reserve where the counter was laid out, or alone in the middle.</summary>
+    private void PlaceBigNumber(bool pair)
+    {
+        if (magazineText?.Owner.Get<RectTransform>() is not { } rt) return;
+        if (!placed)
+        {
+            placed = true;
+            pairPosition = rt.AnchoredPosition;
+            pairAlignment = magazineText.Alignment;
+        }
+        rt.AnchoredPosition = pair ? pairPosition : new Vector2(0f, pairPosition.Y);
+        magazineText.Alignment = pair ? pairAlignment : TextAlignment.MiddleCenter;
     }
 }

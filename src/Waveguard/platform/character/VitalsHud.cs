@@ -2,6 +2,7 @@ using System.Globalization;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.UI;
 using Waveguard.Platform.Localisation;
+using Waveguard.Platform.UI;
 
 namespace Waveguard.Platform.Character;
 
@@ -40,7 +41,7 @@ public class VitalsHud : Component
         if (hp != shownHealth && healthText != null)
         {
             shownHealth = hp;
-            healthText.Value = hp.ToString(CultureInfo.InvariantCulture);
+            healthText.Value = IntText.Of(Math.Max(0, hp));
         }
         if (v.MyLifes != shownLives && livesText != null)
         {

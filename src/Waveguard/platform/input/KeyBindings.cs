@@ -69,6 +69,51 @@ public sealed class KeyBindings : IEngineSystem
         _ => None,
     };
 
+    /// <summary>
+    /// What a key the game keeps for itself does: the gun's keys, the mission's
+    /// keys, the arrows (they always move) and the window's own keys. Named by a
+    /// language-table key ("use_" + what it does); null for a key free to bind.
+    /// </summary>
+    public static string? FixedKeyUse(int code)
+    {
+        if (code == Mouse(MouseButton.Middle)) return "use_melee";
+        if (code >= MouseBase) return null;
+        var k = (Key)code;
+        if (k >= Key.Digit0 && k <= Key.Digit9) return "use_gun_slot";
+        return k switch
+        {
+            Key.Q or Key.E => "use_switch_gun",
+            Key.G => "use_grenade",
+            Key.F => "use_melee",
+            Key.B => "use_fire_mode",
+            Key.L => "use_flashlight",
+            Key.X => "use_drop_gun",
+            Key.Z => "use_holster",
+            Key.T => "use_air_strike",
+            Key.M => "use_med_kit",
+            Key.H => "use_item_store",
+            Key.V => "use_auto_fire",
+            Key.U => "use_get_ammo",
+            Key.Up or Key.Down or Key.Left or Key.Right => "use_move",
+            Key.RightShift => "use_sprint",
+            Key.F3 => "use_figures",
+            Key.F11 => "use_full_screen",
+            Key.Backquote => "use_console",
+            _ => null,
+        };
+    }
+
+    /// <summary>What a gamepad button the gun keeps for itself does (as <see cref="FixedKeyUse"/>), or null.</summary>
+    public static string? FixedPadUse(int code) => (GamepadButton)code switch
+    {
+        GamepadButton.LeftShoulder or GamepadButton.RightShoulder or GamepadButton.DpadLeft or GamepadButton.DpadRight => "use_switch_gun",
+        GamepadButton.North => "use_grenade",
+        GamepadButton.RightStick => "use_melee",
+        GamepadButton.DpadUp => "use_fire_mode",
+        GamepadButton.DpadDown => "use_drop_gun",
+        _ => null,
+    };
+
     public int KeyOf(GameAction a) => keys[(int)a];
     public int PadOf(GameAction a) => pads[(int)a];
 
@@ -104,12 +149,17 @@ public sealed class KeyBindings : IEngineSystem
         return null;
     }
 
-    /// <summary>Binds a key (or mouse button) to an action; false, with the action that has it, when another action has it already.</summary>
+    /// <summary>
+    /// Binds a key (or mouse button) to an action. False when another action has
+    /// it already (that action in <paramref name="takenBy"/>), or when the game
+    /// keeps the key for itself (<paramref name="takenBy"/> null; see <see cref="FixedKeyUse"/>).
+    /// </summary>
     public bool TryBindKey(GameAction a, int code, out GameAction? takenBy)
     {
         takenBy = ActionOfKey(code);
         if (takenBy != null && takenBy != a) return false;
         takenBy = null;
+        if (FixedKeyUse(code) != null) return false;
         keys[(int)a] = code;
         Save(a);
         return true;
@@ -120,10 +170,15 @@ public sealed class KeyBindings : IEngineSystem
         takenBy = ActionOfPad(code);
         if (takenBy != null && takenBy != a) return false;
         takenBy = null;
+        if (FixedPadUse(code) != null) return false;
         pads[(int)a] = code;
         Save(a);
         return true;
     }
+
+    /// <summary>Who has a key or pad button that could not be bound: an action's table key ("act_jump") or a fixed use's ("use_grenade").</summary>
+    public static string TakenName(GameAction? takenBy, int code, bool pad) =>
+        takenBy != null ? "act_" + takenBy : (pad ? FixedPadUse(code) : FixedKeyUse(code)) ?? "";
 
     /// <summary>Takes a key or pad button off whatever action it serves; false when none did.</summary>
     public bool Unbind(int code, bool pad)
@@ -211,12 +266,14 @@ public sealed class KeyBindings : IEngineSystem
                     throw new ConsoleError($"no action \"{a[1]}\" (actions: {string.Join(", ", Actions)})");
                 var b = Of(a.Runtime);
                 GameAction? taken;
-                bool ok;
+                bool ok, isPad = false;
                 string name;
-                if (ParsePad(a[0]) is int pad) { ok = b.TryBindPad(action, pad, out taken); name = "pad:" + PadName(pad); }
-                else if (ParseKey(a[0]) is int key) { ok = b.TryBindKey(action, key, out taken); name = KeyName(key); }
+                int code;
+                if (ParsePad(a[0]) is int pad) { isPad = true; code = pad; ok = b.TryBindPad(action, pad, out taken); name = "pad:" + PadName(pad); }
+                else if (ParseKey(a[0]) is int key) { code = key; ok = b.TryBindKey(action, key, out taken); name = KeyName(key); }
                 else throw new ConsoleError($"no key \"{a[0]}\"");
-                if (!ok) throw new ConsoleError($"{name} is already bound to {taken}");
+                if (!ok && taken != null) throw new ConsoleError($"{name} is already bound to {taken}");
+                if (!ok) throw new ConsoleError($"{name} is kept for: {Localisation.LanguageTable.Lookup(TakenName(null, code, isPad), 0).ToLowerInvariant()}");
                 return $"{name} = {action}";
             });
         if (!console.IsRegistered("unbind"))

@@ -125,6 +125,24 @@ act_fire|Fire|Disparar|Tirer|Feuern|Atirar
 act_aim|Aim|Apuntar|Viser|Zielen|Mirar
 act_reload|Reload|Recargar|Recharger|Nachladen|Recarregar
 act_pause|Pause|Pausa|Pause|Pause|Pausa
+use_gun_slot|Pick a gun|Elegir arma|Choisir une arme|Waffe wählen|Escolher arma
+use_switch_gun|Previous / next gun|Arma anterior / siguiente|Arme précédente / suivante|Vorige / nächste Waffe|Arma anterior / próxima
+use_grenade|Grenade|Granada|Grenade|Granate|Granada
+use_melee|Melee|Cuerpo a cuerpo|Corps à corps|Nahkampf|Corpo a corpo
+use_fire_mode|Fire mode|Modo de disparo|Mode de tir|Feuermodus|Modo de tiro
+use_flashlight|Flashlight|Linterna|Lampe|Taschenlampe|Lanterna
+use_drop_gun|Drop the gun|Soltar el arma|Lâcher l'arme|Waffe fallen lassen|Largar a arma
+use_holster|Put the gun away|Guardar el arma|Ranger l'arme|Waffe wegstecken|Guardar a arma
+use_air_strike|Air strike|Ataque aéreo|Frappe aérienne|Luftschlag|Ataque aéreo
+use_med_kit|Med kit|Botiquín|Trousse de soins|Medikit|Kit médico
+use_item_store|Item store|Tienda|Boutique|Laden|Loja
+use_auto_fire|Auto fire|Disparo auto|Tir auto|Auto-Feuer|Tiro auto
+use_get_ammo|Get ammo|Conseguir munición|Munitions|Munition holen|Pegar munição
+use_move|Move|Moverse|Se déplacer|Bewegen|Mover
+use_sprint|Sprint|Correr|Sprinter|Sprinten|Correr
+use_figures|Frame figures|Datos de fotogramas|Statistiques d'images|Bildwerte|Dados de quadros
+use_full_screen|Full screen|Pantalla completa|Plein écran|Vollbild|Tela cheia
+use_console|Console|Consola|Console|Konsole|Console
 choose_language|CHOOSE LANGUAGE|ELIGE IDIOMA|CHOISIR LA LANGUE|SPRACHE WÄHLEN|ESCOLHA O IDIOMA
 language_hint|The game speaks the language shown|El juego habla el idioma que se muestra|Le jeu parle la langue affichée|Das Spiel spricht die angezeigte Sprache|O jogo fala o idioma mostrado
 done|DONE|LISTO|TERMINÉ|FERTIG|PRONTO
@@ -203,6 +221,9 @@ hud_share_copied|Link copied to the clipboard: paste it to your friends|Enlace c
 hud_key_hints|H item store   T air strike   M med kit   R reload   Q/E gun   G grenade   V auto fire   ESC pause|H tienda   T ataque aéreo   M botiquín   R recargar   Q/E arma   G granada   V disparo auto   ESC pausa|H boutique   T frappe aérienne   M trousse   R recharger   Q/E arme   G grenade   V tir auto   ESC pause|H Laden   T Luftschlag   M Medikit   R nachladen   Q/E Waffe   G Granate   V Auto-Feuer   ESC Pause|H loja   T ataque aéreo   M kit médico   R recarregar   Q/E arma   G granada   V tiro auto   ESC pausa
 hud_lives|LIVES {0}|VIDAS {0}|VIES {0}|LEBEN {0}|VIDAS {0}
 hud_key_hints_ammo|U get ammo   H item store   T air strike   M med kit   R reload   Q/E gun   G grenade   V auto fire   ESC pause|U munición   H tienda   T ataque aéreo   M botiquín   R recargar   Q/E arma   G granada   V disparo auto   ESC pausa|U munitions   H boutique   T frappe aérienne   M trousse   R recharger   Q/E arme   G grenade   V tir auto   ESC pause|U Munition   H Laden   T Luftschlag   M Medikit   R nachladen   Q/E Waffe   G Granate   V Auto-Feuer   ESC Pause|U munição   H loja   T ataque aéreo   M kit médico   R recarregar   Q/E arma   G granada   V tiro auto   ESC pausa
+hud_loadout_title|CHOOSE YOUR LOADOUT|ELIGE TU EQUIPO|CHOISISSEZ VOTRE ÉQUIPEMENT|WÄHLE DEINE AUSRÜSTUNG|ESCOLHA SEU EQUIPAMENTO
+hud_loadout_ready|READY|LISTO|PRÊT|BEREIT|PRONTO
+hud_loadout_stats|DAMAGE {0}    MAGAZINE {1}    RESERVE {2}    RATE {3}/MIN|DAÑO {0}    CARGADOR {1}    RESERVA {2}    CADENCIA {3}/MIN|DÉGÂTS {0}    CHARGEUR {1}    RÉSERVE {2}    CADENCE {3}/MIN|SCHADEN {0}    MAGAZIN {1}    RESERVE {2}    KADENZ {3}/MIN|DANO {0}    PENTE {1}    RESERVA {2}    CADÊNCIA {3}/MIN
 hud_tdm_first_to|TEAM DEATHMATCH  ·  FIRST TO {0}|DUELO POR EQUIPOS  ·  A {0} BAJAS|MATCH À MORT EN ÉQUIPE  ·  PREMIER À {0}|TEAM-DEATHMATCH  ·  WER ZUERST {0} HAT|MATA-MATA EM EQUIPE  ·  ATÉ {0} ABATES
 start_controls|WASD move  ·  SHIFT sprint  ·  C crouch  ·  SPACE jump\nMOUSE look and fire  ·  R reload  ·  ESC pause\nT air strike  ·  M med kit  ·  H item store|WASD moverse  ·  SHIFT correr  ·  C agacharse  ·  ESPACIO saltar\nRATÓN mirar y disparar  ·  R recargar  ·  ESC pausa\nT ataque aéreo  ·  M botiquín  ·  H tienda|WASD se déplacer  ·  MAJ sprinter  ·  C s'accroupir  ·  ESPACE sauter\nSOURIS viser et tirer  ·  R recharger  ·  ESC pause\nT frappe aérienne  ·  M trousse  ·  H boutique|WASD bewegen  ·  UMSCHALT sprinten  ·  C ducken  ·  LEERTASTE springen\nMAUS zielen und feuern  ·  R nachladen  ·  ESC Pause\nT Luftschlag  ·  M Medikit  ·  H Laden|WASD mover  ·  SHIFT correr  ·  C agachar  ·  ESPAÇO pular\nMOUSE olhar e atirar  ·  R recarregar  ·  ESC pausa\nT ataque aéreo  ·  M kit médico  ·  H loja
 """;
