@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Hosting;
@@ -13,6 +14,11 @@ namespace Waveguard.Content;
 /// StartPanel/Box/Start; frames 120</c>, 300 times, on the headless host.
 /// Prints the resident size, the managed heap and the scene objects as it
 /// goes; every object of the first mission must be gone from memory at the end.
+/// The resident size is split into what the collector holds committed and the
+/// rest (the runtime's code and data, the physics library's buffers, the C
+/// allocator): the collector keeps freed regions committed for a while and
+/// gives them back over later collections, so the resident size goes up and
+/// down while the live heap stays flat.
 /// </summary>
 public static class RestartSoakBenchmark
 {
@@ -20,15 +26,20 @@ public static class RestartSoakBenchmark
 
     /// <summary>What a soak ends with.</summary>
     public readonly record struct Result(double FirstResidentMb, double LastResidentMb, double FirstHeapMb, double LastHeapMb,
-        int SceneObjects, int FirstMissionObjects, int FirstMissionStillInMemory, int Errors);
+        int SceneObjects, int FirstMissionObjects, int FirstMissionStillInMemory, int Errors,
+        double FirstCommittedMb = 0, double LastCommittedMb = 0, double MaxResidentMb = 0, double FirstTrimmedMb = 0, double LastTrimmedMb = 0);
 
     [Benchmark("restarts")]
     public static void Run(TextWriter output)
     {
         var r = Soak(300, 50, output);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"300 restarts: resident {r.FirstResidentMb:0.0} -> {r.LastResidentMb:0.0} MB, managed heap {r.FirstHeapMb:0.0} -> {r.LastHeapMb:0.0} MB, "
+            $"300 restarts: resident {r.FirstResidentMb:0.0} -> {r.LastResidentMb:0.0} MB (at most {r.MaxResidentMb:0.0}), managed heap {r.FirstHeapMb:0.0} -> {r.LastHeapMb:0.0} MB, "
             + $"objects of the first mission still in memory {r.FirstMissionStillInMemory} of {r.FirstMissionObjects} (target 0)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"of the resident size, the collector's committed memory {r.FirstCommittedMb:0.0} -> {r.LastCommittedMb:0.0} MB, the rest {r.FirstResidentMb - r.FirstCommittedMb:0.0} -> {r.LastResidentMb - r.LastCommittedMb:0.0} MB"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"resident once the collector has given back the memory it keeps free: {r.FirstTrimmedMb:0.0} -> {r.LastTrimmedMb:0.0} MB"));
     }
 
     /// <summary>Starts the mission <paramref name="restarts"/> times, printing a line every <paramref name="every"/> restarts.</summary>
@@ -46,17 +57,19 @@ public static class RestartSoakBenchmark
 
             console.ExecuteAll(Restart);
             var first = Track(rt);
-            var (rss0, heap0) = Measure();
-            output?.WriteLine(Line(1, rss0, heap0, rt, first));
-            double rss = rss0, heap = heap0;
+            var m0 = Measure();
+            output?.WriteLine(Line(1, m0, rt, first));
+            var m = m0;
+            double max = m0.Rss;
             for (int i = 2; i <= restarts; i++)
             {
                 console.ExecuteAll(Restart);
                 if (i % every != 0 && i != restarts) continue;
-                (rss, heap) = Measure();
-                output?.WriteLine(Line(i, rss, heap, rt, first));
+                m = Measure();
+                max = Math.Max(max, m.Rss);
+                output?.WriteLine(Line(i, m, rt, first));
             }
-            return new Result(rss0, rss, heap0, heap, CountObjects(rt), first.Count, Alive(first), console.ErrorCount);
+            return new Result(m0.Rss, m.Rss, m0.Heap, m.Heap, CountObjects(rt), first.Count, Alive(first), console.ErrorCount, m0.Committed, m.Committed, max, m0.Trimmed, m.Trimmed);
         }
         finally
         {
@@ -65,17 +78,32 @@ public static class RestartSoakBenchmark
         }
     }
 
-    private static string Line(int restart, double rss, double heap, Runtime rt, List<WeakReference<SceneObject>> first) =>
+    private static string Line(int restart, Memory m, Runtime rt, List<WeakReference<SceneObject>> first) =>
         string.Create(CultureInfo.InvariantCulture,
-            $"restart {restart}: resident {rss:0.0} MB, managed heap {heap:0.0} MB, scene objects {CountObjects(rt)}, of the first mission in memory {(restart == 1 ? first.Count : Alive(first))}");
+            $"restart {restart}: resident {m.Rss:0.0} MB (collector committed {m.Committed:0.0}, the rest {m.Rss - m.Committed:0.0}; {m.Trimmed:0.0} once the collector gives back its free memory), managed heap {m.Heap:0.0} MB, "
+            + $"scene objects {CountObjects(rt)}, of the first mission in memory {(restart == 1 ? first.Count : Alive(first))}, methods compiled {System.Runtime.JitInfo.GetCompiledMethodCount()}");
 
-    private static (double Rss, double Heap) Measure()
+    private readonly record struct Memory(double Rss, double Heap, double Committed, double Trimmed);
+
+    /// <summary>
+    /// After a full compacting collection (the large objects compacted too), so what is left is
+    /// what lives; then once more after an aggressive one, which also gives the collector's free
+    /// regions back to the system (what the collector keeps for the next allocations shows as the difference).
+    /// </summary>
+    private static Memory Measure()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        for (int i = 0; i < 2; i++)
+        {
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
         using var self = Process.GetCurrentProcess();
-        return (self.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0);
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        double rss = self.WorkingSet64 / 1048576.0, heap = GC.GetTotalMemory(false) / 1048576.0, committed = info.TotalCommittedBytes / 1048576.0;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        self.Refresh();
+        return new Memory(rss, heap, committed, self.WorkingSet64 / 1048576.0);
     }
 
     /// <summary>Weak handles on every object of the active scene, so the soak can tell which of them outlive it.</summary>

@@ -6,30 +6,84 @@ namespace Waveguard.Engine.Audio;
 /// <summary>
 /// A sound as PCM samples: floats in −1..1, interleaved by channel (mono or
 /// stereo). Made by code (see <see cref="Synth"/>) or read from a WAV file.
+/// A clip made by code may hold off making its samples until something first
+/// asks for them (playing it, mixing it into another): its length is known at
+/// once, so a game can hand out dozens of sounds that are never heard for free.
 /// </summary>
 public sealed class AudioClip
 {
+    private readonly object gate = new();
+    private float[]? samples;
+    private Func<float[]>? make;
+
     public AudioClip(string name, int sampleRate, int channels, float[] samples)
     {
-        if (sampleRate < 1000 || sampleRate > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), $"sample rate {sampleRate} is outside 1000..192000");
-        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), $"{channels} channels: only mono and stereo are supported");
+        Check(sampleRate, channels);
         ArgumentNullException.ThrowIfNull(samples);
         if (samples.Length % channels != 0) throw new ArgumentException($"{samples.Length} samples do not split into {channels} channels", nameof(samples));
-        for (int i = 0; i < samples.Length; i++)
-            if (!float.IsFinite(samples[i])) samples[i] = 0f;
+        Clean(samples);
         Name = name;
         SampleRate = sampleRate;
         Channels = channels;
-        Samples = samples;
+        FrameCount = samples.Length / channels;
+        this.samples = samples;
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="frames"/> frames whose samples <paramref name="make"/>
+    /// makes the first time they are asked for (once, on whichever thread asks first).
+    /// </summary>
+    public AudioClip(string name, int sampleRate, int channels, int frames, Func<float[]> make)
+    {
+        Check(sampleRate, channels);
+        ArgumentNullException.ThrowIfNull(make);
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        Name = name;
+        SampleRate = sampleRate;
+        Channels = channels;
+        FrameCount = frames;
+        this.make = make;
+    }
+
+    private static void Check(int sampleRate, int channels)
+    {
+        if (sampleRate < 1000 || sampleRate > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), $"sample rate {sampleRate} is outside 1000..192000");
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), $"{channels} channels: only mono and stereo are supported");
+    }
+
+    private static void Clean(float[] samples)
+    {
+        for (int i = 0; i < samples.Length; i++)
+            if (!float.IsFinite(samples[i])) samples[i] = 0f;
     }
 
     public string Name { get; }
     public int SampleRate { get; }
     public int Channels { get; }
-    /// <summary>Interleaved samples; do not change them once the clip has been played.</summary>
-    public float[] Samples { get; }
+
+    /// <summary>Interleaved samples, made now if the clip was holding them off; do not change them once the clip has been played.</summary>
+    public float[] Samples => Volatile.Read(ref samples) ?? MakeSamples();
+
+    /// <summary>Whether the samples exist yet (a clip made by code may not have made them).</summary>
+    public bool HasSamples => Volatile.Read(ref samples) != null;
+
+    private float[] MakeSamples()
+    {
+        lock (gate)
+        {
+            if (samples != null) return samples;
+            var made = make!() ?? throw new InvalidOperationException($"the sound \"{Name}\" made no samples");
+            if (made.Length != FrameCount * Channels)
+                throw new InvalidOperationException($"the sound \"{Name}\" made {made.Length} samples where {FrameCount * Channels} were promised");
+            Clean(made);
+            make = null;
+            Volatile.Write(ref samples, made);
+            return made;
+        }
+    }
+
     /// <summary>Samples per channel.</summary>
-    public int FrameCount => Samples.Length / Channels;
+    public int FrameCount { get; }
     /// <summary>Length in seconds at pitch 1.</summary>
     public float Length => (float)FrameCount / SampleRate;
 

@@ -5,7 +5,8 @@ public enum Waveform { Sine, Square, Triangle, Saw }
 /// <summary>
 /// Makes the game's sounds from code: tones, sweeps, noise bursts, gunshot
 /// and explosion envelopes, jingles. Every maker is deterministic for its
-/// arguments (noise takes a seed), so a run sounds the same every time.
+/// arguments (noise takes a seed), so a run sounds the same every time. The
+/// clips make their samples when first played or mixed, not when asked for.
 /// </summary>
 public static class Synth
 {
@@ -21,18 +22,22 @@ public static class Synth
         float attack = 0.005f, float release = 0.05f, int rate = DefaultRate)
     {
         int n = Frames(seconds, rate);
-        var s = new float[n];
-        double phase = 0;
         from = MathF.Max(1f, from); to = MathF.Max(1f, to);
-        for (int i = 0; i < n; i++)
+        return new AudioClip(name, rate, 1, n, () =>
         {
-            float t = (float)i / rate;
-            float k = n <= 1 ? 0 : (float)i / (n - 1);
-            double f = from * Math.Pow(to / from, k);
-            phase += f / rate;
-            s[i] = Osc(wave, phase) * volume * Fade(t, seconds, attack, release);
-        }
-        return new AudioClip(name, rate, 1, s);
+            var s = new float[n];
+            double phase = 0, f = from;
+            // the pitch moves by one fixed ratio a sample, from the first frequency to the last
+            double glide = n <= 1 ? 1 : Math.Pow((double)to / from, 1.0 / (n - 1));
+            for (int i = 0; i < n; i++)
+            {
+                float t = (float)i / rate;
+                phase += f / rate;
+                f *= glide;
+                s[i] = Osc(wave, phase) * volume * Fade(t, seconds, attack, release);
+            }
+            return s;
+        });
     }
 
     /// <summary>
@@ -43,17 +48,20 @@ public static class Synth
         int seed = 1, int rate = DefaultRate)
     {
         int n = Frames(seconds, rate);
-        var s = new float[n];
-        var rng = new Noise32(seed);
-        float a = Math.Clamp(brightness, 0.01f, 1f), lp = 0;
-        for (int i = 0; i < n; i++)
+        return new AudioClip(name, rate, 1, n, () =>
         {
-            float t = (float)i / rate;
-            lp += (rng.Next() - lp) * a;
-            s[i] = lp * volume * Decay(t, decay) * Fade(t, seconds, 0.001f, 0.01f);
-        }
-        Normalize(s, volume);
-        return new AudioClip(name, rate, 1, s);
+            var s = new float[n];
+            var rng = new Noise32(seed);
+            float a = Math.Clamp(brightness, 0.01f, 1f), lp = 0;
+            for (int i = 0; i < n; i++)
+            {
+                float t = (float)i / rate;
+                lp += (rng.Next() - lp) * a;
+                s[i] = lp * volume * Decay(t, decay) * Fade(t, seconds, 0.001f, 0.01f);
+            }
+            Normalize(s, volume);
+            return s;
+        });
     }
 
     /// <summary>
@@ -63,9 +71,14 @@ public static class Synth
     public static AudioClip Gunshot(string name, int seed = 1, float seconds = 0.35f, float weight = 0.5f, float volume = 0.9f, int rate = DefaultRate)
     {
         int n = Frames(seconds, rate);
+        weight = Math.Clamp(weight, 0f, 1f);
+        return new AudioClip(name, rate, 1, n, () => GunshotSamples(n, seed, seconds, weight, volume, rate));
+    }
+
+    private static float[] GunshotSamples(int n, int seed, float seconds, float weight, float volume, int rate)
+    {
         var s = new float[n];
         var rng = new Noise32(seed);
-        weight = Math.Clamp(weight, 0f, 1f);
         float crackDecay = 0.012f + 0.02f * weight, tailDecay = 0.06f + 0.1f * weight;
         float thumpFrom = 180f - 60f * weight, thumpTo = 45f;
         double phase = 0;
@@ -82,13 +95,18 @@ public static class Synth
             s[i] = (crack + thump + tail) * Fade(t, seconds, 0.0005f, 0.03f);
         }
         Normalize(s, volume);
-        return new AudioClip(name, rate, 1, s);
+        return s;
     }
 
     /// <summary>An explosion: a sharp blast into a long low rumble.</summary>
     public static AudioClip Explosion(string name, int seed = 1, float seconds = 1.8f, float volume = 1f, int rate = DefaultRate)
     {
         int n = Frames(seconds, rate);
+        return new AudioClip(name, rate, 1, n, () => ExplosionSamples(n, seed, seconds, volume, rate));
+    }
+
+    private static float[] ExplosionSamples(int n, int seed, float seconds, float volume, int rate)
+    {
         var s = new float[n];
         var rng = new Noise32(seed);
         float lp1 = 0, lp2 = 0;
@@ -106,22 +124,25 @@ public static class Synth
             s[i] = (blast + rumble + boom) * Fade(t, seconds, 0.001f, seconds * 0.25f);
         }
         Normalize(s, volume);
-        return new AudioClip(name, rate, 1, s);
+        return s;
     }
 
     /// <summary>A short UI click.</summary>
     public static AudioClip Click(string name = "click", float volume = 0.5f, int rate = DefaultRate)
     {
         int n = Frames(0.04f, rate);
-        var s = new float[n];
-        var rng = new Noise32(7);
-        for (int i = 0; i < n; i++)
+        return new AudioClip(name, rate, 1, n, () =>
         {
-            float t = (float)i / rate;
-            s[i] = (MathF.Sin(2 * MathF.PI * 1800f * t) * 0.6f + rng.Next() * 0.4f) * Decay(t, 0.008f);
-        }
-        Normalize(s, volume);
-        return new AudioClip(name, rate, 1, s);
+            var s = new float[n];
+            var rng = new Noise32(7);
+            for (int i = 0; i < n; i++)
+            {
+                float t = (float)i / rate;
+                s[i] = (MathF.Sin(2 * MathF.PI * 1800f * t) * 0.6f + rng.Next() * 0.4f) * Decay(t, 0.008f);
+            }
+            Normalize(s, volume);
+            return s;
+        });
     }
 
     /// <summary>Notes one after another (frequencies in Hz, 0 for a rest), each <paramref name="noteSeconds"/> long.</summary>
@@ -135,7 +156,11 @@ public static class Synth
         return Concat(name, parts);
     }
 
-    public static AudioClip Silence(string name, float seconds, int rate = DefaultRate) => new(name, rate, 1, new float[Frames(seconds, rate)]);
+    public static AudioClip Silence(string name, float seconds, int rate = DefaultRate)
+    {
+        int n = Frames(seconds, rate);
+        return new AudioClip(name, rate, 1, n, () => new float[n]);
+    }
 
     /// <summary>Plays clips on top of each other (mono, same rate); the result is as long as the longest.</summary>
     public static AudioClip Mix(string name, params AudioClip[] clips)
@@ -144,11 +169,15 @@ public static class Synth
         int rate = SameRate(clips);
         int n = 0;
         foreach (var c in clips) n = Math.Max(n, c.FrameCount);
-        var s = new float[n];
-        foreach (var c in clips)
-            for (int i = 0; i < c.FrameCount; i++) s[i] += Mono(c, i);
-        for (int i = 0; i < n; i++) s[i] = Math.Clamp(s[i], -1f, 1f);
-        return new AudioClip(name, rate, 1, s);
+        clips = (AudioClip[])clips.Clone();
+        return new AudioClip(name, rate, 1, n, () =>
+        {
+            var s = new float[n];
+            foreach (var c in clips)
+                for (int i = 0; i < c.FrameCount; i++) s[i] += Mono(c, i);
+            for (int i = 0; i < n; i++) s[i] = Math.Clamp(s[i], -1f, 1f);
+            return s;
+        });
     }
 
     /// <summary>Plays clips one after another (mono, same rate).</summary>
@@ -158,11 +187,15 @@ public static class Synth
         int rate = SameRate(clips);
         int n = 0;
         foreach (var c in clips) n += c.FrameCount;
-        var s = new float[n];
-        int at = 0;
-        foreach (var c in clips)
-            for (int i = 0; i < c.FrameCount; i++) s[at++] = Mono(c, i);
-        return new AudioClip(name, rate, 1, s);
+        clips = (AudioClip[])clips.Clone();
+        return new AudioClip(name, rate, 1, n, () =>
+        {
+            var s = new float[n];
+            int at = 0;
+            foreach (var c in clips)
+                for (int i = 0; i < c.FrameCount; i++) s[at++] = Mono(c, i);
+            return s;
+        });
     }
 
     // ---- helpers --------------------------------------------------------
@@ -175,8 +208,11 @@ public static class Synth
         return rate;
     }
 
-    private static float Mono(AudioClip c, int frame) =>
-        c.Channels == 1 ? c.Samples[frame] : (c.Samples[frame * 2] + c.Samples[frame * 2 + 1]) * 0.5f;
+    private static float Mono(AudioClip c, int frame)
+    {
+        var s = c.Samples;
+        return c.Channels == 1 ? s[frame] : (s[frame * 2] + s[frame * 2 + 1]) * 0.5f;
+    }
 
     private static int Frames(float seconds, int rate)
     {

@@ -33,6 +33,7 @@ public abstract class Collider : Component
     internal Vector3 syncedScale;
     internal int movedStep = -1;
     internal int ignoreCount;
+    internal List<Collider>? ignoredWith;
     internal List<TriggerContact>? triggerContacts;
 
     /// <summary>A trigger reports enter, stay and exit instead of blocking; queries skip it unless asked.</summary>
@@ -141,6 +142,8 @@ public abstract class Collider : Component
     protected internal sealed override void OnEnabled() => PhysicsWorld.Of(Runtime).AddCollider(this);
 
     protected internal sealed override void OnDisabled() => world?.RemoveCollider(this);
+
+    protected internal sealed override void OnDestroyed() => world?.ForgetIgnoredPairs(this);
 }
 
 /// <summary>Which local axis a capsule or cylinder runs along.</summary>

@@ -57,14 +57,42 @@ public sealed partial class PhysicsWorld
             if (!ignoredPairs.Add(key)) return;
             a.ignoreCount++;
             b.ignoreCount++;
+            (a.ignoredWith ??= new()).Add(b);
+            (b.ignoredWith ??= new()).Add(a);
             DropArbiters(a, b);
         }
         else if (ignoredPairs.Remove(key))
         {
             a.ignoreCount--;
             b.ignoreCount--;
+            a.ignoredWith?.Remove(b);
+            b.ignoredWith?.Remove(a);
         }
     }
+
+    /// <summary>
+    /// A destroyed collider's ignored pairs go with it: the set would otherwise keep one
+    /// entry for every shell case and every fallen soldier's hit box for as long as the
+    /// game runs (a disabled collider keeps its pairs for when it comes back).
+    /// </summary>
+    internal void ForgetIgnoredPairs(Collider c)
+    {
+        var partners = c.ignoredWith;
+        if (partners == null) return;
+        c.ignoredWith = null;
+        foreach (var p in partners)
+        {
+            if (ignoredPairs.Remove(PairKey(c.Id, p.Id)))
+            {
+                c.ignoreCount--;
+                p.ignoreCount--;
+            }
+            p.ignoredWith?.Remove(c);
+        }
+    }
+
+    /// <summary>Pairs of colliders whose contacts are ignored now.</summary>
+    internal int IgnoredPairCount => ignoredPairs.Count;
 
     public bool IsCollisionIgnored(Collider a, Collider b) =>
         a != null && b != null && a.ignoreCount > 0 && b.ignoreCount > 0 && ignoredPairs.Contains(PairKey(a.Id, b.Id));
@@ -95,6 +123,20 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < a.colliders.Count; i++)
             for (int k = 0; k < b.colliders.Count; k++) DropArbiters(a.colliders[i], b.colliders[k]);
+    }
+
+    /// <summary>
+    /// The pairs the tree keeps as possible contacts: none within one body, and none between two bodies that
+    /// nothing pushes (static, kinematic, movers), which never touch. A crowd of soldiers' hit boxes (static
+    /// colliders that follow the animated body) would otherwise fill and empty the pair set as they move.
+    /// </summary>
+    private static bool TreePairs(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == null || bb == null) return true;
+        return ba != bb && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
     }
 
     /// <summary>Decides which shape pairs touch: triggers never do, nor ignored pairs or layers that do not collide.</summary>

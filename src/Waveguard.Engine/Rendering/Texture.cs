@@ -18,14 +18,51 @@ public sealed class Texture : IPixelSource
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba;
+        pixels = rgba;
     }
+
+    /// <summary>A clear texture that <paramref name="paint"/> paints the first time its pixels are read (once): a picture never shown costs nothing.</summary>
+    public Texture(string name, int width, int height, Action<Texture> paint) : this(name, width, height, new byte[Math.Max(0, width) * Math.Max(0, height) * 4])
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        painter = paint;
+    }
+
+    private readonly byte[] pixels;
+    private readonly object gate = new();
+    private Action<Texture>? painter;
+    private bool painting;
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    /// <summary>Width × height × 4 bytes, red first, top row first.</summary>
-    public byte[] Pixels { get; }
+
+    /// <summary>Width × height × 4 bytes, red first, top row first; a texture still to be painted is painted first.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref painter) != null) PaintNow();
+            return pixels;
+        }
+    }
+
+    /// <summary>Whether the pixels are there (always, unless the texture was made to be painted when first read).</summary>
+    public bool IsPainted => Volatile.Read(ref painter) == null;
+
+    private void PaintNow()
+    {
+        lock (gate)
+        {
+            // the painter's own reads and writes while it paints go straight to the pixels
+            if (painter == null || painting) return;
+            painting = true;
+            try { painter(this); }
+            finally { painting = false; }
+            Volatile.Write(ref painter, null);
+        }
+    }
+
     public int Version { get; private set; }
     /// <summary>Smooth (bilinear) sampling; off gives crisp pixels.</summary>
     public bool Smooth { get; set; } = true;

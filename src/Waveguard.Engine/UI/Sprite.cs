@@ -3,9 +3,18 @@ using Waveguard.Engine.Rendering;
 
 namespace Waveguard.Engine.UI;
 
-/// <summary>A picture in memory, drawn by code or decoded from a file.</summary>
+/// <summary>
+/// A picture in memory, drawn by code or decoded from a file. A picture drawn
+/// by code may be painted when its pixels are first read (when it is first
+/// shown), so screens that are built but never opened cost no painting.
+/// </summary>
 public sealed class PixelImage : IPixelSource
 {
+    private readonly byte[] pixels;
+    private readonly object gate = new();
+    private Action<PixelImage>? painter;
+    private bool painting;
+
     public PixelImage(int width, int height, byte[]? pixels = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"picture size {width} x {height} must be positive");
@@ -13,13 +22,46 @@ public sealed class PixelImage : IPixelSource
             throw new ArgumentException($"a {width} x {height} picture needs {width * height * 4} bytes, not {pixels.Length}", nameof(pixels));
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
+        this.pixels = pixels ?? new byte[width * height * 4];
+    }
+
+    /// <summary>A clear picture that <paramref name="paint"/> paints the first time its pixels are read (once).</summary>
+    public PixelImage(int width, int height, Action<PixelImage> paint) : this(width, height)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        painter = paint;
     }
 
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    /// <summary>The RGBA bytes, row by row from the top; a picture still to be painted is painted first.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref painter) != null) PaintNow();
+            return pixels;
+        }
+    }
+
+    /// <summary>Whether the picture has been painted (always, unless it was made to be painted when first read).</summary>
+    public bool IsPainted => Volatile.Read(ref painter) == null;
+
     public int Version { get; private set; }
+
+    private void PaintNow()
+    {
+        lock (gate)
+        {
+            // the painter's own reads and writes while it paints go straight to the pixels
+            if (painter == null || painting) return;
+            painting = true;
+            try { painter(this); }
+            finally { painting = false; }
+            Volatile.Write(ref painter, null);
+        }
+    }
 
     /// <summary>Tells the drawing side to upload the pixels again.</summary>
     public void MarkChanged() => Version++;
@@ -28,16 +70,18 @@ public sealed class PixelImage : IPixelSource
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        var px = Pixels;
         var (r, g, b, a) = c.ToBytes();
         int i = (y * Width + x) * 4;
-        Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+        px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
     }
 
     public Color GetPixel(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
+        var px = Pixels;
         int i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public void Fill(Color c)
@@ -55,16 +99,18 @@ public sealed class PixelImage : IPixelSource
         return p;
     }
 
-    /// <summary>A picture painted by a function of the pixel's centre in 0..1 (v = 0 at the top).</summary>
-    public static PixelImage Paint(int width, int height, Func<float, float, Color> paint)
-    {
-        var p = new PixelImage(width, height);
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                p.SetPixel(x, y, paint((x + 0.5f) / width, (y + 0.5f) / height));
-        p.MarkChanged();
-        return p;
-    }
+    /// <summary>
+    /// A picture painted by a function of the pixel's centre in 0..1 (v = 0 at the top),
+    /// the first time its pixels are read.
+    /// </summary>
+    public static PixelImage Paint(int width, int height, Func<float, float, Color> paint) =>
+        new(width, height, p =>
+        {
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                    p.SetPixel(x, y, paint((x + 0.5f) / width, (y + 0.5f) / height));
+            p.MarkChanged();
+        });
 }
 
 /// <summary>A region of a picture (all of it, or a cell of an atlas) shown by UI images.</summary>

@@ -144,6 +144,14 @@ public class Get_Data_From_Server : Component
 
     private IEnumerator DownloadSequence()
     {
+        if (MyWebLink.Length == 0)
+        {
+            // no publisher to ask (the links said why): the built-in promotion stays and nothing is fetched,
+            // rather than a request for an address that has no host
+            error = true;
+            launch_done = true;
+            yield break;
+        }
         string textUrl = MyWebLink + my_package_id + "/compaign.html";
         var text = WebRequest.GetText(textUrl, Limits);
         yield return text.UntilDone;

@@ -169,7 +169,7 @@ public class OrbisAds : Component, IAdNetworkListener
     {
         Log("Ad loaded for placement: " + placementId);
         SetLoaded(placementId, true);
-        currentState = AdState.Ready;
+        EndLoading();
         // the two full-screen placements load one after the other, so a video is at hand without waiting for an offer to ask
         if (placementId == InterstitialString && !RewardVideoBool) StartSequence(LoadAdCoroutine(RewardVideoString));
     });
@@ -177,8 +177,20 @@ public class OrbisAds : Component, IAdNetworkListener
     void IAdNetworkListener.OnAdFailedToLoad(string placementId, AdNetworkError error, string message) => ExecuteOnMainThread(() =>
     {
         SetLoaded(placementId, false);
-        currentState = AdState.Ready;
+        EndLoading();
     });
+
+    /// <summary>
+    /// A load's answer ends the wait for it. It does not make a client that is not
+    /// initialised, still initialising or showing an ad "ready": the network answers
+    /// loads asked for outside the client (the menu's banner) too, and such an answer
+    /// arriving before initialisation would otherwise stop the client from ever
+    /// initialising.
+    /// </summary>
+    private void EndLoading()
+    {
+        if (currentState == AdState.Loading) currentState = AdState.Ready;
+    }
 
     void IAdNetworkListener.OnShowFailure(string placementId, AdNetworkError error, string message) => ExecuteOnMainThread(() =>
     {

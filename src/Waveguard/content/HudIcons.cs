@@ -62,17 +62,20 @@ public static class HudIcons
 
     private static Sprite Make(string name, Func<float, float, float> alpha)
     {
-        var px = new byte[Size * Size * 4];
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
-            {
-                // four samples a pixel for smooth edges
-                float a = 0f;
-                for (int s = 0; s < 4; s++) a += alpha(x + 0.25f + 0.5f * (s & 1), y + 0.25f + 0.5f * (s >> 1));
-                int i = (y * Size + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = (byte)Math.Clamp((int)(a * 0.25f * 255f + 0.5f), 0, 255);
-            }
-        return new Sprite("hud " + name, new Texture("hud " + name, Size, Size, px));
+        // painted when first shown
+        return new Sprite("hud " + name, new Texture("hud " + name, Size, Size, t =>
+        {
+            var px = t.Pixels;
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                {
+                    // four samples a pixel for smooth edges
+                    float a = 0f;
+                    for (int s = 0; s < 4; s++) a += alpha(x + 0.25f + 0.5f * (s & 1), y + 0.25f + 0.5f * (s >> 1));
+                    int i = (y * Size + x) * 4;
+                    px[i] = px[i + 1] = px[i + 2] = 255;
+                    px[i + 3] = (byte)Math.Clamp((int)(a * 0.25f * 255f + 0.5f), 0, 255);
+                }
+        }));
     }
 }

@@ -47,20 +47,23 @@ public static class MenuArt
         lock (gate)
         {
             if (rounded.TryGetValue(key, out var s)) return s;
-            var img = new PixelImage(w, h);
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                {
-                    float px = x + 0.5f, py = y + 0.5f;
-                    float d = RoundedBoxDistance(px, py, w, h, r);
-                    float a = Math.Clamp(0.5f - d, 0f, 1f);
-                    if (a <= 0f) continue;
-                    float shade = 1f - 0.16f * (py / h);
-                    if (rim && d > -2.2f) shade *= 0.62f;
-                    else if (rim && py < 3.5f) shade = MathF.Min(1f, shade * 1.12f);
-                    img.SetPixel(x, y, new Color(shade, shade, shade, a));
-                }
-            img.MarkChanged();
+            // painted when first shown
+            var img = new PixelImage(w, h, img =>
+            {
+                for (int y = 0; y < h; y++)
+                    for (int x = 0; x < w; x++)
+                    {
+                        float px = x + 0.5f, py = y + 0.5f;
+                        float d = RoundedBoxDistance(px, py, w, h, r);
+                        float a = Math.Clamp(0.5f - d, 0f, 1f);
+                        if (a <= 0f) continue;
+                        float shade = 1f - 0.16f * (py / h);
+                        if (rim && d > -2.2f) shade *= 0.62f;
+                        else if (rim && py < 3.5f) shade = MathF.Min(1f, shade * 1.12f);
+                        img.SetPixel(x, y, new Color(shade, shade, shade, a));
+                    }
+                img.MarkChanged();
+            });
             s = new Sprite($"rounded {w}x{h} r{r}", img);
             rounded[key] = s;
             return s;
@@ -82,24 +85,27 @@ public static class MenuArt
         {
             if (icons.TryGetValue(icon, out var s)) return s;
             const int n = 64;
-            var img = new PixelImage(n, n);
-            // 3 × 3 samples a pixel smooth the edges
-            for (int y = 0; y < n; y++)
-                for (int x = 0; x < n; x++)
-                {
-                    float r = 0, g = 0, b = 0, a = 0;
-                    for (int sy = 0; sy < 3; sy++)
-                        for (int sx = 0; sx < 3; sx++)
-                        {
-                            float u = (x + (sx + 0.5f) / 3f) / n * 2f - 1f;
-                            float v = 1f - (y + (sy + 0.5f) / 3f) / n * 2f;
-                            var c = Paint(icon, u, v);
-                            r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
-                        }
-                    if (a <= 0f) continue;
-                    img.SetPixel(x, y, new Color(r / a, g / a, b / a, a / 9f));
-                }
-            img.MarkChanged();
+            // painted when first shown: most icons sit on screens not yet opened
+            var img = new PixelImage(n, n, img =>
+            {
+                // 3 × 3 samples a pixel smooth the edges
+                for (int y = 0; y < n; y++)
+                    for (int x = 0; x < n; x++)
+                    {
+                        float r = 0, g = 0, b = 0, a = 0;
+                        for (int sy = 0; sy < 3; sy++)
+                            for (int sx = 0; sx < 3; sx++)
+                            {
+                                float u = (x + (sx + 0.5f) / 3f) / n * 2f - 1f;
+                                float v = 1f - (y + (sy + 0.5f) / 3f) / n * 2f;
+                                var c = Paint(icon, u, v);
+                                r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
+                            }
+                        if (a <= 0f) continue;
+                        img.SetPixel(x, y, new Color(r / a, g / a, b / a, a / 9f));
+                    }
+                img.MarkChanged();
+            });
             s = new Sprite("icon " + icon, img);
             icons[icon] = s;
             return s;
@@ -272,23 +278,26 @@ public static class MenuArt
         {
             if (guns.TryGetValue(kind, out var s)) return s;
             const int w = 192, h = 64;
-            var img = new PixelImage(w, h);
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                {
-                    int hits = 0;
-                    for (int sy = 0; sy < 2; sy++)
-                        for (int sx = 0; sx < 2; sx++)
-                        {
-                            float u = (x + (sx + 0.5f) / 2f) / w * 2f - 1f;
-                            float v = 1f - (y + (sy + 0.5f) / 2f) / h * 2f;
-                            if (GunSilhouette(kind, u, v)) hits++;
-                        }
-                    if (hits == 0) continue;
-                    float shade = 0.75f + 0.25f * (1f - (float)y / h);
-                    img.SetPixel(x, y, new Color(shade, shade, shade, hits / 4f));
-                }
-            img.MarkChanged();
+            // painted when first shown
+            var img = new PixelImage(w, h, img =>
+            {
+                for (int y = 0; y < h; y++)
+                    for (int x = 0; x < w; x++)
+                    {
+                        int hits = 0;
+                        for (int sy = 0; sy < 2; sy++)
+                            for (int sx = 0; sx < 2; sx++)
+                            {
+                                float u = (x + (sx + 0.5f) / 2f) / w * 2f - 1f;
+                                float v = 1f - (y + (sy + 0.5f) / 2f) / h * 2f;
+                                if (GunSilhouette(kind, u, v)) hits++;
+                            }
+                        if (hits == 0) continue;
+                        float shade = 0.75f + 0.25f * (1f - (float)y / h);
+                        img.SetPixel(x, y, new Color(shade, shade, shade, hits / 4f));
+                    }
+                img.MarkChanged();
+            });
             s = new Sprite("gun " + kind, img);
             guns[kind] = s;
             return s;

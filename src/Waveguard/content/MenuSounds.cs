@@ -98,29 +98,69 @@ public static class MenuSounds
         }
     }
 
-    /// <summary>Four chords of two bars each: a bass on the beat, a soft pad, an arpeggio in eighths and a light hat.</summary>
+    /// <summary>
+    /// Four chords of two bars each: a bass on the beat, a soft pad, an arpeggio in eighths and a light hat.
+    /// Made sample by sample without a sine or an exponential per sample: the pad's partials turn as phasors
+    /// from one chord's start, and each note's fall is a constant factor a sample from its onset.
+    /// </summary>
     private static AudioClip Loop(string name, float bpm, float[] roots, float volume)
     {
-        const int rate = Synth.DefaultRate;
         float beat = 60f / bpm;
-        int beatsPerChord = 8;
-        int total = (int)(beat * beatsPerChord * roots.Length * rate);
+        int total = (int)(beat * BeatsPerChord * roots.Length * Synth.DefaultRate);
+        // made when first played: a player who never hears a track never waits for it
+        return new AudioClip(name, Synth.DefaultRate, 1, total, () => LoopSamples(total, beat, roots, volume));
+    }
+
+    private const int BeatsPerChord = 8;
+
+    private static float[] LoopSamples(int total, float beat, float[] roots, float volume)
+    {
+        const int rate = Synth.DefaultRate;
+        const int beatsPerChord = BeatsPerChord;
         var s = new float[total];
         var rng = new Random(7);
+        float bassFall = MathF.Exp(-3f / (beat * rate)), arpFall = MathF.Exp(-12f / (beat * rate));
+        ReadOnlySpan<float> partials = [2f, 2.378f, 2.997f];
+        Span<double> re = stackalloc double[3], im = stackalloc double[3], turnRe = stackalloc double[3], turnIm = stackalloc double[3];
+        int chordAt = -1, beatAt = -1, eighthAt = -1;
+        float root = 0f, bassEnv = 0f, arpEnv = 0f;
         for (int i = 0; i < total; i++)
         {
             float t = (float)i / rate;
             float beats = t / beat;
             int chord = Math.Min(roots.Length - 1, (int)(beats / beatsPerChord));
-            float root = roots[chord];
+            if (chord != chordAt)
+            {
+                chordAt = chord;
+                root = roots[chord];
+                for (int p = 0; p < partials.Length; p++)
+                {
+                    double f = root * partials[p];
+                    double start = 2 * Math.PI * (f * i / rate % 1.0), turn = 2 * Math.PI * f / rate;
+                    re[p] = Math.Cos(start); im[p] = Math.Sin(start);
+                    turnRe[p] = Math.Cos(turn); turnIm[p] = Math.Sin(turn);
+                }
+            }
             float inBeat = beats - MathF.Floor(beats);
-            float bass = Osc(root, t, 1) * MathF.Exp(-inBeat * 3f) * 0.55f;
-            float pad = (MathF.Sin(2 * MathF.PI * root * 2f * t) + MathF.Sin(2 * MathF.PI * root * 2.378f * t) + MathF.Sin(2 * MathF.PI * root * 2.997f * t)) * 0.06f;
+            if ((int)beats != beatAt) { beatAt = (int)beats; bassEnv = MathF.Exp(-inBeat * 3f); }
+            else bassEnv *= bassFall;
+            float bass = Osc(root, t, 1) * bassEnv * 0.55f;
+            double padSum = 0;
+            for (int p = 0; p < partials.Length; p++)
+            {
+                padSum += im[p];
+                double r = re[p] * turnRe[p] - im[p] * turnIm[p];
+                im[p] = re[p] * turnIm[p] + im[p] * turnRe[p];
+                re[p] = r;
+            }
+            float pad = (float)padSum * 0.06f;
             float eighth = beats * 2f;
             int step = (int)eighth % 4;
             float arpNote = root * 4f * (step switch { 0 => 1f, 1 => 1.189f, 2 => 1.498f, _ => 2f });
             float inEighth = eighth - MathF.Floor(eighth);
-            float arp = Osc(arpNote, t, 2) * MathF.Exp(-inEighth * 6f) * 0.16f;
+            if ((int)eighth != eighthAt) { eighthAt = (int)eighth; arpEnv = MathF.Exp(-inEighth * 6f); }
+            else arpEnv *= arpFall;
+            float arp = Osc(arpNote, t, 2) * arpEnv * 0.16f;
             float hat = (inEighth < 0.08f ? (float)(rng.NextDouble() * 2 - 1) * (1f - inEighth / 0.08f) : 0f) * 0.08f;
             s[i] = (bass + pad + arp + hat) * volume;
         }
@@ -132,7 +172,7 @@ public static class MenuSounds
             s[i] *= k;
             s[total - 1 - i] *= k;
         }
-        return new AudioClip(name, rate, 1, s);
+        return s;
     }
 
     private static float Osc(float f, float t, int kind)

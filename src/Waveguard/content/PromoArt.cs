@@ -32,49 +32,53 @@ public static class PromoArt
     /// <summary>A 512 × 512 atlas of sixteen 128-pixel icons: a coloured tile with a shape, different in every cell.</summary>
     public static PixelImage BuiltInAtlas()
     {
-        var img = new PixelImage(512, 512);
-        for (int row = 0; row < 4; row++)
-        for (int col = 0; col < 4; col++)
+        // painted when first shown
+        return new PixelImage(512, 512, img =>
         {
-            int slot = row * 4 + col;
-            var bg = Palette[slot % Palette.Length];
-            var fg = slot < 8 ? Color.White : new Color(0.1f, 0.1f, 0.15f);
-            for (int y = 0; y < 128; y++)
-            for (int x = 0; x < 128; x++)
+            for (int row = 0; row < 4; row++)
+            for (int col = 0; col < 4; col++)
             {
-                float u = (x - 63.5f) / 64f, v = (y - 63.5f) / 64f;
-                bool shape = (slot % 4) switch
+                int slot = row * 4 + col;
+                var bg = Palette[slot % Palette.Length];
+                var fg = slot < 8 ? Color.White : new Color(0.1f, 0.1f, 0.15f);
+                for (int y = 0; y < 128; y++)
+                for (int x = 0; x < 128; x++)
                 {
-                    0 => u * u + v * v < 0.35f,
-                    1 => MathF.Abs(u) + MathF.Abs(v) < 0.6f,
-                    2 => MathF.Abs(u) < 0.45f && MathF.Abs(v) < 0.45f,
-                    _ => v > -0.5f && v < 0.5f && MathF.Abs(u) < (0.5f - v) * 0.7f,
-                };
-                bool edge = x < 4 || y < 4 || x > 123 || y > 123;
-                var c = edge ? bg * 0.7f : shape ? fg : bg * (1f - 0.25f * (y / 128f));
-                img.SetPixel(col * 128 + x, row * 128 + y, c with { A = 1f });
+                    float u = (x - 63.5f) / 64f, v = (y - 63.5f) / 64f;
+                    bool shape = (slot % 4) switch
+                    {
+                        0 => u * u + v * v < 0.35f,
+                        1 => MathF.Abs(u) + MathF.Abs(v) < 0.6f,
+                        2 => MathF.Abs(u) < 0.45f && MathF.Abs(v) < 0.45f,
+                        _ => v > -0.5f && v < 0.5f && MathF.Abs(u) < (0.5f - v) * 0.7f,
+                    };
+                    bool edge = x < 4 || y < 4 || x > 123 || y > 123;
+                    var c = edge ? bg * 0.7f : shape ? fg : bg * (1f - 0.25f * (y / 128f));
+                    img.SetPixel(col * 128 + x, row * 128 + y, c with { A = 1f });
+                }
             }
-        }
-        img.MarkChanged();
-        return img;
+            img.MarkChanged();
+        });
     }
 
     /// <summary>The interstitial picture of a slot (1–5), 640 × 360: a sky, hills and a big shape.</summary>
     public static Texture BuiltInInterstitial(int slot)
     {
-        var t = new Texture("built-in promo " + slot, 640, 360, new byte[640 * 360 * 4]);
         var accent = Palette[(slot * 3) % Palette.Length];
-        for (int y = 0; y < 360; y++)
-        for (int x = 0; x < 640; x++)
+        // painted when the interstitial first shows it
+        return new Texture("built-in promo " + slot, 640, 360, t =>
         {
-            float fy = y / 360f;
-            Color c = Color.Lerp(new Color(0.35f, 0.55f, 0.85f), new Color(0.9f, 0.85f, 0.7f), fy);
-            float hill = 250 + 30 * MathF.Sin(x / 70f + slot);
-            if (y > hill) c = accent * (0.6f + 0.2f * MathF.Sin(x / 23f));
-            float dx = x - 320, dy = y - 150;
-            if (dx * dx + dy * dy < 60 * 60) c = Color.Lerp(Color.White, accent, 0.3f);
-            t.PutPixel(x, y, c with { A = 1f });
-        }
-        return t;
+            for (int y = 0; y < 360; y++)
+            for (int x = 0; x < 640; x++)
+            {
+                float fy = y / 360f;
+                Color c = Color.Lerp(new Color(0.35f, 0.55f, 0.85f), new Color(0.9f, 0.85f, 0.7f), fy);
+                float hill = 250 + 30 * MathF.Sin(x / 70f + slot);
+                if (y > hill) c = accent * (0.6f + 0.2f * MathF.Sin(x / 23f));
+                float dx = x - 320, dy = y - 150;
+                if (dx * dx + dy * dy < 60 * 60) c = Color.Lerp(Color.White, accent, 0.3f);
+                t.PutPixel(x, y, c with { A = 1f });
+            }
+        });
     }
 }

@@ -35,6 +35,23 @@ public static class SoldierSounds
         return new Set(steps, alerts, taunts, spotted, shot, reload);
     }
 
+    /// <summary>A teammate's answers to the player's order: two "with you" lines (rising) and two "holding here" lines (falling).</summary>
+    public static (AudioClip Follow1, AudioClip Follow2, AudioClip Stay1, AudioClip Stay2) Orders()
+    {
+        var o = orders ??= new[]
+        {
+            Call("order_follow_a", 240f, 360f, 300f), Call("order_follow_b", 220f, 330f, 380f),
+            Call("order_stay_a", 330f, 260f, 200f), Call("order_stay_b", 300f, 300f, 210f),
+        };
+        return (o[0], o[1], o[2], o[3]);
+    }
+
+    private static AudioClip[]? orders;
+
+    /// <summary>Two spoken syllables: a glide from <paramref name="a"/> to <paramref name="b"/>, then one to <paramref name="c"/>.</summary>
+    private static AudioClip Call(string n, float a, float b, float c) =>
+        Synth.Concat(n, Synth.Sweep(n + " 1", a, b, 0.18f, Waveform.Saw, 0.35f), Synth.Silence(n + " gap", 0.05f), Synth.Sweep(n + " 2", b, c, 0.24f, Waveform.Saw, 0.35f));
+
     public static AudioClip[] DeathCries() => cries ??= new[]
     {
         Synth.Mix("death_cry_a", Synth.Sweep("death_cry_a v", 420f, 140f, 0.55f, Waveform.Saw, 0.4f), Synth.Noise("death_cry_a n", 0.3f, 0.2f, 0.15f, 0.4f)),

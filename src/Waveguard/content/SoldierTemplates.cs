@@ -249,10 +249,16 @@ public static class SoldierTemplates
         var muzzle = new SceneObject(rt, "Muzzle", rifle);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.04f, 0.3f + barrel);
         var flash = new SceneObject(rt, "MuzzleFlash", muzzle);
-        kit.Shape(flash, "Burst", PropShape.Box, new Vector3(0f, 0f, 0.09f), new Vector3(0.16f, 0.16f, 0.2f), Color.Hex("#FFD84A"));
-        kit.Shape(flash, "Core", PropShape.Box, new Vector3(0f, 0f, 0.05f), new Vector3(0.26f, 0.06f, 0.08f), Color.Hex("#FFF4B0"));
+        // the flash glows by itself (unlit), a star of two crossed bursts that reads from afar; its light
+        // only warms the soldier and the ground near him (brighter, it gilded the whole soldier)
+        var burst = new Material("muzzle burst", Color.Hex("#FFD24A")) { Unlit = true };
+        var core = new Material("muzzle core", Color.Hex("#FFF6C8")) { Unlit = true };
+        kit.Shape(flash, "Burst", PropShape.Box, new Vector3(0f, 0f, 0.12f), new Vector3(0.2f, 0.2f, 0.26f), Color.Hex("#FFD24A")).Material = burst;
+        kit.Shape(flash, "Cross", PropShape.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.36f, 0.07f, 0.08f), Color.Hex("#FFD24A")).Material = burst;
+        kit.Shape(flash, "Rise", PropShape.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.07f, 0.36f, 0.08f), Color.Hex("#FFD24A")).Material = burst;
+        kit.Shape(flash, "Core", PropShape.Box, new Vector3(0f, 0f, 0.08f), new Vector3(0.1f, 0.1f, 0.14f), Color.Hex("#FFF6C8")).Material = core;
         var light = new SceneObject(rt, "Light", flash);
-        light.Add<Light>(l => { l.Color = Color.Hex("#FFC860"); l.Intensity = 2.5f; l.Range = 6f; });
+        light.Add<Light>(l => { l.Color = Color.Hex("#FFC860"); l.Intensity = 0.6f; l.Range = 3.5f; });
         flash.SetActive(false);
 
         var camTarget = new SceneObject(rt, "DeathCamTarget", root);
@@ -343,6 +349,10 @@ public static class SoldierTemplates
             ai.tauntChance = 0.2f;
             ai.tauntDelay = 6f;
             ai.TakePositionsound = sounds.Spotted;
+            if (k.Faction != 1) return;
+            // a teammate takes the player's order (follow me / stay here) and answers it
+            ai.followOnUse = true;
+            (ai.followFx1, ai.followFx2, ai.stayFx1, ai.stayFx2) = SoldierSounds.Orders();
         });
         root.Add<SoldierWeapon>(sw =>
         {

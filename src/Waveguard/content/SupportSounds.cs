@@ -19,7 +19,11 @@ public static class SupportSounds
     /// <summary>An idling engine: a low saw with a rough noise under it, loops seamlessly.</summary>
     public static AudioClip Engine()
     {
-        if (engine != null) return engine;
+        return engine ??= new AudioClip("engine", Synth.DefaultRate, 1, Synth.DefaultRate, EngineSamples);
+    }
+
+    private static float[] EngineSamples()
+    {
         const int rate = Synth.DefaultRate;
         int n = rate;
         var s = new float[n];
@@ -34,7 +38,7 @@ public static class SupportSounds
             lp += ((float)rng.NextDouble() * 2f - 1f - lp) * 0.08f;
             s[i] = (float)(saw * 0.28 * firing) + lp * 0.35f;
         }
-        return engine = new AudioClip("engine", rate, 1, s);
+        return s;
     }
 
     /// <summary>A droid's small fans: a high soft buzz, loops seamlessly.</summary>
@@ -59,6 +63,12 @@ public static class SupportSounds
     {
         const int sr = Synth.DefaultRate;
         int n = (int)(sr * seconds);
+        return new AudioClip(name, sr, 1, n, () => PulsedSamples(n, rate, decay, volume, seed));
+    }
+
+    private static float[] PulsedSamples(int n, float rate, float decay, float volume, int seed)
+    {
+        const int sr = Synth.DefaultRate;
         var s = new float[n];
         var rng = new System.Random(seed);
         float lp = 0f;
@@ -70,6 +80,6 @@ public static class SupportSounds
             lp += ((float)rng.NextDouble() * 2f - 1f - lp) * 0.12f;
             s[i] = lp * env * volume * 2.2f;
         }
-        return new AudioClip(name, sr, 1, s);
+        return s;
     }
 }

@@ -166,9 +166,14 @@ public partial class AI
         }
         else if (Now - lastRunTime > 2f) speedAmt = walkSpeed;
         InitializeAnim();
-        TravelToPoint(playerTransform.Position);
+        // it falls in a pace short of him, on its own side: heading for his very spot it walked into his view
+        var back = MathX.NormalizedOrZero((Transform.Position - playerTransform.Position) with { Y = 0f });
+        TravelToPoint(playerTransform.Position + back * FollowGap);
         return true;
     }
+
+    /// <summary>How far behind the player a following soldier stops.</summary>
+    public const float FollowGap = 1.6f;
 
     private void StopHere()
     {
@@ -444,7 +449,17 @@ public partial class AI
         if (!huntPlayer)
         {
             speedAmt = runSpeed;
-            TravelToPoint(target!.Position);
+            // it closes in no nearer than arm's length, on its own side: heading for the target's very
+            // spot it ended inside it, where its sight ray starts within the target and sees nothing
+            var to = target!.Position;
+            var off = (Transform.Position - to) with { Y = 0f };
+            float d = off.Length();
+            if (d <= CloseQuarters)
+            {
+                StopHere();
+                return;
+            }
+            TravelToPoint(to + off * (CloseQuarters / d));
         }
     }
 
@@ -458,6 +473,14 @@ public partial class AI
         if (ShotRunningNow) return;
         if (agent != null && agent.IsActiveAndEnabled && MathX.IsFinite(position))
         {
+            // a point it already stands at is no move: ordered there anyway, it ran on the spot
+            var left = (position - Transform.Position) with { Y = 0f };
+            if (left.LengthSquared() <= agent.StoppingDistance * agent.StoppingDistance)
+            {
+                Halt();
+                SetSpeed(0f);
+                return;
+            }
             // a path to (nearly) the same point is kept rather than planned again every tick
             if (!agent.HasPath || Vector3.DistanceSquared(agent.Destination, position) > 0.25f) agent.SetDestination(position);
             agent.IsStopped = false;

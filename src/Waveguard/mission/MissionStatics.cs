@@ -86,6 +86,7 @@ public static class MissionStatics
         ["SoldierSounds.kills"] = "generated once per process",
         ["SoldierSounds.waveStart"] = "generated once per process",
         ["SoldierSounds.blast"] = "generated once per process",
+        ["SoldierSounds.orders"] = "generated once per process",
         ["CombatHud.scopeSprite"] = "generated once per process",
         ["AutoAimHandler.AutoAImAllowed"] = "the auto-aim toggle holds for the run: off at start, on once pressed",
         ["CombatHud.bloodSprite"] = "generated once per process",

@@ -277,6 +277,32 @@ public class AudioTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Synth.Tone("bad", 440, -1));
     }
 
+    [Fact]
+    public void ClipsMadeByCodeMakeTheirSamplesOnceWhenFirstAskedFor()
+    {
+        var shot = Synth.Gunshot("g", seed: 5, seconds: 0.3f);
+        var mix = Synth.Mix("m", shot, Synth.Tone("t", 440f, 0.5f));
+        // lengths are known before anything is made
+        Assert.Equal(Synth.DefaultRate / 2, mix.FrameCount);
+        Assert.Equal(0.3f, shot.Length, 3);
+        Assert.False(shot.HasSamples);
+        Assert.False(mix.HasSamples);
+        var samples = mix.Samples;
+        Assert.True(shot.HasSamples);
+        Assert.Same(samples, mix.Samples);
+        Assert.Equal(Math.Clamp(shot.Samples[100] + Synth.Tone("t", 440f, 0.5f).Samples[100], -1f, 1f), samples[100], 5);
+
+        int made = 0;
+        var counted = new AudioClip("c", 8000, 2, 2, () => { made++; return [0f, 1f, float.NaN, 0.5f]; });
+        Assert.Equal(2 / 8000f, counted.Length);
+        Assert.Equal(0f, counted.Samples[2]);
+        _ = counted.Samples;
+        Assert.Equal(1, made);
+        // a maker that breaks its promise of length fails loudly, not with a clip of the wrong length
+        var wrong = new AudioClip("w", 8000, 1, 10, () => new float[3]);
+        Assert.Contains("promised", Assert.Throws<InvalidOperationException>(() => wrong.Samples).Message);
+    }
+
     private static float Energy(AudioClip c, float from, float to)
     {
         int a = (int)(from * c.SampleRate), b = Math.Min(c.FrameCount, (int)(to * c.SampleRate));

@@ -86,6 +86,27 @@ public class AdClientTests
     }
 
     [Fact]
+    public void AnAnswerToALoadAskedForBeforeInitialisationLeavesTheClientAsItWas()
+    {
+        // the menu asks for its banner before the player has answered the consent question
+        using var f = new AdFixture(consent: false);
+        f.Host.Frames(3);
+        f.Network.Load(f.Orbis.BannerString, f.Orbis);
+        Assert.True(f.Until(() => f.Network.Journal.Contains("load failed Banner_Android: not initialized")));
+        f.Host.Frames(3);
+        Assert.Equal(AdState.Uninitialized, f.Orbis.currentState);
+        // so initialisation still happens and the placements load
+        f.Orbis.InitializeOrbisAds();
+        f.ReadyWithAds();
+
+        // nor does a load's answer end a show
+        f.Orbis.currentState = AdState.Showing;
+        f.Network.Load(f.Orbis.BannerString, f.Orbis);
+        Assert.True(f.Until(() => f.Orbis.BannerBool));
+        Assert.Equal(AdState.Showing, f.Orbis.currentState);
+    }
+
+    [Fact]
     public void FirstLaunchWaitsForConsentAndMissingConsentShowsNonPersonalisedAds()
     {
         using var f = new AdFixture(consent: false);

@@ -203,6 +203,20 @@ public class PromotionTests
     }
 
     [Fact]
+    public void WithoutAPublisherHostTheBuiltInPromotionStaysAndNothingIsFetched()
+    {
+        using var log = Log.Capture();
+        using var f = Built(Campaign(37));
+        var s = f.Ads.Get<Get_Data_From_Server>()!;
+        Assert.True(f.Until(() => s.launch_done, realSeconds: 5));
+        f.RealSeconds(0.2);
+        Assert.Equal("", s.MyWebLink);
+        Assert.Equal("https://store.test/details?id=com.pub.game0", s.native_links[1]);
+        // no request for an address without a host ("com.waveguard.game/compaign.html")
+        Assert.False(log.Contains("compaign.html"), string.Join("\n", log.Lines.Select(l => l.Message)));
+    }
+
+    [Fact]
     public void ANonPromotionLinkIsNeverOpened()
     {
         using var f = Built();

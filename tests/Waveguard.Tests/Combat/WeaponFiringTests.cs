@@ -256,6 +256,12 @@ public class HitBodyTests
         float before = cd.hitPoints;
         c.Click();
         Assert.Equal(2f * gun.damage * factor, before - cd.hitPoints, 2);
-        Assert.NotNull(part.Get<BodyPartDamage>());
+        var relay = part.Get<BodyPartDamage>();
+        Assert.NotNull(relay);
+        // every later hit finds it again for nothing: no garbage per shot
+        BodyPartDamage.Of(part);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Same(relay, BodyPartDamage.Of(part));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 }

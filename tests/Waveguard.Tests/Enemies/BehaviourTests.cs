@@ -45,7 +45,31 @@ public class BehaviourTests
     {
         using var s = new SoldierField(level: 4, mode: 1);
         PlayerVitals.godMode = true;
-        s.F.Host.RunGameSeconds(40);
+        // nobody closes in on a foe until it stands inside it, where neither sees nor hits the other
+        // (a hunter running for the player may pass through a teammate on its way: that is not standing)
+        // and nobody shows a run or walk on the spot: a soldier that stays put for a second plays its idle or aim
+        float nearest = float.MaxValue;
+        static bool Standing(AI a) => a.agent == null || a.agent.Velocity.Length() < 0.3f;
+        var still = new Dictionary<AI, (Vector3 at, int samples)>();
+        var runningOnTheSpot = new List<string>();
+        for (int i = 0; i < 160; i++)
+        {
+            s.F.Host.RunGameSeconds(0.25);
+            var live = s.F.Rt.Objects.FindAll<AI>().Where(a => a.Enabled).ToList();
+            foreach (var a in live)
+            {
+                int anim = a.AnimatorComponent!.IntParam("AnimState");
+                bool put = still.TryGetValue(a, out var was) && Vector3.Distance(was.at, a.Transform.Position) < 0.05f;
+                int n = put && anim is 1 or 2 ? was.samples + 1 : 0;
+                still[a] = (a.Transform.Position, n);
+                if (n == 4) runningOnTheSpot.Add($"{a.Owner.Name} at {a.Transform.Position} ({s.F.Rt.Time.Elapsed:0.0} s)");
+            }
+            foreach (var f in live.Where(a => a.factionNum == 1 && Standing(a)))
+                foreach (var e in live.Where(a => a.factionNum == 2 && Standing(a)))
+                    nearest = MathF.Min(nearest, Vector3.Distance(f.Transform.Position with { Y = 0f }, e.Transform.Position with { Y = 0f }));
+        }
+        Assert.True(nearest > 1.2f, $"a teammate and an enemy stood {nearest:0.00} apart");
+        Assert.Empty(runningOnTheSpot);
         var all = s.F.Rt.Objects.FindAll<AI>();
         var friends = all.Where(a => a.factionNum == 1).ToList();
         var enemies = all.Where(a => a.factionNum == 2).ToList();

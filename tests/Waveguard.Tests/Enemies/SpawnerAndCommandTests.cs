@@ -103,8 +103,9 @@ public class SpawnerAndCommandTests
         friend.CommandNPC(); // a second press within half a second is the same command
         Assert.True(friend.followPlayer);
         s.F.Host.RunGameSeconds(10);
-        Assert.True(Flat(friend.Transform.Position, player.Position) < 2f * friend.pickNextDestDist + 0.5f,
-            $"the follower is {Flat(friend.Transform.Position, player.Position):0.0} from the player");
+        // it comes to him, and stops a pace short instead of walking into him
+        float gap = Flat(friend.Transform.Position, player.Position);
+        Assert.True(gap < 2f * friend.pickNextDestDist + 0.5f && gap > 1.2f, $"the follower is {gap:0.0} from the player");
 
         friend.CommandNPC();
         Assert.False(friend.followPlayer);
@@ -117,5 +118,41 @@ public class SpawnerAndCommandTests
         s.F.Host.RunGameSeconds(10);
         Assert.True(Flat(friend.Transform.Position, post) < friend.pickNextDestDist + 0.5f,
             $"sent back, it stopped {Flat(friend.Transform.Position, post):0.0} from its post");
+    }
+
+    [Fact]
+    public void TheOrderKeyReachesTheTeammateThePlayerLooksAtAndNotOneOutOfReach()
+    {
+        using var s = new SoldierField(level: 5);
+        PlayerVitals.godMode = true;
+        s.Waves.MakeAllEnemies(false);
+        var rt = s.F.Rt;
+        var view = s.F.Rig.CameraControl.Transform;
+        var fwd = view.Forward with { Y = 0f };
+        fwd = Vector3.Normalize(fwd);
+        float feet = s.F.Rig.Mover.Feet.Y;
+        AI Stand(float d) => rt.Spawn(SoldierTemplates.Friend, new Vector3(view.Position.X, feet, view.Position.Z) + fwd * d).Get<AI>()!;
+        var near = Stand(3f);
+        s.F.Host.RunGameSeconds(1);
+        var input = rt.GetSystem<Engine.Input.InputState>();
+        void Press()
+        {
+            input.PressKey(Engine.Input.Key.Y);
+            s.F.Host.Frame();
+            input.ReleaseKey(Engine.Input.Key.Y);
+            s.F.Host.RunGameSeconds(0.6);
+        }
+        bool before = near.followPlayer;
+        Press();
+        Assert.Equal(!before, near.followPlayer);
+        Press();
+        Assert.Equal(before, near.followPlayer);
+
+        rt.Destroy(near.Owner);
+        s.F.Host.Frame();
+        var far = Stand(12f);
+        s.F.Host.RunGameSeconds(1);
+        Press();
+        Assert.False(far.followPlayer);
     }
 }

@@ -67,6 +67,8 @@ public class PlayerInput : Component
     /// <summary>Shows the next grenade kind in hand for a moment.</summary>
     public bool grenadeSelectPress;
     public bool dropPress;
+    /// <summary>The order key went down: the friendly soldier in view follows or stays.</summary>
+    public bool usePress;
     public bool nextWeaponPress, previousWeaponPress;
     /// <summary>Puts the gun away (slot 0).</summary>
     public bool holsterPress;
@@ -291,6 +293,7 @@ public class PlayerInput : Component
         nextWeaponPress = s.WasPressed(Key.E);
         holsterPress = s.WasPressed(Key.Z);
         flashlightPress = s.WasPressed(Key.L);
+        usePress = s.WasPressed(Key.Y);
         weaponWheel = s.MouseWheel;
         for (int i = 1; i <= 9; i++)
             if (s.WasPressed(Key.Digit1 + (i - 1))) { slotPress = i; break; }
@@ -365,7 +368,7 @@ public class PlayerInput : Component
     private void ClearWeaponActions()
     {
         zoomPress = fireModePress = meleePress = grenadeHold = grenadePress = grenadeRelease = grenadeSelectPress = false;
-        dropPress = nextWeaponPress = previousWeaponPress = holsterPress = flashlightPress = false;
+        dropPress = nextWeaponPress = previousWeaponPress = holsterPress = flashlightPress = usePress = false;
         padUpPress = padDownPress = padLeftPress = padRightPress = false;
         slotPress = -1;
         weaponWheel = 0f;

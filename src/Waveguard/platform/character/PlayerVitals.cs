@@ -1,6 +1,7 @@
 using Waveguard.Combat;
 using Waveguard.Platform.Effects;
 using Waveguard.Engine.Core;
+using Waveguard.Engine.Physics;
 using Waveguard.Engine.Storage;
 using Waveguard.Frontend;
 using Waveguard.Mission;
@@ -78,8 +79,27 @@ public class PlayerVitals : Component
         Runtime.Time.Scale = bulletTimeScale;
     }
 
+    /// <summary>How far away a friendly soldier hears the player's order.</summary>
+    public float orderReach = 5f;
+
+    /// <summary>
+    /// The order key: the friendly soldier the player looks at, within <see cref="orderReach"/>,
+    /// follows him or, when it already does, stays where it stands.
+    /// </summary>
+    public Enemies.AI? CommandSoldierInView()
+    {
+        var view = CameraControl?.Transform;
+        if (IsDead || view == null) return null;
+        if (!Physics.Raycast(view.Position, view.Forward, out var hit, orderReach, Physics.Mask(13))) return null;
+        if (hit.Collider.Owner.GetInParent<Enemies.AI>() is not { factionNum: 1 } ai || !ai.Enabled) return null;
+        ai.CommandNPC();
+        return ai;
+    }
+
     protected override void OnUpdate()
     {
+        input ??= Get<PlayerInput>();
+        if (input != null && input.usePress && Runtime.Time.Scale > 0f) CommandSoldierInView();
         if (!inBulletTime) return;
         // a pause (scale 0) holds the slow motion until play resumes
         if (Runtime.Time.Scale <= 0f) { bulletTimeEnds += Runtime.Time.UnscaledDelta; return; }
@@ -91,6 +111,7 @@ public class PlayerVitals : Component
     /// <summary>Health ran out and the player has not been restarted yet.</summary>
     public bool IsDead { get; private set; }
 
+    private PlayerInput? input;
     private bool hudShownAtStart = true, crosshairShownAtStart = true;
 
     protected override void OnCreated()

@@ -94,6 +94,7 @@ public sealed class KeyBindings : IEngineSystem
             Key.H => "use_item_store",
             Key.V => "use_auto_fire",
             Key.U => "use_get_ammo",
+            Key.Y => "use_order_teammate",
             Key.Up or Key.Down or Key.Left or Key.Right => "use_move",
             Key.RightShift => "use_sprint",
             Key.F3 => "use_figures",

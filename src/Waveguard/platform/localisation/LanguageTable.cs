@@ -138,6 +138,7 @@ use_med_kit|Med kit|Botiquín|Trousse de soins|Medikit|Kit médico
 use_item_store|Item store|Tienda|Boutique|Laden|Loja
 use_auto_fire|Auto fire|Disparo auto|Tir auto|Auto-Feuer|Tiro auto
 use_get_ammo|Get ammo|Conseguir munición|Munitions|Munition holen|Pegar munição
+use_order_teammate|Order a teammate|Ordenar a un compañero|Ordre à un équipier|Befehl an Kameraden|Ordem a um colega
 use_move|Move|Moverse|Se déplacer|Bewegen|Mover
 use_sprint|Sprint|Correr|Sprinter|Sprinten|Correr
 use_figures|Frame figures|Datos de fotogramas|Statistiques d'images|Bildwerte|Dados de quadros
