@@ -55,6 +55,28 @@ public class WeaponFiringTests
         Assert.Equal(5, gun.bulletsLeft);
     }
 
+    // reload after reload the gun runs the same routine again: a reload leaves no garbage
+    [Fact]
+    public void AReloadAfterTheFirstAllocatesNothing()
+    {
+        using var c = new CombatFixture();
+        var gun = c.Take(GunRoster.AssaultRifle);
+        gun.ammo = 1000;
+        void Reload()
+        {
+            gun.bulletsLeft = 3;
+            c.Input.TapKey(Engine.Input.Key.R);
+            c.Seconds(gun.reloadTime + 0.2);
+        }
+        Reload();
+        Reload();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Reload();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(gun.bulletsPerClip, gun.bulletsLeft);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void ASemiAutomaticGunFiresOncePerPressAndANewPressFiresAgain()
     {
