@@ -56,13 +56,14 @@ public class MissionTextFitTests
     public void EveryWordingOfTheHudAndItsPanelsFollowsTheLanguage()
     {
         using var f = new MissionSceneFixture();
+        var weaponPanel = f.Parts.Hud.GamePlayCanvas.FindDescendant("WeaponPanel");
         var callSigns = new HashSet<string> { "RAVEN", "DELTA", "FOX", "VIPER", "JACKAL", "COBRA", "WOLF" };
         var english = new List<string>();
         foreach (var t in TextsIn(f, "de"))
         {
             if (!t.Owner.IsDescendantOf(f.Parts.Hud.Hud) && !t.Owner.IsDescendantOf(f.Parts.StartPanel)) continue;
-            // the gun names of the weapon and loadout panels belong to the guns
-            if (System.Text.RegularExpressions.Regex.IsMatch(PathOf(t.Owner), "/(WeaponPanel|LoadOut[0-9]+)/")) continue;
+            // the weapon panel's gun names belong to the guns
+            if (weaponPanel != null && t.Owner.IsDescendantOf(weaponPanel)) continue;
             // key letters, the pause sign and the soldiers' call-signs are the same in every language
             if (t.Value.Count(char.IsLetter) <= 2 || callSigns.Contains(t.Value)) continue;
             if (t.Owner.Get<LocalizedText>() == null) english.Add($"{PathOf(t.Owner)}: \"{t.Value}\"");
