@@ -6,6 +6,7 @@ using Waveguard.Engine.Rendering;
 using Waveguard.Engine.UI;
 using Waveguard.Mission;
 using Waveguard.Platform.Character;
+using Waveguard.Platform.Input;
 using Waveguard.Platform.Localisation;
 using Waveguard.Platform.UI;
 using Waveguard.Support;
@@ -159,7 +160,11 @@ public static class MissionHud
             "H item store   T air strike   M med kit   R reload   Q/E gun   G grenade   V auto fire   ESC pause", 16, new Color(1f, 1f, 1f, 0.7f),
             Anchor.Bottom, new Vector2(0, 134), new Vector2(900, 24), TextAlignment.MiddleCenter, UiFont.Bold)).Owner;
         // its own table text now, since the get-ammunition offer swaps it for the line with U while it shows
-        p.KeyHints.Add<LocalizedText>(l => l.Key = "hud_key_hints");
+        p.KeyHints.Add<LocalizedText>(l =>
+        {
+            l.Rewrite = line => KeyHintNames.Rewrite(KeyBindings.Of(rt), line);
+            l.Key = "hud_key_hints";
+        });
 
         // ---- the touch scheme's controls ----
         p.TouchControls = Ui.CreateStretched(p.GamePlayCanvas, "TouchControls").Owner;
@@ -350,9 +355,16 @@ public static class MissionHud
         Ui.CreateText(box, "Title", "MISSION " + GameManager.level_no, 60, Color.White, Anchor.Top, new Vector2(0, -28), new Vector2(600, 80), TextAlignment.MiddleCenter, UiFont.Bold)
             .Owner.Add<LocalizedText>(l => l.Set("mission_start", GameManager.level_no));
         Ui.CreateText(box, "Mode", mode, 26, Accent, Anchor.Top, new Vector2(0, -104), new Vector2(600, 40), TextAlignment.MiddleCenter, UiFont.Bold);
-        Ui.CreateText(box, "Controls",
+        var controls = Ui.CreateText(box, "Controls",
             "WASD move  ·  SHIFT sprint  ·  C crouch  ·  SPACE jump\nMOUSE look and fire  ·  R reload  ·  ESC pause\nT air strike  ·  M med kit  ·  H item store",
-            19, Soft, Anchor.Center, new Vector2(0, 6), new Vector2(590, 110), TextAlignment.MiddleCenter).Wrap = false;   // one line a group of keys: a longer language draws smaller
+            19, Soft, Anchor.Center, new Vector2(0, 6), new Vector2(590, 110), TextAlignment.MiddleCenter);
+        // one line a group of keys: a longer language draws smaller; the keys are the player's own
+        controls.Wrap = false;
+        controls.Owner.Add<LocalizedText>(l =>
+        {
+            l.Rewrite = line => KeyHintNames.Rewrite(KeyBindings.Of(rt), line);
+            l.Key = "start_controls";
+        });
         var button = Ui.CreateButton(box, "Start", "Start", Anchor.Bottom, new Vector2(0, 34), new Vector2(260, 78), StartGreen, start, 34);
         return (panel, button);
     }
