@@ -85,6 +85,12 @@ public abstract class Component
     public Sequence StartSequence(IEnumerator body, string? name = null) =>
         owner.Runtime.Sequences.Start(this, body, name ?? SequenceNames.Of(body));
 
+    /// <summary>
+    /// Starts a timed sequence that is stopped by name only: no handle comes back, so its record is reused
+    /// once it ends and a sequence started often (a reload) leaves no garbage.
+    /// </summary>
+    public void RunSequence(IEnumerator body, string name) => owner.Runtime.Sequences.Start(this, body, name, pooled: true);
+
     /// <summary>Starts the iterator method of this component with the given name.</summary>
     public Sequence StartSequence(string methodName, object? arg = null)
     {

@@ -72,8 +72,10 @@ public sealed class Sequence
 {
     internal enum WaitKind { Frame, Scaled, Real, Condition, Other }
 
-    internal readonly Component Host;
-    internal readonly IEnumerator Body;
+    internal Component Host;
+    internal IEnumerator Body;
+    /// <summary>Started without a handle: the scheduler takes the record back for the next such start once it ends.</summary>
+    internal bool Pooled;
     internal List<IEnumerator>? Nested;
     internal WaitKind Kind;
     internal long ResumeFrame;
@@ -81,7 +83,7 @@ public sealed class Sequence
     internal Func<bool>? Condition;
     internal Sequence? Awaited;
 
-    public string Name { get; }
+    public string Name { get; private set; }
     public bool IsFinished { get; internal set; }
 
     internal Sequence(Component host, IEnumerator body, string name)
@@ -89,6 +91,29 @@ public sealed class Sequence
         Host = host;
         Body = body;
         Name = name;
+    }
+
+    /// <summary>A pooled record made ready for its next run.</summary>
+    internal void Renew(Component host, IEnumerator body, string name)
+    {
+        Host = host;
+        Body = body;
+        Name = name;
+        IsFinished = false;
+    }
+
+    /// <summary>A pooled record emptied as it goes back (it keeps nothing of its last host alive).</summary>
+    internal Sequence Clear()
+    {
+        Host = null!;
+        Body = EmptyEnumerator.Instance;
+        Nested?.Clear();
+        Kind = WaitKind.Frame;
+        ResumeFrame = 0;
+        ResumeAt = 0;
+        Condition = null;
+        Awaited = null;
+        return this;
     }
 
     internal static Sequence Finished(Component host, string name) =>
@@ -110,6 +135,15 @@ public sealed class Sequence
         public bool MoveNext() => false;
         public void Reset() { }
     }
+}
+
+/// <summary>
+/// A sequence body that runs more than once (a hand-written routine kept by its owner): the scheduler calls
+/// <see cref="Released"/> once no sequence runs it any more, ended or stopped, so the owner may start it again.
+/// </summary>
+public interface IReusableSequence : IEnumerator
+{
+    void Released();
 }
 
 /// <summary>Names of iterator methods, read from the compiler's generated type names.</summary>
@@ -137,20 +171,31 @@ internal sealed class SequenceScheduler
 {
     private readonly Runtime runtime;
     private readonly List<Sequence> running = new();
+    private readonly Stack<Sequence> spare = new();
     private bool anyFinished;
 
     public SequenceScheduler(Runtime runtime) => this.runtime = runtime;
 
     public int Count => running.Count;
 
-    public Sequence Start(Component host, IEnumerator body, string name)
+    public Sequence Start(Component host, IEnumerator body, string name) => Start(host, body, name, pooled: false)!;
+
+    /// <summary>Starts a sequence; a pooled one comes from (and goes back to) the scheduler's records and returns no handle.</summary>
+    internal Sequence? Start(Component host, IEnumerator body, string name, bool pooled)
     {
         if (host.destroyed || host.owner == null || !host.owner.ActiveInHierarchy)
         {
             Log.Warn($"sequence \"{name}\" not started: \"{host.owner?.Name}\" is inactive or destroyed");
-            return Sequence.Finished(host, name);
+            (body as IReusableSequence)?.Released();
+            return pooled ? null : Sequence.Finished(host, name);
         }
-        var s = new Sequence(host, body, name);
+        Sequence s;
+        if (pooled && spare.Count > 0)
+        {
+            s = spare.Pop();
+            s.Renew(host, body, name);
+        }
+        else s = new Sequence(host, body, name) { Pooled = pooled };
         (host.runningSequences ??= new List<Sequence>(2)).Add(s);
         running.Add(s);
         Advance(s);
@@ -204,7 +249,16 @@ internal sealed class SequenceScheduler
         }
         if (anyFinished)
         {
-            running.RemoveAll(static s => s.IsFinished);
+            // the ended go; a reusable body hears that nothing runs it now, and a pooled record waits for the next start
+            int kept = 0;
+            for (int i = 0; i < running.Count; i++)
+            {
+                var s = running[i];
+                if (!s.IsFinished) { running[kept++] = s; continue; }
+                (s.Body as IReusableSequence)?.Released();
+                if (s.Pooled) spare.Push(s.Clear());
+            }
+            running.RemoveRange(kept, running.Count - kept);
             anyFinished = false;
         }
     }

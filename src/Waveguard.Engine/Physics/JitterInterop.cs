@@ -28,6 +28,16 @@ internal static class J
     public static bool Finite(in JQuaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     public static bool IsIdentity(Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1f) < 1e-6f;
+
+    /// <summary>
+    /// Puts a body at a position and orientation with one move: each of Jitter2's setters re-places the body's
+    /// shapes in the tree, so setting both one after the other would do that work twice.
+    /// </summary>
+    public static void Place(Jitter2.Dynamics.RigidBody body, in JVector position, in JQuaternion orientation)
+    {
+        body.Data.Position = position;
+        body.Orientation = orientation;
+    }
 }
 
 /// <summary>A shape in the dynamic tree that belongs to one collider.</summary>

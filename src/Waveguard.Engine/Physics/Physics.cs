@@ -83,6 +83,12 @@ public static class Physics
         QueryTriggers triggers = QueryTriggers.Default, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
         World.RaycastAll(origin, direction, results, maxDistance, layerMask, triggers, 256, file, line);
 
+    /// <summary>The hits along the ray, nearest first, up to and including the first that <paramref name="stop"/> accepts.</summary>
+    public static int RaycastUntil(Vector3 origin, Vector3 direction, List<RaycastHit> results, Predicate<RaycastHit> stop,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers, QueryTriggers triggers = QueryTriggers.Default,
+        [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
+        World.RaycastUntil(origin, direction, results, stop, maxDistance, layerMask, triggers, 256, file, line);
+
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers,
         QueryTriggers triggers = QueryTriggers.Default, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
         World.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers, file, line);

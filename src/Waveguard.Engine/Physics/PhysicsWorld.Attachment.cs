@@ -82,8 +82,7 @@ public sealed partial class PhysicsWorld
             world.Remove(body);
             return;
         }
-        body.Position = J.V(t.TransformPoint(c.Center));
-        body.Orientation = J.Q(t.Rotation * c.AxisRotation);
+        J.Place(body, J.V(t.TransformPoint(c.Center)), J.Q(t.Rotation * c.AxisRotation));
         body.Tag = c;
         c.jbody = body;
         c.shape = shape;
@@ -257,7 +256,14 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.jbody;
         if (body == null) return;
+        bool wasDynamic = body.MotionType == MotionType.Dynamic;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // the tree kept no pairs for it while nothing pushed it: it finds the shapes it already touches now, not once it has moved
+        if (!wasDynamic && !rb.IsKinematic)
+        {
+            var shapes = body.Shapes;
+            for (int i = 0; i < shapes.Count; i++) world.DynamicTree.Update(shapes[i]);
+        }
         if (rb.IsKinematic)
         {
             body.Velocity = JVector.Zero;
@@ -330,8 +336,7 @@ public sealed partial class PhysicsWorld
             byShapeId[shape.ShapeId] = c;
         }
         body.SetMassInertia(rb.Mass);
-        body.Position = J.V(rbPos + Vector3.Transform(com, rbRot));
-        body.Orientation = J.Q(rbRot);
+        J.Place(body, J.V(rbPos + Vector3.Transform(com, rbRot)), J.Q(rbRot));
     }
 
     // ---- joints --------------------------------------------------------------------

@@ -125,6 +125,20 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < b.colliders.Count; k++) DropArbiters(a.colliders[i], b.colliders[k]);
     }
 
+    /// <summary>
+    /// The pairs the tree keeps as possible contacts: none within one body, and none between two bodies that
+    /// nothing pushes (static, kinematic, movers), which never touch. A crowd of soldiers' hit boxes (static
+    /// colliders that follow the animated body) would otherwise fill and empty the pair set as they move.
+    /// </summary>
+    private static bool TreePairs(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == null || bb == null) return true;
+        return ba != bb && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
+    }
+
     /// <summary>Decides which shape pairs touch: triggers never do, nor ignored pairs or layers that do not collide.</summary>
     private sealed class ContactFilter(PhysicsWorld owner) : IBroadPhaseFilter, INarrowPhaseFilter
     {

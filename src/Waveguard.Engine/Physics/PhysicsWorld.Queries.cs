@@ -132,7 +132,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider along the ray, nearest first, into <paramref name="results"/> (cleared first; at most <paramref name="maxHits"/>).</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
         int layerMask = Physics.DefaultLayers, QueryTriggers triggers = QueryTriggers.Default, int maxHits = 256,
-        [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
+        [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
+        RaycastUntil(origin, direction, results, null, maxDistance, layerMask, triggers, maxHits, file, line);
+
+    /// <summary>
+    /// The colliders along the ray, nearest first, into <paramref name="results"/> (cleared first), up to and
+    /// including the first one <paramref name="stop"/> accepts: the hits beyond it are never looked for, so a
+    /// line of sight that the first stranger blocks costs one cast however crowded the rest of the way is.
+    /// <paramref name="stop"/> runs inside the query and must not start another one.
+    /// </summary>
+    public int RaycastUntil(Vector3 origin, Vector3 direction, List<RaycastHit> results, Predicate<RaycastHit>? stop,
+        float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultLayers, QueryTriggers triggers = QueryTriggers.Default,
+        int maxHits = 256, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
         results.Clear();
         if (!CheckRay(origin, direction, maxDistance, out var dir, file, line)) return 0;
@@ -145,6 +156,7 @@ public sealed partial class PhysicsWorld
             while (results.Count < maxHits && CastRay(origin, dir, maxDistance, out var hit))
             {
                 results.Add(hit);
+                if (stop != null && stop(hit)) break;
                 qFound.Add(hit.Collider);
             }
         }

@@ -76,8 +76,7 @@ public sealed partial class PhysicsWorld
                     var scale = Collider.AbsScale(t.LossyScale);
                     if (scale != c.syncedScale) ReplaceStaticShape(c, scale);
                     var body = c.jbody!;
-                    body.Position = J.V(t.TransformPoint(c.Center));
-                    body.Orientation = J.Q(t.Rotation * c.AxisRotation);
+                    J.Place(body, J.V(t.TransformPoint(c.Center)), J.Q(t.Rotation * c.AxisRotation));
                 }
             }
             moved.Clear();
@@ -99,8 +98,7 @@ public sealed partial class PhysicsWorld
             rb.syncedVersion = v;
             var body = rb.jbody!;
             var rot = t.Rotation;
-            body.Position = J.V(t.Position + Vector3.Transform(rb.comLocal, rot));
-            body.Orientation = J.Q(rot);
+            J.Place(body, J.V(t.Position + Vector3.Transform(rb.comLocal, rot)), J.Q(rot));
         }
     }
 
@@ -138,8 +136,7 @@ public sealed partial class PhysicsWorld
             if (!J.Finite(pos) || !J.Finite(ori) || !J.Finite(vel) || !J.Finite(ang))
             {
                 Log.Warn($"rigid body of \"{rb.Name}\" became non-finite; reset to rest at its last finite position");
-                body.Position = rb.lastFinitePosition;
-                body.Orientation = rb.lastFiniteOrientation;
+                J.Place(body, rb.lastFinitePosition, rb.lastFiniteOrientation);
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
                 pos = rb.lastFinitePosition;

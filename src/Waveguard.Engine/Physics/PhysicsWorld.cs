@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             SolveMode = SolveMode.Deterministic,
             SubstepCount = 1,
         };
+        world.DynamicTree.Filter = TreePairs;
         filter = new ContactFilter(this);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
@@ -91,6 +92,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public int RigidbodyCount => bodies.Count;
 
     internal IReadOnlyList<Collider> StaticColliders => staticColliders;
+
+    /// <summary>Shape pairs the tree holds as possible contacts.</summary>
+    internal int PotentialPairCount => world.DynamicTree.HashSetInfo.Count;
 
     public void Dispose()
     {

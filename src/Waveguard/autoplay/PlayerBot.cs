@@ -156,7 +156,9 @@ public sealed class PlayerBot
             reloadDown = !reloadDown;
         }
         else reloadDown = false;
-        if (empty && gun!.ammo <= 0 && now - lastSwitch > 1.5)
+        // a bow wants a long draw and a release the bot does not give it: it is passed over like a spent gun
+        bool drawn = gun is { fireOnRelease: true, IsGernade: false };
+        if ((drawn || empty && gun!.ammo <= 0) && now - lastSwitch > 1.5)
         {
             // this gun is spent: the next one (E)
             input.SetKey(Key.E, true);
@@ -251,6 +253,7 @@ public sealed class PlayerBot
         for (int i = 0; i < order.Count; i++)
         {
             if (order[i].Get<WeaponBehavior>() is not { haveWeapon: true, meleeSwingDelay: 0f } w || w.ammo + w.bulletsLeft <= 0) continue;
+            if (w.fireOnRelease && !w.IsGernade) continue;   // the bow is not the bot's
             anyLeft = true;
             if (!w.IsGernade) n += w.ammo + w.bulletsLeft;
         }

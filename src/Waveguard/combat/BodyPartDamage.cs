@@ -49,6 +49,12 @@ public class BodyPartDamage : Component
         if (relay != null || part.Layer != 13 || part.Get<Collider>() == null) return relay;
         var ai = part.GetInParent<AI>();
         if (ai == null || ai.Owner == part) return null;
+        return Give(part, ai);
+    }
+
+    // apart from Of, so that the closure is only made for a part that gets its relay (not on every hit)
+    private static BodyPartDamage Give(SceneObject part, AI ai)
+    {
         string n = part.Name;
         bool head = n.Contains("Head", StringComparison.OrdinalIgnoreCase);
         bool body = n.Contains("Chest", StringComparison.OrdinalIgnoreCase) || n.Contains("Body", StringComparison.OrdinalIgnoreCase)

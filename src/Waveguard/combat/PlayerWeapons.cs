@@ -281,6 +281,11 @@ public class PlayerWeapons : Component
         if (index != 0 && (target == null || !target.haveWeapon)) yield break;
         if (target != null && !target.cycleSelect && !isOffhandThrow) yield break;
         if (FPSWalkerComponent != null && FPSWalkerComponent.hideWeapon && target != null && target.doReload) FPSWalkerComponent.hideWeapon = false;
+        // the gun in hand that ran out of everything (the last grenade thrown) hid itself: any other gun may come up
+        // (it keeps hiding itself until it goes, so the hide is lifted again when the new gun is in hand)
+        bool emptyGunHid = FPSWalkerComponent != null && FPSWalkerComponent.hideWeapon && index != currentWeapon
+            && CurrentWeaponBehaviorComponent is { unarmed: false, doReload: false, nonReloadWeapon: false, ammo: < 1 };
+        if (emptyGunHid) FPSWalkerComponent!.hideWeapon = false;
         if (FPSWalkerComponent != null && FPSWalkerComponent.hideWeapon) yield break;
         if (pullGrenadeState && !isOffhandThrow) yield break;
         if (index != 0 && Gun(0) is { } hands) hands.haveWeapon = false;
@@ -330,6 +335,7 @@ public class PlayerWeapons : Component
                 target.isOffhandThrow = true;
                 switchTime -= 0.5f;
             }
+            if (emptyGunHid && FPSWalkerComponent != null) FPSWalkerComponent.hideWeapon = false;
             target?.InitializeWeapon();
             currentWeapon = index;
             // the gun comes up from 0.3 below where it rests, wherever a last switch left it

@@ -15,7 +15,7 @@ public partial class WeaponBehavior
     {
         if (Reloading || ammo <= 0 || !doReload || bulletsLeft >= bulletsPerClip || Now - shootStartTime <= fireRate || FireHeld) return false;
         sprintReloadState = true;
-        StartSequence(Reload(), "Reload");
+        RunSequence(Reload(), "Reload");
         return true;
     }
 
@@ -23,19 +23,74 @@ public partial class WeaponBehavior
     /// The reload: a magazine gun waits <see cref="reloadTime"/> and fills the
     /// magazine from the reserve; a one-by-one loader loads its first round at
     /// once and each further one after <see cref="reloadTime"/>, starting its
-    /// next step until the magazine is full or the reserve empty.
+    /// next step until the magazine is full or the reserve empty. The gun keeps
+    /// its reload routines and runs them again, so a reload leaves no garbage.
     /// </summary>
     public IEnumerator Reload()
     {
+        ReloadRun? run = null;
+        for (int i = 0; i < reloadRuns.Count; i++)
+            if (!reloadRuns[i].InUse) { run = reloadRuns[i]; break; }
+        if (run == null) reloadRuns.Add(run = new ReloadRun(this));
+        run.Begin();
+        return run;
+    }
+
+    // a one-by-one loader starts its next step from inside the running one, so a gun may need two
+    private readonly List<ReloadRun> reloadRuns = new(2);
+
+    /// <summary>One reload: its start up to the wait, then the loading.</summary>
+    private sealed class ReloadRun(WeaponBehavior gun) : IReusableSequence
+    {
+        private int step;
+        private bool magazine;
+        public bool InUse;
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            step = 0;
+            Current = null;
+            InUse = true;
+        }
+
+        public bool MoveNext()
+        {
+            if (step == 0)
+            {
+                step = 2;
+                if (!gun.BeginReload(out magazine, out bool wait)) return false;
+                if (wait)
+                {
+                    step = 1;
+                    Current = Wait.Seconds(gun.reloadTime);
+                    return true;
+                }
+            }
+            else if (step != 1) return false;
+            step = 2;
+            Current = null;
+            gun.FinishReload(magazine);
+            return false;
+        }
+
+        public void Reset() => step = 0;
+        public void Released() => InUse = false;
+    }
+
+    /// <summary>The reload up to its wait: false when it does not start; <paramref name="wait"/> when it waits <see cref="reloadTime"/> first.</summary>
+    private bool BeginReload(out bool magazine, out bool wait)
+    {
+        magazine = wait = false;
         var motor = FPSWalkerComponent;
-        if (meleeActive || (motor != null && motor.hideWeapon)) yield break;
+        if (meleeActive || (motor != null && motor.hideWeapon)) return false;
         muzzleFlashParticles?.Stop();
-        if (EarlyInLevel) yield break;
+        if (EarlyInLevel) return false;
         bool sprintMoving = motor != null && motor.sprint && (MathF.Abs(horizontal) > 0.75f || MathF.Abs(vertical) > 0.75f);
-        if (sprintMoving || ammo <= 0) yield break;
+        if (sprintMoving || ammo <= 0) return false;
         if (FPSPlayerComponent != null) FPSPlayerComponent.zoomed = false;
 
-        bool magazine = MagazineReload;
+        magazine = MagazineReload;
         if (magazine)
         {
             if (reloadSnd != null) otherfx?.PlayOneShot(reloadSnd, 1f);
@@ -51,9 +106,13 @@ public partial class WeaponBehavior
         reloadStartTime = Now;
         burstState = false;
         burstShotsFired = 0;
+        wait = magazine || bulletsReloaded > 0;
+        return true;
+    }
 
-        if (magazine || bulletsReloaded > 0) yield return Wait.Seconds(reloadTime);
-
+    /// <summary>The reload after its wait: the rounds go in, and a one-by-one loader starts its next step.</summary>
+    private void FinishReload(bool magazine)
+    {
         bulletsNeeded = bulletsPerClip - bulletsLeft;
         if (magazine)
         {
@@ -61,7 +120,7 @@ public partial class WeaponBehavior
             int moved = Math.Min(ammo, Math.Max(0, bulletsNeeded));
             ammo -= moved;
             bulletsLeft += moved;
-            yield break;
+            return;
         }
 
         int n = Math.Min(bulletsToReload, bulletsNeeded);
@@ -84,10 +143,10 @@ public partial class WeaponBehavior
             // a full magazine (or a gun that loads nothing per step) ends here instead of loading for ever
             if (IronsightsComponent != null) IronsightsComponent.reloading = false;
             bulletsReloaded = 0;
-            yield break;
+            return;
         }
 
-        StartSequence(Reload(), "Reload");
+        RunSequence(Reload(), "Reload");
         WeaponAnimatorComponent?.FireTrigger("Reload");
         if (CameraAnimatorComponent != null) CameraAnimatorComponent.FireTrigger("CamReloadSingle");
         var clip = reloadSnd;

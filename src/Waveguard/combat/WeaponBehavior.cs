@@ -527,7 +527,7 @@ public partial class WeaponBehavior : Component
                 {
                     if (bulletsLeft < 1 && now - shootStartTime > fireRate && (canShoot || sprintReload) && ammo > 0 && !Reloading
                         && !Switching && now - startTime > readyTimeAmt)
-                        StartSequence(Reload(), "Reload");
+                        RunSequence(Reload(), "Reload");
                 }
                 else CancelReload();
             }
@@ -695,7 +695,7 @@ public partial class WeaponBehavior : Component
         if (!Reloading && ammo > 0 && doReload && bulletsLeft < bulletsPerClip && Now - shootStartTime > fireRate && !FireHeld)
         {
             sprintReloadState = true;
-            StartSequence(Reload(), "Reload");
+            RunSequence(Reload(), "Reload");
         }
     }
 

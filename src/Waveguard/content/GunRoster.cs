@@ -33,6 +33,8 @@ public sealed class GunSpec
     public float MeleeDelay;
     public bool QuickMelee, MeleeIfEmpty;
     public bool Grenade, FireOnRelease, Rocket, Flame;
+    /// <summary>Looses arrows (pooled projectiles that stick where they strike) drawn by holding fire.</summary>
+    public bool Arrow;
     public float ZoomFov = 50f;
     public bool Scope;
     public bool CanZoom = true;
@@ -54,13 +56,14 @@ public sealed class GunSpec
 /// <summary>
 /// The player's guns, slot by slot: 0 the empty hands, 1 pistol, 2 SMG,
 /// 3 pump shotgun, 4 assault rifle, 5 battle rifle, 6 light machine gun,
-/// 7 sniper rifle, 8 rocket launcher, 9 knife, 10 flamethrower, 11 grenades.
+/// 7 sniper rifle, 8 rocket launcher, 9 knife, 10 flamethrower, 11 grenades,
+/// 12 the bow (hold fire to draw, release to loose).
 /// The shop's gun numbers (the stored "MyWeapon") map to the same slots.
 /// </summary>
 public static class GunRoster
 {
     public const int Hands = 0, Pistol = 1, Smg = 2, Shotgun = 3, AssaultRifle = 4, BattleRifle = 5, Lmg = 6, Sniper = 7, RocketLauncher = 8,
-        Knife = 9, Flamethrower = 10, Grenades = 11;
+        Knife = 9, Flamethrower = 10, Grenades = 11, Bow = 12;
 
     private static readonly Color Steel = Color.Hex("#5A5F68"), DarkSteel = Color.Hex("#34373C"), Polymer = Color.Hex("#3E4045"),
         Wood = Color.Hex("#6A4A2E"), Olive = Color.Hex("#66704A"), Tan = Color.Hex("#9C8560"), Glove = Color.Hex("#3B332B"),
@@ -249,6 +252,22 @@ public static class GunRoster
                 P("Ring", -0.03f, 0.06f, 0f, 0.03f, 0.006f, 0.03f, Steel),
             }, Hands2(new Vector3(0f, -0.02f, -0.02f), null)),
         },
+        new GunSpec
+        {
+            // held upright at arm's length: the grip in the left hand, the string drawn back by the right
+            Name = "Bow", Slot = Bow, Owned = true, Arrow = true, FireOnRelease = true, Magazine = false, Clip = 0, Reserve = 24, MaxReserve = 48,
+            Damage = 45, FireRate = 0.55f, Shells = false, ReadyTime = 0.5f, ZoomFov = 48f, SoundWeight = 0.2f, SoundLength = 0.25f, SoundSeed = 121,
+            ModelOffset = new(-0.075f, -0.11f, 0.5f), Muzzle = new(0f, 0f, 0.3f),
+            Parts = new[]
+            {
+                P("Grip", 0f, 0f, 0f, 0.03f, 0.09f, 0.035f, Wood),
+                P("UpperLimb", 0f, 0.19f, -0.03f, 0.018f, 0.3f, 0.026f, Wood),
+                P("UpperTip", 0f, 0.35f, -0.075f, 0.016f, 0.05f, 0.022f, DarkSteel),
+                P("LowerLimb", 0f, -0.19f, -0.03f, 0.018f, 0.3f, 0.026f, Wood),
+                P("LowerTip", 0f, -0.35f, -0.075f, 0.016f, 0.05f, 0.022f, DarkSteel),
+                P("LeftHand", 0.005f, 0f, 0f, 0.06f, 0.08f, 0.06f, Glove),
+            },
+        },
     };
 
     // ---- sounds, made once per process ----
@@ -264,7 +283,9 @@ public static class GunRoster
         }
     }
 
-    public static AudioClip ShotSound(GunSpec g) => g.Flame
+    public static AudioClip ShotSound(GunSpec g) => g.Arrow
+        ? Clip("bow_twang", () => Synth.Concat("bow_twang", Synth.Sweep("twang", 190f, 95f, 0.14f, Waveform.Triangle, 0.55f), Synth.Noise("swish", 0.12f, 0.25f, 0.02f, 1.2f, 23)))
+        : g.Flame
         ? Clip("flame_roar", () => Synth.Noise("flame_roar", 0.3f, 0.45f, 0.25f, 0.35f, 7))
         : g.MeleeDelay != 0f
             ? Clip("knife_swish", () => Synth.Noise("knife_swish", 0.18f, 0.45f, 0.06f, 1.4f, 5))
@@ -287,13 +308,15 @@ public static class GunRoster
     public static AudioClip PullSound() => Clip("pin", () => Synth.Concat("pin", Synth.Tone("pin", 2400f, 0.03f, Waveform.Square, 0.25f), Synth.Click("spoon", 0.3f)));
     public static AudioClip FleshSound() => Clip("flesh", () => Synth.Noise("flesh", 0.09f, 0.45f, 0.03f, 0.35f, 13));
     public static AudioClip HeadShotSound() => Clip("headshot", () => Synth.Concat("headshot", Synth.Tone("ding", 1320f, 0.08f, Waveform.Triangle, 0.4f), Synth.Tone("ding2", 1760f, 0.12f, Waveform.Triangle, 0.35f)));
+    public static AudioClip BowDrawSound() => Clip("bow_draw", () => Synth.Noise("bow_draw", 0.35f, 0.18f, 0.2f, 0.25f, 27));
+    public static AudioClip ArrowHitSound() => Clip("arrow_hit", () => Synth.Concat("arrow_hit", Synth.Click("thud", 0.5f), Synth.Noise("quiver", 0.08f, 0.2f, 0.02f, 0.6f, 29)));
     public static AudioClip LockedSound() => Clip("locked", () => Synth.Tone("locked", 880f, 0.07f, Waveform.Sine, 0.3f));
 
     /// <summary>The shop's gun numbers (equip indexes) → slots: 0 and 1 the pistol, then each gun at its own slot.</summary>
     public static List<int> EquipToSlot()
     {
         var list = new List<int> { Pistol };
-        for (int slot = Pistol; slot <= Grenades; slot++) list.Add(slot);
+        for (int slot = Pistol; slot <= Bow; slot++) list.Add(slot);
         return list;
     }
 
@@ -341,7 +364,7 @@ public static class GunRoster
         w.shellEjectDelay = g.ShellDelay;
         w.PistolSprintAnim = g.PistolAnims;
         w.readyTime = g.ReadyTime;
-        w.useTracers = !g.Flame && g.MeleeDelay == 0f && !g.Grenade && !g.Rocket && !g.Unarmed;
+        w.useTracers = !g.Flame && g.MeleeDelay == 0f && !g.Grenade && !g.Rocket && !g.Unarmed && !g.Arrow;
         w.cycleSelect = true;
         w.droppable = !g.Unarmed;
     }

@@ -45,6 +45,8 @@ public static class LoadoutPanel
             float x = -318f + (k % 4) * 212f, y = k < 4 ? 76f : 24f;
             var b = Ui.CreateButton(panel, "LoadOut" + k, (k + 1) + "  " + HudAmmo.Title(specs[slot].Name), Anchor.Center, new Vector2(x, y), ButtonSize, Color.White,
                 null, 17, null, off);
+            if (LanguageTable.Has("gun_" + slot))
+                b.Owner.FindChild("Label")?.Add<LocalizedText>(l => l.Set("hud_loadout_entry", k + 1, new TextKey("gun_" + slot)));
             b.Owner.Add<LoadoutButtonLink>(l => l.index = k);
             buttons.Add(b.Owner);
             owned.Add((b.Owner, slot));
@@ -89,6 +91,7 @@ public static class LoadoutPanel
     {
         var card = Ui.CreateRect(panel, name, Anchor.Center, new Vector2(0, -62), new Vector2(860, 86)).Owner;
         var title = Ui.CreateText(card, "Gun", "", 24, Color.White, Anchor.Top, Vector2.Zero, new Vector2(860, 34), TextAlignment.MiddleCenter, UiFont.Bold);
+        title.Owner.Add<LocalizedText>();
         var stats = Ui.CreateText(card, "Stats", "", 17, MissionHud.Soft, Anchor.Bottom, new Vector2(0, 6), new Vector2(860, 30), TextAlignment.MiddleCenter, UiFont.Bold);
         stats.Owner.Add<LocalizedText>(l => l.Key = "hud_loadout_stats");
         title.RaycastTarget = stats.RaycastTarget = false;
@@ -207,7 +210,11 @@ public class LoadoutGunCard : Component
     {
         var gun = inventory?.Gun(slot);
         if (gun == null) return;
-        if (title != null) title.Value = HudAmmo.Title(gun.Owner.Name);
+        if (title != null)
+        {
+            if (title.Owner.Get<LocalizedText>() is { } name && LanguageTable.Has("gun_" + slot)) name.Key = "gun_" + slot;
+            else title.Value = HudAmmo.Title(gun.Owner.Name);
+        }
         if (stats?.Owner.Get<LocalizedText>() is { } line)
         {
             int perMinute = gun.fireRate > 0f ? (int)MathF.Round(60f / gun.fireRate) : 0;

@@ -19,7 +19,7 @@ namespace Waveguard.Content;
 public static class PlayerGuns
 {
     public const string ShellTemplate = "player_shell", ShotgunShellTemplate = "player_shotgun_shell", GrenadeTemplate = "player_grenade",
-        RocketTemplate = "player_rocket";
+        RocketTemplate = "player_rocket", ArrowTemplateName = "player_arrow";
 
     /// <summary>Layer of spent cases: they land on the ground but touch no one and stop no bullet.</summary>
     public const int DebrisLayer = 21;
@@ -46,6 +46,7 @@ public static class PlayerGuns
         int shellPool = p.Pool.Register(ShellTemplateOf(kit, ShellTemplate, new Vector3(0.012f, 0.012f, 0.035f), Color.Hex("#C9A43B")), 40);
         int shotgunShellPool = p.Pool.Register(ShellTemplateOf(kit, ShotgunShellTemplate, new Vector3(0.022f, 0.022f, 0.06f), Color.Hex("#A8322A")), 16);
         int grenadePool = p.Pool.Register(ThrownTemplate(kit, GrenadeTemplate), 6);
+        int arrowPool = p.Pool.Register(ArrowTemplate(kit), 14);
         var rocketTemplate = RpgRocketTemplate(kit);
         var fxObj = new SceneObject(rt, "HitEffects");
         p.Effects = fxObj.Add<HitEffects>(h => { h.fleshSound = GunRoster.FleshSound(); });
@@ -91,7 +92,23 @@ public static class PlayerGuns
                     b.pullTime = 0.25f;
                     b.releaseTime = 0.2f;
                 }
-                if (design.MeleeDelay == 0f && !design.Unarmed && !design.Grenade) AddMuzzle(kit, b, model, design, fxObj);
+                if (design.Arrow)
+                {
+                    // the draw: the longer fire is held (up to a second), the faster and harder the arrow flies
+                    b.projectilePoolIndex = arrowPool;
+                    b.projectileForce = 5.5f;
+                    b.pullProjectileForce = true;
+                    b.minimumProjForce = 1.6f;
+                    b.projSpawnForward = 0.6f;
+                    b.maxHoldTime = 1f;
+                    b.pullTime = 0.15f;
+                    b.releaseTime = 0.25f;
+                    b.pullSnd = GunRoster.BowDrawSound();
+                    b.kickUp = 1.2f;
+                    b.kickSide = 0.4f;
+                    BowString(kit, b, model);
+                }
+                if (design.MeleeDelay == 0f && !design.Unarmed && !design.Grenade && !design.Arrow) AddMuzzle(kit, b, model, design, fxObj);
                 if (design.Slot is GunRoster.Pistol or GunRoster.Smg or GunRoster.AssaultRifle) AddFlashlight(kit, b, model, design);
                 // the gun darkens in the shade of walls and roofs
                 b.shadeWeapon = !design.Unarmed;
@@ -138,6 +155,45 @@ public static class PlayerGuns
         model.Transform.LocalRotation = MathX.Euler(2f, -7f, -2f);
         foreach (var part in design.Parts) kit.Shape(model, part.Name, PropShape.Box, part.Center, part.Size, part.Color);
         return model;
+    }
+
+    /// <summary>The bow's string (two halves from the tips to the nock) and the arrow on it, drawn back by <see cref="BowDraw"/>.</summary>
+    private static void BowString(SceneKit kit, WeaponBehavior w, SceneObject model)
+    {
+        // held upright at arm's length, canted a little, the arrow along the eye line
+        model.Transform.LocalRotation = MathX.Euler(1f, 3f, -16f);
+        var strings = new SceneObject(kit.Runtime, "String", model);
+        var upper = kit.Shape(strings, "Upper", PropShape.Box, Vector3.Zero, new Vector3(0.004f, 0.004f, 1f), Color.Hex("#D8D2C0")).Owner;
+        var lower = kit.Shape(strings, "Lower", PropShape.Box, Vector3.Zero, new Vector3(0.004f, 0.004f, 1f), Color.Hex("#D8D2C0")).Owner;
+        var arrow = new SceneObject(kit.Runtime, "NockedArrow", model);
+        ArrowParts(kit, arrow);
+        var hand = kit.Shape(model, "RightHand", PropShape.Box, Vector3.Zero, new Vector3(0.07f, 0.08f, 0.08f), Color.Hex("#3B332B")).Owner;
+        w.Owner.Add<BowDraw>(d => { d.gun = w; d.upper = upper.Transform; d.lower = lower.Transform; d.arrow = arrow; d.hand = hand.Transform; });
+    }
+
+    /// <summary>An arrow along +Z from its nock: shaft, steel head, three vanes.</summary>
+    private static void ArrowParts(SceneKit kit, SceneObject arrow)
+    {
+        kit.Shape(arrow, "Shaft", PropShape.Box, new Vector3(0f, 0f, 0.33f), new Vector3(0.01f, 0.01f, 0.66f), Color.Hex("#6A4A2E"));
+        kit.Shape(arrow, "Head", PropShape.Box, new Vector3(0f, 0f, 0.68f), new Vector3(0.02f, 0.012f, 0.05f), Color.Hex("#B9BEC4"));
+        kit.Shape(arrow, "Vane", PropShape.Box, new Vector3(0f, 0.012f, 0.05f), new Vector3(0.003f, 0.02f, 0.08f), Color.Hex("#C23B2E"));
+        kit.Shape(arrow, "Vane2", PropShape.Box, new Vector3(0.012f, -0.007f, 0.05f), new Vector3(0.02f, 0.003f, 0.08f), Color.Hex("#E8E2D0"));
+    }
+
+    /// <summary>The loosed arrow: the same model flying as a light body that sticks where it strikes.</summary>
+    private static Template ArrowTemplate(SceneKit kit)
+    {
+        var rt = kit.Runtime;
+        return rt.Templates.Register(ArrowTemplateName, root =>
+        {
+            root.Layer = ThrownLayer;
+            var model = new SceneObject(rt, "Model", root);
+            model.Transform.LocalPosition = new Vector3(0f, 0f, -0.5f);
+            ArrowParts(kit, model);
+            root.Add<SphereCollider>(c => c.Radius = 0.03f);
+            root.Add<Rigidbody>(b => { b.Mass = 0.1f; b.Drag = 0.02f; b.AngularDrag = 0.2f; b.Bounciness = 0f; b.Friction = 1f; b.ContinuousCollision = true; });
+            root.Add<ArrowProjectile>(a => { a.damage = 45f; a.damageAdd = 85f; a.hitSound = GunRoster.ArrowHitSound(); });
+        });
     }
 
     /// <summary>The flash (two crossed additive blades), the flash light and the smoke at the muzzle.</summary>
@@ -333,5 +389,53 @@ public class MuzzleBlades : Component
             if (b.Enabled != core.Enabled) b.Enabled = core.Enabled;
             if (core.Enabled && b.Material != core.Material) b.Material = core.Material;
         }
+    }
+}
+
+/// <summary>
+/// The bow's draw in view: the string halves run from the limb tips to the
+/// nock, which the right hand pulls back as fire is held; the next arrow is
+/// on the string once the last one has flown and while arrows are left.
+/// </summary>
+public class BowDraw : Component
+{
+    public override int UpdateOrder => UpdateGroup.Presentation;
+
+    public WeaponBehavior? gun;
+    public Transform? upper, lower, hand;
+    public SceneObject? arrow;
+    /// <summary>The limb tips and the string's rest, in the model's space; how far a full draw pulls it.</summary>
+    public Vector3 upperTip = new(0f, 0.37f, -0.085f), lowerTip = new(0f, -0.37f, -0.085f);
+    public float draw = 0.26f;
+
+    private float shown;
+
+    protected override void OnLateUpdate()
+    {
+        var g = gun;
+        if (g == null || upper == null || lower == null) return;
+        float want = MathX.Clamp01(g.fireHoldMult);
+        shown += (want - shown) * MathX.Clamp01(Time.Delta * (want > shown ? 30f : 45f));
+        var nock = new Vector3(0f, 0f, upperTip.Z - shown * draw);
+        Span(upper, nock, upperTip);
+        Span(lower, nock, lowerTip);
+        if (hand != null) hand.LocalPosition = nock + new Vector3(0.03f, -0.045f, -0.04f);
+        // no arrow on the string just after a shot, nor with the quiver empty
+        bool nocked = g.ammo > 0 && Time.Elapsed - g.shootStartTime > 0.35f;
+        if (arrow != null)
+        {
+            if (arrow.ActiveSelf != nocked) arrow.SetActive(nocked);
+            arrow.Transform.LocalPosition = nock + new Vector3(-0.012f, 0f, 0f);
+        }
+    }
+
+    private static void Span(Transform part, Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-4f) return;
+        part.LocalPosition = (from + to) * 0.5f;
+        part.LocalRotation = MathX.LookRotation(d / len, Vector3.UnitX);
+        part.LocalScale = new Vector3(1f, 1f, len);
     }
 }

@@ -96,8 +96,6 @@ public partial class AI
         }
 
         hits.Clear();
-        if (targetDirection != Vector3.Zero)
-            Physics.RaycastAll(eye, targetDirection, hits, targetDistance, searchMask, QueryTriggers.Ignore);
         sightBlocked = false;
 
         if (!huntPlayer && timeout < now && now - attackedTime > 6f && TargetIsPlayer && !heardPlayer
@@ -111,6 +109,9 @@ public partial class AI
         }
 
         playerIsBehind = false;
+        // nearest first, and no further than the first hit that blocks the view
+        if (targetDirection != Vector3.Zero)
+            Physics.RaycastUntil(eye, targetDirection, hits, endsSight ??= EndsSight, targetDistance, searchMask, QueryTriggers.Ignore);
         var targetObj = target.Owner;
         for (int i = 0; i < hits.Count; i++)
         {
@@ -129,6 +130,18 @@ public partial class AI
         }
         pursueTarget = TargetIsLean;
         targetVisible = true;
+    }
+
+    private Predicate<RaycastHit>? endsSight;
+
+    /// <summary>Where a look at the target ends: at the first hit on neither the target nor this soldier, or on the player's body for a friend who may not aim at him.</summary>
+    private bool EndsSight(RaycastHit h)
+    {
+        var o = h.Collider.Owner;
+        var targetObj = target!.Owner;
+        if (o != targetObj && !o.IsDescendantOf(targetObj) && o != Owner && !o.IsDescendantOf(Owner)) return true;
+        return factionNum == 1 && !playerAttacked && (h.Collider == playerCapsule || (leanCollider != null && h.Collider == leanCollider))
+            && !TargetIsPlayer;
     }
 
     private void Blocked(float now)

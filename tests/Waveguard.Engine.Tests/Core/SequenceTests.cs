@@ -80,6 +80,52 @@ public class SequenceTests
         Assert.Equal(2, scaled.Steps);
     }
 
+    /// <summary>A routine kept by its owner and run again and again: two frame waits, then it ends.</summary>
+    private sealed class Routine : IReusableSequence
+    {
+        public int Step, Runs, Releases;
+        public bool InUse;
+        public object? Current => null;
+        public void Begin() { Step = 0; InUse = true; Runs++; }
+        public bool MoveNext() => ++Step <= 2;
+        public void Reset() => Step = 0;
+        public void Released() { InUse = false; Releases++; }
+    }
+
+    [Fact]
+    public void ARoutineRunWithoutAHandleIsReleasedWhenItEndsOrIsStoppedAndLeavesNoGarbage()
+    {
+        using var g = new Game();
+        var w = new SceneObject("gun").Add<Worker>();
+        var r = new Routine();
+        void Again()
+        {
+            if (r.InUse) return;
+            r.Begin();
+            w.RunSequence(r, "Reload");
+        }
+
+        Again();
+        Assert.True(w.IsSequenceRunning("Reload"));
+        g.Frames(4);
+        Assert.Equal((1, 1), (r.Runs, r.Releases));
+        Assert.False(w.IsSequenceRunning("Reload"));
+
+        // stopped by name half-way, it is let go too
+        Again();
+        g.Frames(1);
+        w.StopSequence("Reload");
+        g.Frames(1);
+        Assert.Equal((2, 2), (r.Runs, r.Releases));
+
+        // run over and over, its record is the scheduler's to reuse: nothing is allocated
+        for (int i = 0; i < 20; i++) { Again(); g.Frames(1); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { Again(); g.Frames(1); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.True(r.Runs > 60, $"it ran {r.Runs} times");
+    }
+
     [Fact]
     public void StopByNameStopsEveryRunningInstanceOfThatNameOnly()
     {

@@ -238,3 +238,64 @@ public class ContactTests
         Assert.True(player.ignoredWith is null or { Count: 0 });
     }
 }
+
+public class PairFilterTests
+{
+    [Fact]
+    public void OverlappingShapesThatNothingPushesKeepNoPairsWhileTheyMove()
+    {
+        using var s = new PhysicsScene();
+        // a tight crowd of static boxes (hit boxes that follow an animation), a kinematic body and a mover among them
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 30; i++) boxes.Add(s.Box("hit box " + i, new Vector3(i % 5 * 0.2f, 1f, i / 5 * 0.2f), new Vector3(0.5f, 0.5f, 0.5f)));
+        var carriedObj = new SceneObject(s.Runtime, "carried") { Transform = { Position = new Vector3(0.4f, 1f, 0.4f) } };
+        carriedObj.Add<BoxCollider>(b => b.Size = Vector3.One);
+        var carried = carriedObj.Add<Rigidbody>(r => r.IsKinematic = true);
+        s.Mover(new Vector3(0.5f, 0f, 0.5f));
+        for (int f = 0; f < 20; f++)
+        {
+            for (int i = 0; i < boxes.Count; i++) boxes[i].Transform.Position += new Vector3(f % 2 == 0 ? 0.05f : -0.05f, 0f, 0f);
+            carried.Transform.Position += new Vector3(0f, 0f, f % 2 == 0 ? 0.05f : -0.05f);
+            s.Host.Frame();
+            Assert.Equal(0, s.World.PotentialPairCount);
+        }
+
+        // a dynamic body among them is paired with what it overlaps
+        var crate = s.Crate("crate", new Vector3(0.4f, 1f, 0.4f), new Vector3(0.3f, 0.3f, 0.3f));
+        crate.UseGravity = false;
+        s.Host.Frame();
+        Assert.InRange(s.World.PotentialPairCount, 1, 40);
+    }
+
+    [Fact]
+    public void ABodyTurnedDynamicWhereItLiesInAStaticBoxCollidesAtOnce()
+    {
+        using var s = new PhysicsScene();
+        var journal = new List<string>();
+        var block = s.Box("block", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        var limbObj = new SceneObject(s.Runtime, "limb") { Transform = { Position = new Vector3(0.9f, 1f, 0f) } };
+        limbObj.Add<BoxCollider>(b => b.Size = new Vector3(0.4f, 0.4f, 0.4f));
+        var limb = limbObj.Add<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        limb.Owner.Add<Recorder>(r => r.Journal = journal);
+        // it is carried into the block, as an animated limb is, up to the frame its ragdoll lets go
+        for (int f = 0; f < 5; f++)
+        {
+            limb.Transform.Position += new Vector3(-0.02f, 0f, 0f);
+            s.Host.Frame();
+        }
+        Assert.Empty(journal);
+
+        // let go, it is pushed out of the block without having to move first
+        limb.IsKinematic = false;
+        s.Host.Frames(3);
+        Assert.Contains("collide:block", journal);
+        s.Host.Frames(30);
+        Assert.True(limb.Transform.Position.X > 1.15f, $"the limb is pushed out of the block (x {limb.Transform.Position.X})");
+    }
+
+    private sealed class Recorder : Component, ICollisionEnterHandler
+    {
+        public List<string> Journal = null!;
+        public void OnCollisionEnter(Collision c) => Journal.Add("collide:" + c.Object.Name);
+    }
+}

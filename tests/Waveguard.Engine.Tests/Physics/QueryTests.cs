@@ -125,6 +125,26 @@ public class QueryTests
     }
 
     [Fact]
+    public void RayUntilStopsAtTheFirstHitItIsToldToAndLooksNoFurther()
+    {
+        using var s = new PhysicsScene();
+        var far = s.Box("far", new Vector3(0, 0, 30), Vector3.One * 2);
+        var near = s.Box("near", new Vector3(0, 0, 5), Vector3.One * 2);
+        var mid = s.Sphere("mid", new Vector3(0, 0, 15), 1f);
+        var list = new List<RaycastHit> { default };
+        var asked = new List<Collider>();
+
+        Assert.Equal(2, PhysicsApi.RaycastUntil(Vector3.Zero, Vector3.UnitZ, list, h => { asked.Add(h.Collider); return h.Collider == mid; }, 100f));
+        Assert.Equal(new Collider[] { near, mid }, list.Select(h => h.Collider).ToArray());
+        Assert.Equal(new Collider[] { near, mid }, asked);
+
+        // told to stop nowhere, it finds what the ray finds, and the distance still ends it
+        Assert.Equal(3, PhysicsApi.RaycastUntil(Vector3.Zero, Vector3.UnitZ, list, _ => false, 100f));
+        Assert.Same(far, list[2].Collider);
+        Assert.Equal(2, PhysicsApi.RaycastUntil(Vector3.Zero, Vector3.UnitZ, list, h => h.Collider == far, 20f));
+    }
+
+    [Fact]
     public void SphereCastHitsWhatTheRayMisses()
     {
         using var s = new PhysicsScene();

@@ -88,7 +88,7 @@ public class InventoryAndLookTests
     // stored equip indexes and upgrade levels beyond their tables are taken to the nearest entry
     [Theory]
     [InlineData(-3, GunRoster.Pistol)]
-    [InlineData(99, GunRoster.Grenades)]
+    [InlineData(99, GunRoster.Bow)]
     [InlineData(4, GunRoster.AssaultRifle)]
     public void StoredIndexesOutsideTheTablesAreClamped(int equip, int slot)
     {
@@ -161,6 +161,27 @@ public class InventoryAndLookTests
         c.Seconds(thrown.fuse + 0.2);
         Assert.True(thrown.exploded);
         Assert.True(c.F.Rig.Effects.explosions >= 1);
+    }
+
+    // the last grenade thrown from the grenades in hand: nothing is left to hold, and any other gun still comes up
+    [Fact]
+    public void AfterTheLastGrenadeTheHandsAreFreeForAnotherGun()
+    {
+        using var c = new CombatFixture();
+        var grenade = c.Take(GunRoster.Grenades);
+        grenade.ammo = 1;
+        c.HoldFire();
+        c.Seconds(0.5);
+        c.ReleaseFire();
+        c.Seconds(1.0);
+        Assert.Equal(0, grenade.ammo);
+        Assert.True(c.F.Rig.Motor.hideWeapon);
+        c.Input.PressKey(Key.Digit9);
+        c.F.Host.Frame();
+        c.Input.ReleaseKey(Key.Digit9);
+        c.Seconds(1.0);
+        Assert.Equal(GunRoster.Knife, c.Inventory.currentWeapon);
+        Assert.False(c.F.Rig.Motor.hideWeapon);
     }
 
     // a blast kills, but never as a head shot

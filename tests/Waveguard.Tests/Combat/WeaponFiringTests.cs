@@ -1,3 +1,4 @@
+using Waveguard.Platform.Character;
 using System.Numerics;
 using Waveguard.Combat;
 using Waveguard.Content;
@@ -52,6 +53,28 @@ public class WeaponFiringTests
         c.F.Host.Frame();
         Assert.False(c.F.Rig.Sights.reloading);
         Assert.Equal(5, gun.bulletsLeft);
+    }
+
+    // reload after reload the gun runs the same routine again: a reload leaves no garbage
+    [Fact]
+    public void AReloadAfterTheFirstAllocatesNothing()
+    {
+        using var c = new CombatFixture();
+        var gun = c.Take(GunRoster.AssaultRifle);
+        gun.ammo = 1000;
+        void Reload()
+        {
+            gun.bulletsLeft = 3;
+            c.Input.TapKey(Engine.Input.Key.R);
+            c.Seconds(gun.reloadTime + 0.2);
+        }
+        Reload();
+        Reload();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Reload();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(gun.bulletsPerClip, gun.bulletsLeft);
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
@@ -256,6 +279,49 @@ public class HitBodyTests
         float before = cd.hitPoints;
         c.Click();
         Assert.Equal(2f * gun.damage * factor, before - cd.hitPoints, 2);
-        Assert.NotNull(part.Get<BodyPartDamage>());
+        var relay = part.Get<BodyPartDamage>();
+        Assert.NotNull(relay);
+        // every later hit finds it again for nothing: no garbage per shot
+        BodyPartDamage.Of(part);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Same(relay, BodyPartDamage.Of(part));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    // the bow: the draw is held on fire and the arrow leaves on release; a full draw hits harder than a snap shot,
+    // the arrow sticks in the soldier and follows him, and one arrow leaves the quiver per shot
+    [Theory]
+    [InlineData(1.2, 0.95f)]
+    [InlineData(0.25, 0.2f)]
+    public void ABowLoosesOnReleaseAndTheDrawDecidesTheBlow(double held, float share)
+    {
+        using var c = new CombatFixture();
+        var bow = c.Take(GunRoster.Bow);
+        var s = c.AddSoldier(6f);
+        c.LookAt(s.BodyPoint + new Vector3(0f, 0.15f, 0f));
+        int arrows = bow.ammo;
+        float before = s.Damage.hitPoints;
+        c.HoldFire();
+        c.Seconds(held);
+        Assert.Equal(arrows, bow.ammo);
+        c.ReleaseFire();
+        c.Seconds(1.0);
+        Assert.Equal(arrows - 1, bow.ammo);
+        var arrow = bow.projectile!.Get<ArrowProjectile>()!;
+        Assert.True(arrow.Stuck);
+        Assert.Same(s.Body.Transform, arrow.StuckTo);
+        Assert.InRange(arrow.addedDamage, arrow.damageAdd * (share - 0.15f), arrow.damageAdd * (share + 0.1f));
+        // a soldier loses twice the damage of a hit
+        Assert.Equal(2f * (arrow.damage + arrow.addedDamage), before - s.Damage.hitPoints, 1);
+
+        // the soldier moves: the arrow goes with him; he goes: it drops
+        var at = arrow.Transform.Position;
+        s.Root.Transform.Position += new Vector3(1f, 0f, 0f);
+        c.F.Host.Frames(2);
+        Assert.True(Vector3.Distance(at + new Vector3(1f, 0f, 0f), arrow.Transform.Position) < 0.05f);
+        s.Root.SetActive(false);
+        c.Seconds(0.5);
+        Assert.Null(arrow.StuckTo);
+        Assert.True(arrow.Transform.Position.Y < at.Y - 0.2f);
     }
 }

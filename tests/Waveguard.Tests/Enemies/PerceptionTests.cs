@@ -125,6 +125,29 @@ public class PerceptionTests
     }
 
     [Fact]
+    public void ASoldierInTheWayBlocksTheViewWhereTheWatchersOwnBodyDoesNot()
+    {
+        using var w = new Watch(10f, true);
+        w.Ai.TargetPlayer();
+        w.Ai.CanSeeTarget();
+        Assert.True(w.Ai.targetVisible);
+        Assert.Same(w.S.F.Rig.FpsPlayer, w.Ai.attackHit.Collider.Owner);
+
+        // a comrade steps into the line halfway, facing the same way
+        var half = (w.Ai.Transform.Position + w.Body) * 0.5f;
+        half.Y = w.Ai.Transform.Position.Y;
+        var other = w.S.Listed(SoldierTemplates.Rifleman, half);
+        other.Transform.Rotation = w.Ai.Transform.Rotation;
+        w.S.F.Host.Frame();
+        other.Get<AI>()!.StopAllSequences();
+        w.Ai.CanSeeTarget();
+        Assert.False(w.Ai.targetVisible);
+        Assert.True(w.Ai.sightBlocked);
+        // the look ends at the comrade: the hits beyond him are not looked for
+        Assert.True(w.Ai.hits[^1].Collider.Owner.IsDescendantOf(other));
+    }
+
+    [Fact]
     public void ATargetSoldierThatIsSwitchedOffIsDroppedAtTheNextCheck()
     {
         using var w = new Watch(10f, true);

@@ -135,6 +135,8 @@ public class WeaponSights : Component
         var aim = zoomed ? new Vector3(-0.2f, 0.12f, -0.12f) : Vector3.Zero;
         var sprintPose = sprinting ? new Vector3(0.06f, -0.06f, -0.04f) : Vector3.Zero;
         float reloadDip = reloading ? -0.05f : 0f;
+        // a hidden weapon (the motor's: the last grenade thrown) goes down out of view
+        float hideDrop = motor != null && motor.hideWeapon ? -0.6f : 0f;
 
         // a wall in front pushes the gun back (and down) so it never sinks into it
         float want = 0f;
@@ -148,7 +150,7 @@ public class WeaponSights : Component
 
         var target = new Vector3(
             aim.X + sprintPose.X + bob.X,
-            aim.Y + sprintPose.Y + bob.Y + breathe + reloadDip + switchMove + climbMove - wallPull * 0.35f,
+            aim.Y + sprintPose.Y + bob.Y + breathe + reloadDip + switchMove + climbMove + hideDrop - wallPull * 0.35f,
             aim.Z + sprintPose.Z - kickBack - wallPull);
         var pos = gun.Transform.LocalPosition;
         gun.Transform.LocalPosition = Vector3.Lerp(pos, target, MathX.Clamp01(poseSpeed * dt));

@@ -70,6 +70,7 @@ gun_4|ASSAULT RIFLE|FUSIL DE ASALTO|FUSIL D'ASSAUT|STURMGEWEHR|FUZIL DE ASSALTO
 gun_5|BATTLE RIFLE|FUSIL DE BATALLA|FUSIL DE COMBAT|KAMPFGEWEHR|FUZIL DE BATALHA
 gun_6|LIGHT MACHINE GUN|AMETRALLADORA LIGERA|MITRAILLEUSE LÉGÈRE|LEICHTES MG|METRALHADORA LEVE
 gun_7|SNIPER RIFLE|FUSIL DE FRANCOTIRADOR|FUSIL DE PRÉCISION|SCHARFSCHÜTZENGEWEHR|RIFLE DE PRECISÃO
+gun_8|ROCKET LAUNCHER|LANZACOHETES|LANCE-ROQUETTES|RAKETENWERFER|LANÇA-FOGUETES
 stat_damage|DAMAGE|DAÑO|DÉGÂTS|SCHADEN|DANO
 stat_rate|FIRE RATE|CADENCIA|CADENCE|FEUERRATE|CADÊNCIA
 stat_clip|CLIP SIZE|CARGADOR|CHARGEUR|MAGAZIN|PENTE
@@ -223,6 +224,7 @@ hud_key_hints|H item store   T air strike   M med kit   R reload   Q/E gun   G g
 hud_lives|LIVES {0}|VIDAS {0}|VIES {0}|LEBEN {0}|VIDAS {0}
 hud_key_hints_ammo|U get ammo   H item store   T air strike   M med kit   R reload   Q/E gun   G grenade   V auto fire   ESC pause|U munición   H tienda   T ataque aéreo   M botiquín   R recargar   Q/E arma   G granada   V disparo auto   ESC pausa|U munitions   H boutique   T frappe aérienne   M trousse   R recharger   Q/E arme   G grenade   V tir auto   ESC pause|U Munition   H Laden   T Luftschlag   M Medikit   R nachladen   Q/E Waffe   G Granate   V Auto-Feuer   ESC Pause|U munição   H loja   T ataque aéreo   M kit médico   R recarregar   Q/E arma   G granada   V tiro auto   ESC pausa
 hud_loadout_title|CHOOSE YOUR LOADOUT|ELIGE TU EQUIPO|CHOISISSEZ VOTRE ÉQUIPEMENT|WÄHLE DEINE AUSRÜSTUNG|ESCOLHA SEU EQUIPAMENTO
+hud_loadout_entry|{0}  {1}|{0}  {1}|{0}  {1}|{0}  {1}|{0}  {1}
 hud_loadout_ready|READY|LISTO|PRÊT|BEREIT|PRONTO
 hud_loadout_stats|DAMAGE {0}    MAGAZINE {1}    RESERVE {2}    RATE {3}/MIN|DAÑO {0}    CARGADOR {1}    RESERVA {2}    CADENCIA {3}/MIN|DÉGÂTS {0}    CHARGEUR {1}    RÉSERVE {2}    CADENCE {3}/MIN|SCHADEN {0}    MAGAZIN {1}    RESERVE {2}    KADENZ {3}/MIN|DANO {0}    PENTE {1}    RESERVA {2}    CADÊNCIA {3}/MIN
 hud_tdm_first_to|TEAM DEATHMATCH  ·  FIRST TO {0}|DUELO POR EQUIPOS  ·  A {0} BAJAS|MATCH À MORT EN ÉQUIPE  ·  PREMIER À {0}|TEAM-DEATHMATCH  ·  WER ZUERST {0} HAT|MATA-MATA EM EQUIPE  ·  ATÉ {0} ABATES

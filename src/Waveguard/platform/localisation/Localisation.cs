@@ -164,8 +164,21 @@ public sealed class LocalizedText : Component
         var label = Get<Text>();
         if (label == null || key.Length == 0) return;
         var l = Localisation.Of(Runtime);
-        label.Value = args == null ? l.Get(key) : l.Format(key, args);
+        label.Value = args == null ? l.Get(key) : l.Format(key, Resolve(l, args));
         if (FitToRect) Fit(label);
+    }
+
+    /// <summary>Table texts among the values (a gun's name in a numbered label) take the current language too.</summary>
+    private static object[] Resolve(Localisation l, object[] values)
+    {
+        object[]? resolved = null;
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (values[i] is not TextKey k) continue;
+            resolved ??= (object[])values.Clone();
+            resolved[i] = l.Get(k.Key);
+        }
+        return resolved ?? values;
     }
 
     private void Fit(Text label)
@@ -182,6 +195,9 @@ public sealed class LocalizedText : Component
         label.FontSize = fittedSize = size;
     }
 }
+
+/// <summary>A value of a <see cref="LocalizedText"/> that is itself a table text, looked up in the current language.</summary>
+public readonly record struct TextKey(string Key);
 
 /// <summary>Whether a text fits a rectangle at a size: whole words on each line, no line too wide, the lines no taller than the box.</summary>
 public static class TextFit
