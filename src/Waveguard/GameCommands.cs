@@ -82,7 +82,11 @@ public static class GameCommands
             var feet = a.Runtime.Objects.FindFirst<PlayerMotor>()?.mover?.Feet ?? view.Position;
             var at = new System.Numerics.Vector3(view.Position.X, feet.Y, view.Position.Z) + fwd * d + right * side;
             var soldier = a.Runtime.Spawn(kind, at, Engine.Core.MathX.LookRotation(-fwd));
-            return "dummy at " + at.ToString("0.0", CultureInfo.InvariantCulture) + " " + soldier.Name;
+            // a name of its own, so the console can reach this one and not a wave soldier of the same kind
+            int n = 1;
+            while (a.Runtime.Objects.Find("dummy" + n.ToString(CultureInfo.InvariantCulture)) != null) n++;
+            soldier.Name = "dummy" + n.ToString(CultureInfo.InvariantCulture);
+            return "dummy at " + at.ToString("0.0", CultureInfo.InvariantCulture) + " " + soldier.Name + " (" + kind + ")";
         });
     }
 
