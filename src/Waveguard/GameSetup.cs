@@ -50,6 +50,8 @@ public static class GameSetup
         Content.AssultScene.Register(runtime);
         // screens labelled in plain English follow the language as well
         runtime.Scenes.SceneActivated += scene => Platform.Localisation.Localisation.LocalizeTexts(scene);
+        // a mission torn down for another scene leaves nothing of itself in the statics
+        runtime.Scenes.SceneActivated += scene => { if (scene.Name != MissionScene) MissionStatics.ReleaseMission(); };
         runtime.Scenes.StartupScene = StartupScene;
     }
 

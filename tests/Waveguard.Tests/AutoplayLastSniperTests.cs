@@ -46,4 +46,51 @@ public class AutoplayLastSniperTests
             finally { GameState.Reset(); }
         }
     }
+
+    /// <summary>
+    /// Nothing left to shoot and no air strike: the guns are kept empty and the
+    /// strikes spent, so the perched sniper that ends the level cannot be reached
+    /// by the knife. The store's gifts page has a free strike; the bot takes it
+    /// and calls it, where it used to stand under the perch until the time limit.
+    /// </summary>
+    [Fact]
+    public void WithEmptyGunsAndNoStrikeLeftTheBotTakesTheStoresFreeStrikeForAPerchedSniper()
+    {
+        GameState.Reset();
+        var rt = new Runtime(1);
+        var host = new HeadlessHost(rt);
+        using (rt)
+        {
+            try
+            {
+                GameSetup.Register(rt);
+                FirstStartDefaults.Apply(rt, FirstStartOptions.StartUp());
+                Waveguard.Platform.Character.PlayerVitals.godMode = true;
+                var prefs = Waveguard.Engine.Storage.Preferences.Of(rt);
+                prefs.SetInt(PrefKeys.AirStrikeCount, 0);
+                var driver = MissionDriver.Install(rt);
+                driver.MaxMissionSeconds = 900;
+                driver.Bot = new PlayerBot();
+                GameManager.level_no = 14;
+                GameManager.ModeNum = 0;
+                rt.Scenes.LoadNow(GameSetup.MissionScene);
+                driver.BeginMission();
+                int strikesTaken = 0, before = 0;
+                for (int i = 0; i < AutoplayRuns.FrameLimit && !driver.Finished; i++)
+                {
+                    driver.BeforeFrame();
+                    host.Frame();
+                    foreach (var gun in rt.Objects.FindAll<Waveguard.Combat.WeaponBehavior>())
+                        if (gun.meleeSwingDelay == 0f) { gun.ammo = 0; gun.bulletsLeft = 0; }
+                    int now = prefs.GetInt(PrefKeys.AirStrikeCount);
+                    if (now > before) strikesTaken += now - before;
+                    before = now;
+                }
+                var outcome = driver.Outcome!;
+                Assert.True(outcome.Won, outcome.ToString());
+                Assert.True(strikesTaken > 0, "no strike was taken from the store");
+            }
+            finally { GameState.Reset(); }
+        }
+    }
 }

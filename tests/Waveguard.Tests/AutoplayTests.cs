@@ -47,6 +47,33 @@ public class AutoplayTests
         Assert.Equal(a, b);
     }
 
+    /// <summary>
+    /// Missions in a row, each torn down into an empty scene: nothing of a
+    /// mission stays in memory once it is gone (the physics world's query
+    /// buffers, the mission's statics and the bot's targets each used to keep
+    /// a whole mission alive), and the scene is back to its baseline.
+    /// </summary>
+    [Fact]
+    public void ASoakLeavesNothingOfATornDownMissionInMemory()
+    {
+        var (rt, host) = Game(3);
+        using (rt)
+        {
+            try
+            {
+                MissionDriver.Install(rt).MaxMissionSeconds = 120;
+                GameManager.EnemiesTdm = 4;
+                var r = AutoplayRuns.Soak(rt, host, 3, 2, null, maxLevel: 2);
+                Assert.Equal(3, r.Missions);
+                Assert.Equal(0, r.Exceptions);
+                Assert.True(r.ObjectsBackToBaseline, string.Join(" ", r.ObjectsAfter));
+                Assert.True(r.MissionObjects > 500, $"only {r.MissionObjects} objects tracked");
+                Assert.Equal(0, r.MissionObjectsKept);
+            }
+            finally { GameState.Reset(); }
+        }
+    }
+
     [Fact]
     public void ARecordedMissionReplaysToTheSameStateHash()
     {

@@ -89,6 +89,20 @@ public sealed class ObjectRegistry
     private void SweepIfDue()
     {
         if (staleEntries < SweepThreshold || staleEntries * 2 < entries) return;
+        Sweep();
+    }
+
+    /// <summary>
+    /// A scene was torn down: what is left of it in the indexes goes now, since
+    /// one destroyed object kept there keeps its whole scene reachable.
+    /// </summary>
+    internal void SweepStale()
+    {
+        if (staleEntries > 0) Sweep();
+    }
+
+    private void Sweep()
+    {
         int kept = 0;
         foreach (var list in byTag.Values)
         {

@@ -146,5 +146,6 @@ public sealed partial class Runtime
             scene.RootList.Clear();
         }
         delayedDestroys.RemoveAll(d => d.obj.destroyed || d.obj.Root.scene == scene);
+        Objects.SweepStale();
     }
 }

@@ -33,6 +33,9 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Set while <see cref="Tick"/> runs.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>When set, every frame's time is split into it (see <see cref="FrameProfile"/>).</summary>
+    public FrameProfile? Profile { get; set; }
+
     private readonly List<IEngineSystem> systems = new();
     private readonly Dictionary<Type, IEngineSystem> systemByType = new();
     private readonly CallbackList updates = new(0), lateUpdates = new(1), physicsSteps = new(2);
@@ -165,6 +168,8 @@ public sealed partial class Runtime : IDisposable
     {
         if (InFrame) throw new InvalidOperationException("a frame is already running");
         InFrame = true;
+        var profile = Profile;
+        long frameStarted = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         try
         {
             Time.BeginFrame(realDelta);
@@ -193,24 +198,47 @@ public sealed partial class Runtime : IDisposable
 
             RunFirstUpdates();
             RunList(updates, Callback.Update);
+            long t = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             Sequences.Run();
+            t = Lap(profile, "sequences", t);
             Calls.Run();
+            Lap(profile, "delayed calls", t);
             RunList(lateUpdates, Callback.LateUpdate);
             for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 1);
 
+            t = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             RunDestructions();
+            t = Lap(profile, "destructions", t);
             Scenes.PerformPendingSwitch();
+            Lap(profile, "scene switch", t);
             for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 2);
         }
         finally
         {
             Time.InPhysicsStep = false;
             InFrame = false;
+            if (profile != null)
+            {
+                profile.Frames++;
+                profile.FrameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - frameStarted;
+            }
         }
     }
 
+    private static long Lap(FrameProfile? profile, string what, long since)
+    {
+        if (profile == null) return 0;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        profile.Add(what, "frame loop", now - since);
+        return now;
+    }
+
+    private static readonly string[] StageNames = { "frame start", "late frame", "frame end" };
+
     private void SafeSystem(IEngineSystem s, int stage)
     {
+        var profile = Profile;
+        long started = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         try
         {
             if (stage == 0) s.OnFrameStart(this);
@@ -218,12 +246,16 @@ public sealed partial class Runtime : IDisposable
             else s.OnFrameEnd(this);
         }
         catch (Exception e) { Log.Error($"{s.GetType().Name} failed: {e}"); }
+        profile?.Add(s.GetType(), StageNames[stage], System.Diagnostics.Stopwatch.GetTimestamp() - started);
     }
 
     private void SafePhysics(IEngineSystem s, float step)
     {
+        var profile = Profile;
+        long started = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         try { s.OnPhysicsStep(this, step); }
         catch (Exception e) { Log.Error($"{s.GetType().Name} failed in a physics step: {e}"); }
+        profile?.Add(s.GetType(), "physics step", System.Diagnostics.Stopwatch.GetTimestamp() - started);
     }
 
     internal void NotifySceneActivated(Scene scene)
@@ -249,10 +281,14 @@ public sealed partial class Runtime : IDisposable
         list.BeginPass();
         try
         {
+            var profile = Profile;
             while (list.Next(out var c))
             {
                 if (c == null || !c.isLive || c.destroyRequested) continue;
+                if (profile == null) { Invoke(c, which); continue; }
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
                 Invoke(c, which);
+                profile.Add(c.GetType(), which.ToString(), System.Diagnostics.Stopwatch.GetTimestamp() - started);
             }
         }
         finally { list.EndPass(); }
@@ -269,7 +305,10 @@ public sealed partial class Runtime : IDisposable
             c.inPendingFirst = false;
             if (!c.isLive || c.firstUpdateDone || c.destroyRequested) continue;
             c.firstUpdateDone = true;
+            var profile = Profile;
+            long started = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             Invoke(c, Callback.FirstUpdate);
+            profile?.Add(c.GetType(), "FirstUpdate", System.Diagnostics.Stopwatch.GetTimestamp() - started);
             if (c.isLive) AddToCallbackLists(c);
         }
         batch.Clear();

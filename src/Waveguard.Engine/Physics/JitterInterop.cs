@@ -80,9 +80,16 @@ internal struct ProxySink : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
     public int Count;
     public bool Overflow;
 
+    /// <summary>Slots filled since the last <see cref="Release"/>: a later, shorter query leaves its tail filled.</summary>
+    private int used;
+
     public void Add(in IDynamicTreeProxy item)
     {
-        if (Count < Items.Length) Items[Count++] = item;
+        if (Count < Items.Length)
+        {
+            Items[Count++] = item;
+            if (Count > used) used = Count;
+        }
         else Overflow = true;
     }
 
@@ -97,6 +104,18 @@ internal struct ProxySink : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
             if (!Overflow) return;
             Array.Resize(ref Items, Items.Length * 2);
         }
+    }
+
+    /// <summary>
+    /// Lets go of what the last query found: a slot left filled keeps its
+    /// collider, and through the collider's object a whole scene that has
+    /// since been unloaded, alive.
+    /// </summary>
+    public void Release()
+    {
+        Array.Clear(Items, 0, Math.Min(used, Items.Length));
+        Count = 0;
+        used = 0;
     }
 }
 

@@ -245,6 +245,8 @@ public sealed partial class PhysicsWorld
         world.Remove(body);
         rb.jbody = null;
         bodies.Remove(rb);
+        // rebuilt at the next write; left standing it would keep the removed body's scene alive
+        writeOrder.Clear();
         writeOrderDirty = true;
         for (int i = 0; i < rb.joints.Count; i++) UnbuildJoint(rb.joints[i], requeue: true);
         // colliders that stay go back to being static geometry (or join a body further up)

@@ -72,6 +72,8 @@ public sealed partial class PhysicsWorld
             ContactDispatch.CollisionEnter(c1, collisionA);
         }
         pendingContacts.Clear();
+        // the reused records would otherwise hold the last colliders that touched, and their scenes
+        collisionA.Collider = collisionA.ThisCollider = collisionB.Collider = collisionB.ThisCollider = null!;
     }
 
     // ---- triggers ------------------------------------------------------------------------
@@ -151,6 +153,7 @@ public sealed partial class PhysicsWorld
                 triggerEvents.Add(new TriggerEvent { Kind = TriggerEventKind.Exit, Trigger = t, Other = other, TriggerOnly = gone });
             }
         }
+        triggerSink.Release();
 
         for (int i = 0; i < triggerEvents.Count; i++)
         {

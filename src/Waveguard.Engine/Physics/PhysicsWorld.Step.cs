@@ -20,11 +20,13 @@ public sealed partial class PhysicsWorld
         stepIndex++;
         LastStep = step;
         // a world with nothing in it has nothing to step (every runtime has a physics world, most tests' stay empty)
-        if (staticColliders.Count == 0 && bodies.Count == 0 && movers.Count == 0 && triggers.Count == 0 && joints.Count == 0 && pendingJoints.Count == 0)
+        if (IsEmpty)
         {
+            FlushEmptied();
             LastStepMilliseconds = 0;
             return;
         }
+        emptiedFlushed = false;
         if (pendingJoints.Count > 0) TryBuildJoints();
         inStep = true;
         SyncFromTransforms(step);
@@ -37,6 +39,24 @@ public sealed partial class PhysicsWorld
         DispatchContacts();
         ProcessTriggers();
         LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    private bool IsEmpty => staticColliders.Count == 0 && bodies.Count == 0 && movers.Count == 0 && triggers.Count == 0 && joints.Count == 0 && pendingJoints.Count == 0;
+
+    private bool emptiedFlushed = true;
+
+    /// <summary>
+    /// The world was emptied (a scene torn down): exits owed by triggers that
+    /// left have no one to hear them, and the simulation steps once more so the
+    /// broadphase lets go of the proxies it still lists as moved. Either would
+    /// keep the torn-down scene alive.
+    /// </summary>
+    private void FlushEmptied()
+    {
+        pendingExits.Clear();
+        if (emptiedFlushed || world.IsDisposed) return;
+        emptiedFlushed = true;
+        world.Step(LastStep > 0f ? LastStep : 0.02f, false);
     }
 
     /// <summary>Wall time of the last physics step, callbacks included.</summary>
@@ -52,6 +72,20 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Each frame starts with the queries seeing where the scene put things last frame.</summary>
     void IEngineSystem.OnFrameStart(Runtime rt) => SyncTransforms();
+
+    /// <summary>
+    /// A scene took the place of another: exits owed to colliders torn down with
+    /// the old one have no one to hear them, and an emptied world is flushed
+    /// (see <see cref="FlushEmptied"/>) at once rather than at the next step.
+    /// </summary>
+    void IEngineSystem.OnSceneActivated(Runtime rt, Waveguard.Engine.Scenes.Scene scene)
+    {
+        pendingExits.RemoveAll(static e => !e.Other.registered && !e.Trigger.registered);
+        if (IsEmpty) FlushEmptied();
+    }
+
+    /// <summary>The frame's queries are over: their buffer lets go of what they found.</summary>
+    void IEngineSystem.OnFrameEnd(Runtime rt) => querySink.Release();
 
     private bool inStep;
 

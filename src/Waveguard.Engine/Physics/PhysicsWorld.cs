@@ -57,8 +57,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     void IEngineSystem.Attach(Runtime rt) => runtime = rt;
 
-    /// <summary>Uses Jitter2's worker threads for the step (results stay deterministic).</summary>
-    public bool MultiThreaded { get; set; } = true;
+    /// <summary>
+    /// Uses Jitter2's worker threads for the step (results stay deterministic).
+    /// Off by default: a mission's world of a few hundred colliders steps faster
+    /// on the calling thread than it wakes and waits for the workers, and the
+    /// more so on a busy machine.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
 
     public Vector3 Gravity
     {

@@ -244,6 +244,7 @@ public sealed class UiSystem : IEngineSystem
         p.down = false;
         p.IsDragging = false;
         p.pressObject = p.clickObject = p.dragObject = null;
+        p.Hit = null;
         p.eligibleForClick = false;
     }
 

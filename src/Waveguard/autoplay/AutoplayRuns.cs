@@ -33,6 +33,8 @@ public static class AutoplayRuns
         var outcome = driver.Outcome ?? Unfinished(driver, rt);
         driver.Recorder?.End(outcome.StateHash);
         driver.Recorder = null;
+        // the bot's memory of targets would keep the mission's objects alive after its teardown
+        driver.Bot = null;
         return outcome;
     }
 
@@ -105,6 +107,8 @@ public static class AutoplayRuns
     {
         public int Missions, Won, Lost, Timeouts, Exceptions;
         public int BaselineObjects;
+        /// <summary>The most objects a mission had when it ended, and the most of a mission's objects still in memory after its teardown (target 0).</summary>
+        public int MissionObjects, MissionObjectsKept;
         public readonly List<int> ObjectsAfter = new();
         public long HeapBefore, HeapWarm, HeapAfter;
         /// <summary>The heap after each mission's teardown.</summary>
@@ -121,6 +125,7 @@ public static class AutoplayRuns
             yield return string.Create(c, $"soak missions {Missions} won {Won} lost {Lost} timeouts {Timeouts}");
             yield return string.Create(c, $"unhandled exceptions logged {Exceptions}");
             yield return string.Create(c, $"live scene objects after teardown: baseline {BaselineObjects}, after each mission {(ObjectsBackToBaseline ? "all " + BaselineObjects : string.Join(" ", ObjectsAfter))}");
+            yield return string.Create(c, $"objects of a torn-down mission still in memory after a full collection: at most {MissionObjectsKept} (missions had up to {MissionObjects})");
             yield return string.Create(c, $"managed heap after teardown: before any mission {HeapBefore / 1024} KiB; lowest in the middle third {HeapWarm / 1024} KiB, in the last third {HeapAfter / 1024} KiB ({HeapGrowth * 100:+0.0;-0.0} %); after the last {(Heaps.Count > 0 ? Heaps[^1] / 1024 : 0)} KiB");
             double minutes = WallSeconds / 60.0;
             double gameSeconds = Frames / 60.0;
@@ -164,12 +169,16 @@ public static class AutoplayRuns
                 if (outcome.Won) report.Won++;
                 else if (outcome.Result == "lost") report.Lost++;
                 else report.Timeouts++;
+                var mission = Track(rt);
                 rt.Scenes.LoadNow(RestScene);
                 host.Frame();
                 report.ObjectsAfter.Add(LiveObjects(rt));
                 long heap = Heap();
+                int kept = Alive(mission);
                 report.Heaps.Add(heap);
-                progress?.WriteLine($"mission {m + 1}/{missions}: {outcome} heap {heap / 1024} KiB");
+                report.MissionObjects = Math.Max(report.MissionObjects, mission.Count);
+                report.MissionObjectsKept = Math.Max(report.MissionObjectsKept, kept);
+                progress?.WriteLine($"mission {m + 1}/{missions}: {outcome} heap {heap / 1024} KiB, its objects still in memory {kept} of {mission.Count}");
             }
             report.WallSeconds = clock.Elapsed.TotalSeconds;
             // the heap after a teardown swings with what the collector keeps in its pools, and its
@@ -183,6 +192,27 @@ public static class AutoplayRuns
         finally { Log.RemoveSink(Sink); }
         report.Exceptions = errors;
         return report;
+    }
+
+    /// <summary>Weak handles on every object of the active scene, to tell which of them outlive its teardown.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference<SceneObject>> Track(Runtime rt)
+    {
+        var list = new List<WeakReference<SceneObject>>();
+        void Walk(SceneObject o)
+        {
+            list.Add(new WeakReference<SceneObject>(o));
+            for (int i = 0; i < o.Children.Count; i++) Walk(o.Children[i]);
+        }
+        foreach (var root in rt.Scenes.Active.Roots) Walk(root);
+        return list;
+    }
+
+    private static int Alive(List<WeakReference<SceneObject>> refs)
+    {
+        int n = 0;
+        foreach (var w in refs) if (w.TryGetTarget(out _)) n++;
+        return n;
     }
 
     private static long Floor(List<long> values, int from, int to)

@@ -83,7 +83,11 @@ public sealed class MissionDriver : IEngineSystem
     /// <summary>Before a frame: the bot writes the devices it wants for it.</summary>
     public void BeforeFrame()
     {
-        if (Bot != null && !Finished) Bot.Decide(runtime);
+        if (Bot == null || Finished) return;
+        var profile = runtime.Profile;
+        long started = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        Bot.Decide(runtime);
+        profile?.Add(typeof(PlayerBot), "before the frame", System.Diagnostics.Stopwatch.GetTimestamp() - started);
     }
 
     void IEngineSystem.OnFrameEnd(Runtime rt)

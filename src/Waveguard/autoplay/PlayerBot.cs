@@ -22,7 +22,10 @@ namespace Waveguard.Autoplay;
 /// knife once every gun is spent, or once its rounds run low against a soldier
 /// it can walk up to (the last rounds are kept for enemies out of the knife's
 /// reach); an enemy it has not seen for ten seconds it stands off from, until
-/// a line of sight opens (a sniper over its head on a perch). Between frames it writes
+/// a line of sight opens (a sniper over its head on a perch). Long without a
+/// sight of an enemy, or with nothing left to shoot and no kill with the knife
+/// for a while, it calls an air strike; in the second case, with none left, it
+/// takes the store's free one first. Between frames it writes
 /// the next frame's devices into the input state; nothing else is touched.
 /// </summary>
 public sealed class PlayerBot
@@ -45,8 +48,10 @@ public sealed class PlayerBot
     private readonly List<Vector3> path = new();
     private Vector3 lastPos;
     private double lastSwitch = -100;
-    private double stuckSince = -1, lastStrike = -100, lastPath = -100, lastMedKit = -100;
-    private int clickPhase, lastAlive, decisions;
+    private double stuckSince = -1, lastStrike = -100, lastPath = -100, lastMedKit = -100, lastGift = -100, knifeOnlySince = -1, lastKill;
+    private int clickPhase, lastAlive, decisions, storeClicks;
+    /// <summary>The store was opened for the free air strike of its gifts page.</summary>
+    private bool wantStrike;
     private SceneObject? target, chased;
     private double chasedSince, lastKillOrSight;
     private readonly Dictionary<SceneObject, double> unreachable = new();
@@ -82,7 +87,20 @@ public sealed class PlayerBot
         if (gui == null || gui.is_game_ended) return;
         if (gui.IsPaused) { Click(input, gui.pause_panel?.FindDescendant("Resume")); return; }
         var store = gui.store_panel;
-        if (store != null && store.ActiveInHierarchy) { Click(input, store.FindDescendant("Back")); return; }
+        if (store != null && store.ActiveInHierarchy)
+        {
+            // opened for an air strike: the gifts page's free one, then back to the fight
+            if (wantStrike && gui.total_air_strikes == 0 && storeClicks++ < 60)
+            {
+                var gift = store.FindDescendant("GiftAir");
+                Click(input, gift != null && gift.ActiveInHierarchy ? gift.FindDescendant("Take") : store.FindDescendant("Tab4"));
+                return;
+            }
+            wantStrike = false;
+            storeClicks = 0;
+            Click(input, store.FindDescendant("Back"));
+            return;
+        }
 
         var vitals = rt.Objects.FindFirst<PlayerVitals>();
         var look = rt.Objects.FindFirst<SmoothMouseLook>();
@@ -102,12 +120,22 @@ public sealed class PlayerBot
             lastMedKit = now;
         }
         int alive = CountEnemies(rt);
-        // a crowd, or a last enemy the bot cannot get at: a strike from the sky
-        bool cornered = now - lastKillOrSight > 20.0 && alive > 0;
+        // a crowd, or enemies the bot cannot get at: long out of sight, or nothing left to shoot and no
+        // kill with the knife for a while (a sniper on a perch): a strike from the sky
+        bool knifeOnly = knifeOnlySince >= 0 && now - knifeOnlySince > 8.0;
+        bool cornered = (now - lastKillOrSight > 20.0 || knifeOnly && now - lastKill > 30.0) && alive > 0;
         if ((alive >= 3 || cornered) && gui.total_air_strikes > 0 && !gui.AirStrikePressed && now - lastStrike > 25.0 && now > 8.0)
         {
             input.SetKey(Key.T, true);
             lastStrike = now;
+        }
+        else if (knifeOnly && now - lastKill > 30.0 && alive > 0 && gui.total_air_strikes == 0 && !gui.AirStrikePressed && now - lastGift > 30.0)
+        {
+            // none left: the button opens the store, whose gifts page has one for free
+            input.SetKey(Key.T, true);
+            wantStrike = true;
+            storeClicks = 0;
+            lastGift = now;
         }
 
         // ---- the target: the nearest enemy in sight, else the nearest it can still get at ----
@@ -169,6 +197,8 @@ public sealed class PlayerBot
         bool onFoot = target.Get<CharacterDamage>() != null && MathF.Abs(target.Transform.Position.Y - feet.Y) < 2.5f
             && !(unreachable.TryGetValue(target, out double outOfReach) && outOfReach > now);
         int rounds = Rounds(rt, out bool anyLeft);
+        if (anyLeft) knifeOnlySince = -1;
+        else if (knifeOnlySince < 0) knifeOnlySince = now;
         bool wantKnife = onFoot && rounds <= ReserveRounds;
         if (gun != null && melee != wantKnife && (wantKnife || anyLeft) && !empty && now - lastSwitch > 1.5)
         {
@@ -303,7 +333,7 @@ public sealed class PlayerBot
         int n = 0;
         for (int i = 0; i < soldiers.Count; i++)
             if (!soldiers[i].IsCompanion && !soldiers[i].IsDead) n++;
-        if (n < lastAlive) lastKillOrSight = rt.Time.Elapsed;
+        if (n < lastAlive) lastKillOrSight = lastKill = rt.Time.Elapsed;
         lastAlive = n;
         return n;
     }
@@ -334,6 +364,8 @@ public sealed class PlayerBot
         return seen ?? near ?? any;
     }
 
+    private const float SightMargin = 0.6f;
+
     /// <summary>Nothing of the level's solid world between the eye and the point.</summary>
     private static bool Physics(Runtime rt, Vector3 eye, Vector3 point)
     {
@@ -341,7 +373,8 @@ public sealed class PlayerBot
         if (world == null) return true;
         var d = point - eye;
         float len = d.Length();
-        if (len < 0.01f) return true;
-        return !world.Raycast(eye, d / len, out _, len - 0.6f, Waveguard.Engine.Physics.Physics.Mask(0));
+        // the last 0.6 m are the target's own cover: a point that near is in sight
+        if (!(len > SightMargin)) return true;
+        return !world.Raycast(eye, d / len, out _, len - SightMargin, Waveguard.Engine.Physics.Physics.Mask(0));
     }
 }

@@ -23,10 +23,21 @@ public static class MissionStatics
         GameManager.soldier_killed = 0;
         GameManager.player_killed = 0;
         GameManager.head_shot_count = 0;
-        GameManager.instance = null;
-        EnemyWaveSystem.instance = null;
         game_starter._heli_work_started = false;
         PlayerWeapons.Use_Golden_Bullet = false;
+        ReleaseMission();
+    }
+
+    /// <summary>
+    /// Lets go of the mission's objects held in statics (its manager, wave
+    /// system, flame thrower, built parts and damage listeners): done when a
+    /// mission is built, and when another scene takes its place, so a mission
+    /// left for the menu is not kept in memory until the next one starts.
+    /// </summary>
+    public static void ReleaseMission()
+    {
+        GameManager.instance = null;
+        EnemyWaveSystem.instance = null;
         FlameThrougher.instance = null;
         MissionScene.ClearLast();
         kv_DamageDelegate.ResetShared();

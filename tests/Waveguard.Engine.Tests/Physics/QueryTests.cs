@@ -341,6 +341,45 @@ public class QueryTests
         Run();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void ASceneWhoseCollidersQueriesAndContactsFoundIsNotKeptAliveOnceUnloaded()
+    {
+        using var s = new PhysicsScene();
+        s.Runtime.Scenes.Register("empty", _ => { });
+        var gone = PlayThenUnload(s);
+        // the zone's exits are owed until the next physics step
+        for (int i = 0; i < 3; i++) s.Host.Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, w => Assert.False(w.IsAlive));
+    }
+
+    /// <summary>
+    /// A scene of a crate falling on the ground inside a trigger zone, found by
+    /// overlap queries (many, then few) and by the zone, then unloaded.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] PlayThenUnload(PhysicsScene s)
+    {
+        s.Runtime.Scenes.Register("field", _ =>
+        {
+            s.Ground();
+            for (int i = 0; i < 6; i++) s.Box("post" + i, new Vector3(i - 3, 0.5f, 5), new Vector3(0.5f, 1, 0.5f));
+            s.Crate("crate", new Vector3(0, 2, 5), Vector3.One);
+            s.Sphere("zone", new Vector3(0, 1, 5), 3f).IsTrigger = true;
+        });
+        s.Runtime.Scenes.LoadNow("field");
+        var made = new List<SceneObject>(s.Runtime.Scenes.Active.Roots);
+        Assert.Equal(9, made.Count);
+        for (int i = 0; i < 60; i++) s.Host.Frame();
+        Assert.True(PhysicsApi.OverlapSphere(new Vector3(0, 1, 5), 4f, PhysicsApi.AllLayers, QueryTriggers.Collide).Length >= 8);
+        Assert.Single(PhysicsApi.OverlapSphere(new Vector3(2, 0.5f, 5), 0.2f));
+        var weak = made.ConvertAll(o => new WeakReference(o)).ToArray();
+        s.Runtime.Scenes.LoadNow("empty");
+        return weak;
+    }
 }
 
 internal sealed class Vec3Comparer(float tolerance) : IEqualityComparer<Vector3>
