@@ -169,6 +169,7 @@ public static class AutoplayRuns
                 if (outcome.Won) report.Won++;
                 else if (outcome.Result == "lost") report.Lost++;
                 else report.Timeouts++;
+                if (outcome.Result == "timeout") progress?.WriteLine("  left at the time limit: " + WhatIsLeft(rt));
                 var mission = Track(rt);
                 rt.Scenes.LoadNow(RestScene);
                 host.Frame();
@@ -192,6 +193,40 @@ public static class AutoplayRuns
         finally { Log.RemoveSink(Sink); }
         report.Exceptions = errors;
         return report;
+    }
+
+    /// <summary>
+    /// What kept a mission from ending: the enemies still up (where they stand
+    /// against the player, and whether a path leads there), the player's
+    /// rounds and air strikes.
+    /// </summary>
+    public static string WhatIsLeft(Runtime rt)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var parts = new List<string>();
+        var player = rt.Objects.FindFirst<Waveguard.Platform.Character.PlayerVitals>();
+        var feet = player?.Transform.Position ?? System.Numerics.Vector3.Zero;
+        var nav = rt.FindSystem<Waveguard.Engine.Navigation.NavigationGrid>();
+        var path = new List<System.Numerics.Vector3>();
+        string Where(SceneObject o)
+        {
+            var p = o.Transform.Position;
+            var flat = new System.Numerics.Vector2(p.X - feet.X, p.Z - feet.Z).Length();
+            string reach = nav == null ? "" : nav.FindPath(feet, p, path) == Waveguard.Engine.Navigation.PathStatus.Invalid ? ", no path" : "";
+            return string.Create(c, $"{flat:0} m off, {p.Y - feet.Y:+0.0;-0.0} m up{reach}");
+        }
+        foreach (var s in rt.Objects.FindAll<Waveguard.Enemies.CharacterDamage>())
+            if (!s.IsCompanion && !s.IsDead)
+                parts.Add((s.Get<Waveguard.Enemies.AI>() is { IsSniper: true } ? "sniper " : "soldier ") + Where(s.Owner));
+        foreach (var v in rt.Objects.FindAllWithTag("vehicle")) parts.Add("machine " + v.Name + " " + Where(v));
+        int rounds = 0;
+        var guns = rt.Objects.FindFirst<Waveguard.Combat.PlayerWeapons>()?.weaponOrder;
+        if (guns != null)
+            foreach (var g in guns)
+                if (g.Get<Waveguard.Combat.WeaponBehavior>() is { haveWeapon: true, meleeSwingDelay: 0f } w) rounds += w.ammo + w.bulletsLeft;
+        var gui = rt.Objects.FindFirst<InGameGUI>();
+        parts.Add(string.Create(c, $"player {player?.hitPoints ?? 0:0} hp, {rounds} rounds, {gui?.total_air_strikes ?? 0} air strikes"));
+        return string.Join("; ", parts);
     }
 
     /// <summary>Weak handles on every object of the active scene, to tell which of them outlive its teardown.</summary>
