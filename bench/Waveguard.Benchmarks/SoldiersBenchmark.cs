@@ -78,9 +78,9 @@ public static class SoldiersBenchmark
 
     private static void Line(TextWriter output, string what, Result r, Result empty) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: mean {Benchmarks.Ratio(r.Mean)}, p99 {Benchmarks.Ratio(r.P99)}, soldiers' share {Benchmarks.Ratio(Math.Max(0, r.Mean - empty.Mean))}, {r.BytesPerFrame:0.0} B a frame; {r.Hunting} hunting, {r.Shots} shots"));
+            $"{what}: mean {Benchmarks.Ratio(r.Mean)}, p99 {Benchmarks.Ratio(r.P99)}, soldiers' share {Benchmarks.Ratio(Math.Max(0, r.Mean - empty.Mean))}, {r.BytesPerFrame:0.0} B a frame; {r.Hunting} hunting ({r.Seeing} seeing the player at the end), {r.Shots} shots"));
 
-    internal readonly record struct Result(double Mean, double P99, double BytesPerFrame, int Hunting, int Shots, int Fired = 0, int Hits = 0);
+    internal readonly record struct Result(double Mean, double P99, double BytesPerFrame, int Hunting, int Shots, int Fired = 0, int Hits = 0, int Seeing = 0);
 
     /// <summary>
     /// One measured run; <paramref name="extra"/> adds to the fight (at the player's feet) before the warm-up,
@@ -151,8 +151,14 @@ public static class SoldiersBenchmark
         Array.Sort(times);
         int shots = -shots0, hunting = 0;
         foreach (var w in weapons) shots += w.shotsFired;
-        foreach (var o in waves.EnemySpawned) if (o.Exists && o.Get<AI>() is { huntPlayer: true, Enabled: true }) hunting++;
+        int seeing = 0;
+        foreach (var o in waves.EnemySpawned)
+        {
+            if (!o.Exists || o.Get<AI>() is not { huntPlayer: true, Enabled: true } ai) continue;
+            hunting++;
+            if (ai.targetVisible) seeing++;
+        }
         return new Result(total / frames, times[(int)(frames * 0.99)], bytes / (double)frames, hunting, shots,
-            fx.tracersFired - fired0, fx.fleshImpacts - hits0);
+            fx.tracersFired - fired0, fx.fleshImpacts - hits0, seeing);
     }
 }

@@ -36,6 +36,52 @@ public class MissionHudTests
         Assert.True(g.FireButton.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void TheLivesLabelShowsInACampaignOnlyFromTheFirstFrame(int mode, bool shown)
+    {
+        using var f = new MissionSceneFixture(mode: mode);
+        // behind the start panel, before Start
+        Assert.Equal(shown, f.Parts.Hud.Lives.ActiveSelf);
+        f.ClickStart();
+        Assert.Equal(shown, f.Parts.Hud.Lives.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("en", "SPACE jump", "R reload")]
+    [InlineData("de", "LEERTASTE springen", "R nachladen")]
+    public void TheKeyHintsNameTheKeysThePlayerBound(string language, string jumpByDefault, string reloadByDefault)
+    {
+        string Hints(MissionSceneFixture f) => f.Parts.Hud.KeyHints.Get<Waveguard.Engine.UI.Text>()!.Value;
+        string Controls(MissionSceneFixture f) => f.Parts.StartPanel.FindDescendant("Controls")!.Get<Waveguard.Engine.UI.Text>()!.Value;
+        string jump = jumpByDefault[(jumpByDefault.IndexOf(' ') + 1)..], reload = reloadByDefault[(reloadByDefault.IndexOf(' ') + 1)..];
+
+        using (var f = new MissionSceneFixture(beforeLoad: rt => Waveguard.Platform.Localisation.Localisation.Of(rt).Apply(language)))
+        {
+            Assert.Contains(reloadByDefault, Hints(f));
+            Assert.Contains(jumpByDefault, Controls(f));
+            Assert.StartsWith("WASD ", Controls(f));
+        }
+        using (var f = new MissionSceneFixture(beforeLoad: rt =>
+        {
+            Waveguard.Platform.Localisation.Localisation.Of(rt).Apply(language);
+            var b = Waveguard.Platform.Input.KeyBindings.Of(rt);
+            Assert.True(b.TryBindKey(Waveguard.Platform.Input.GameAction.reload, (int)Waveguard.Engine.Input.Key.K, out _));
+            Assert.True(b.TryBindKey(Waveguard.Platform.Input.GameAction.jump, (int)Waveguard.Engine.Input.Key.J, out _));
+            Assert.True(b.TryBindKey(Waveguard.Platform.Input.GameAction.forward, (int)Waveguard.Engine.Input.Key.Keypad8, out _));
+        }))
+        {
+            Assert.Contains("K " + reload, Hints(f));
+            Assert.DoesNotContain(reloadByDefault, Hints(f));
+            Assert.Contains("J " + jump, Controls(f));
+            Assert.Contains("K " + reload, Controls(f));
+            // a moved direction names all four keys; the other groups keep their default words
+            Assert.StartsWith("KEYPAD8/A/S/D ", Controls(f));
+            Assert.Contains("ESC ", Controls(f));
+        }
+    }
+
     [Fact]
     public void PausingTwiceThenResumingOnceRestoresPlay()
     {

@@ -80,6 +80,7 @@ public class MissionResultsTests
         f.Host.RunGameSeconds(2.3);
         Assert.True(f.Parts.Hud.Panels.Failed.ActiveSelf);
         Assert.False(g.death_effect.ActiveSelf);
+        Assert.False(g.Weapons!.ActiveInHierarchy);
         Assert.Equal(g.total_coins.ToString(), g.fail_game_end_total_coins!.text);
         Assert.InRange(g.total_coins, 4 * 20 + 5 + 45, 4 * 24 + 5 + 45);
         Assert.Equal(1000, Coins(f));
@@ -210,6 +211,35 @@ public class MissionResultsTests
         Assert.Equal(slide.targetToReach, panels.CampaignBox.Transform.LocalPosition);
         f.Host.Frames(10);
         Assert.Equal(cardStays, panels.ShareUs.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheResultsPromptsNeverCoverTheResultsOrEachOther()
+    {
+        using var f = Mission(3, 3);
+        var panels = f.Parts.Hud.Panels;
+        // the boxes at rest, and every prompt that can show with them
+        var shown = new (string Name, SceneObject Object)[]
+        {
+            ("campaign box", panels.CampaignBox), ("team box", panels.TdmBox), ("rate question", panels.WantToRate),
+            ("gift progress", panels.GiftProgress), ("gift unlocked", panels.GiftUnlocked), ("share card", panels.ShareUs),
+            ("shared coins", panels.ShareAdded),
+        };
+        // the two boxes never show together, nor do the two gift notices or the two share cards
+        var apart = new HashSet<(string, string)> { ("campaign box", "team box"), ("gift progress", "gift unlocked"), ("share card", "shared coins") };
+        var rects = Array.ConvertAll(shown, s => s.Object.Get<RectTransform>()!.ComputeScreenRect());
+        for (int i = 0; i < shown.Length; i++)
+            for (int j = i + 1; j < shown.Length; j++)
+            {
+                if (apart.Contains((shown[i].Name, shown[j].Name))) continue;
+                // the share cards go with the campaign box only
+                if (shown[j].Name.StartsWith("share") || shown[j].Name == "shared coins")
+                    if (shown[i].Name == "team box") continue;
+                var a = rects[i];
+                var b = rects[j];
+                bool overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                Assert.False(overlap, $"the {shown[i].Name} and the {shown[j].Name} cover each other: {a} and {b}");
+            }
     }
 
     [Theory]

@@ -62,9 +62,8 @@ public class MissionTextFitTests
         foreach (var t in TextsIn(f, "de"))
         {
             if (!t.Owner.IsDescendantOf(f.Parts.Hud.Hud) && !t.Owner.IsDescendantOf(f.Parts.StartPanel)) continue;
-            // the weapon panel's gun names belong to the guns, and so do the loadout panel's gun buttons
+            // the weapon panel's gun names belong to the guns
             if (weaponPanel != null && t.Owner.IsDescendantOf(weaponPanel)) continue;
-            if (t.Owner.Parent is { } button && button.Name.StartsWith("LoadOut", StringComparison.Ordinal) && button.Name.Length > 7 && char.IsDigit(button.Name[7])) continue;
             // key letters, the pause sign and the soldiers' call-signs are the same in every language
             if (t.Value.Count(char.IsLetter) <= 2 || callSigns.Contains(t.Value)) continue;
             if (t.Owner.Get<LocalizedText>() == null) english.Add($"{PathOf(t.Owner)}: \"{t.Value}\"");

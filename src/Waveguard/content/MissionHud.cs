@@ -6,6 +6,7 @@ using Waveguard.Engine.Rendering;
 using Waveguard.Engine.UI;
 using Waveguard.Mission;
 using Waveguard.Platform.Character;
+using Waveguard.Platform.Input;
 using Waveguard.Platform.Localisation;
 using Waveguard.Platform.UI;
 using Waveguard.Support;
@@ -70,13 +71,16 @@ public static class MissionHud
         Deco(Ui.CreateImage(p.Crosshair, "Left", white, Anchor.Center, new Vector2(-12, 0), new Vector2(10, 2)));
         Deco(Ui.CreateImage(p.Crosshair, "Right", white, Anchor.Center, new Vector2(12, 0), new Vector2(10, 2)));
 
-        var healthBack = Deco(Ui.CreateImage(p.PlayerCanvas, "HealthBar", Panel, Anchor.BottomLeft, new Vector2(24, 24), new Vector2(300, 34)));
+        // narrow enough to clear the bottom banner on a 4:3 screen too
+        var healthBack = Deco(Ui.CreateImage(p.PlayerCanvas, "HealthBar", Panel, Anchor.BottomLeft, new Vector2(24, 24), new Vector2(280, 34)));
         Deco(Ui.CreateImage(healthBack.Owner, "Icon", new Color(0.9f, 0.3f, 0.3f), Anchor.Left, new Vector2(6, 0), new Vector2(24, 24), HudIcons.Cross));
-        var fill = Deco(Ui.CreateFilledImage(healthBack.Owner, "Fill", new Color(0.35f, 0.85f, 0.4f), Anchor.Left, new Vector2(36, 0), new Vector2(200, 22),
+        var fill = Deco(Ui.CreateFilledImage(healthBack.Owner, "Fill", new Color(0.35f, 0.85f, 0.4f), Anchor.Left, new Vector2(36, 0), new Vector2(180, 22),
             FillMethod.Horizontal, 1f));
         var hpText = Deco(Ui.CreateText(healthBack.Owner, "Health", "100", 22, Color.White, Anchor.Right, new Vector2(-8, 0), new Vector2(60, 30), TextAlignment.MiddleRight, UiFont.Bold));
         var lives = Deco(Ui.CreateText(p.PlayerCanvas, "Lives", "LIVES 3", 22, Accent, Anchor.BottomLeft, new Vector2(26, 64), new Vector2(220, 30), TextAlignment.MiddleLeft, UiFont.Bold));
         p.Lives = lives.Owner;
+        // a team match counts no lives: the label is gone from the first frame, not only once the match starts
+        if (GameManager.ModeNum == 1) p.Lives.SetActive(false);
         p.PausedOverlay = Deco(Ui.CreateImage(p.PlayerCanvas, "PausedOverlay", Panel, Anchor.Center, new Vector2(0, 120), new Vector2(460, 110))).Owner;
         Deco(Ui.CreateText(p.PausedOverlay, "Title", "PAUSED", 44, Color.White, Anchor.Top, new Vector2(0, -8), new Vector2(440, 56), TextAlignment.MiddleCenter, UiFont.Bold));
         Deco(Ui.CreateText(p.PausedOverlay, "Hint", "ESC or click to resume", 20, Accent, Anchor.Bottom, new Vector2(0, 10), new Vector2(440, 30), TextAlignment.MiddleCenter))
@@ -156,7 +160,11 @@ public static class MissionHud
             "H item store   T air strike   M med kit   R reload   Q/E gun   G grenade   V auto fire   ESC pause", 16, new Color(1f, 1f, 1f, 0.7f),
             Anchor.Bottom, new Vector2(0, 134), new Vector2(900, 24), TextAlignment.MiddleCenter, UiFont.Bold)).Owner;
         // its own table text now, since the get-ammunition offer swaps it for the line with U while it shows
-        p.KeyHints.Add<LocalizedText>(l => l.Key = "hud_key_hints");
+        p.KeyHints.Add<LocalizedText>(l =>
+        {
+            l.Rewrite = line => KeyHintNames.Rewrite(KeyBindings.Of(rt), line);
+            l.Key = "hud_key_hints";
+        });
 
         // ---- the touch scheme's controls ----
         p.TouchControls = Ui.CreateStretched(p.GamePlayCanvas, "TouchControls").Owner;
@@ -347,9 +355,16 @@ public static class MissionHud
         Ui.CreateText(box, "Title", "MISSION " + GameManager.level_no, 60, Color.White, Anchor.Top, new Vector2(0, -28), new Vector2(600, 80), TextAlignment.MiddleCenter, UiFont.Bold)
             .Owner.Add<LocalizedText>(l => l.Set("mission_start", GameManager.level_no));
         Ui.CreateText(box, "Mode", mode, 26, Accent, Anchor.Top, new Vector2(0, -104), new Vector2(600, 40), TextAlignment.MiddleCenter, UiFont.Bold);
-        Ui.CreateText(box, "Controls",
+        var controls = Ui.CreateText(box, "Controls",
             "WASD move  ·  SHIFT sprint  ·  C crouch  ·  SPACE jump\nMOUSE look and fire  ·  R reload  ·  ESC pause\nT air strike  ·  M med kit  ·  H item store",
-            19, Soft, Anchor.Center, new Vector2(0, 6), new Vector2(580, 110), TextAlignment.MiddleCenter);
+            19, Soft, Anchor.Center, new Vector2(0, 6), new Vector2(590, 110), TextAlignment.MiddleCenter);
+        // one line a group of keys: a longer language draws smaller; the keys are the player's own
+        controls.Wrap = false;
+        controls.Owner.Add<LocalizedText>(l =>
+        {
+            l.Rewrite = line => KeyHintNames.Rewrite(KeyBindings.Of(rt), line);
+            l.Key = "start_controls";
+        });
         var button = Ui.CreateButton(box, "Start", "Start", Anchor.Bottom, new Vector2(0, 34), new Vector2(260, 78), StartGreen, start, 34);
         return (panel, button);
     }

@@ -168,11 +168,13 @@ public static class MissionPanels
         Small(doubledBox, "Ok", "OK", new Vector2(0, -160), g.ok_pressed_doubled);
         p.Doubled.SetActive(false);
 
-        // the rate question is a strip along the top: the results stay readable under it
-        p.WantToRate = Deco(Ui.CreateImage(p.Canvas, "WantToRate", Box, Anchor.Top, new Vector2(0, -12), new Vector2(640, 76))).Owner;
-        Deco(Ui.CreateText(p.WantToRate, "Title", "ENJOYING WAVEGUARD?", 24, Color.White, Anchor.Left, new Vector2(24, 0), new Vector2(330, 76), TextAlignment.MiddleLeft, UiFont.Bold));
-        Ui.CreateButton(p.WantToRate, "Yes", "YES", Anchor.Right, new Vector2(-170, 0), new Vector2(120, 50), MissionHud.StartGreen, () => g.yes_or_no(1), 20);
-        Ui.CreateButton(p.WantToRate, "No", "NOT REALLY", Anchor.Right, new Vector2(-16, 0), new Vector2(146, 50), MissionHud.Button, () => g.yes_or_no(0), 18);
+        // the rate question is a card left of the results (the share card takes the right, the gift notices the
+        // top): the results stay readable beside it, and it clears the wider team scoreboard too
+        p.WantToRate = Deco(Ui.CreateImage(p.Canvas, "WantToRate", Box, Anchor.Center, new Vector2(-510, 40), new Vector2(240, 250))).Owner;
+        Deco(Ui.CreateText(p.WantToRate, "Title", "ENJOYING WAVEGUARD?", 22, Accent, Anchor.Top, new Vector2(0, -14), new Vector2(220, 60), TextAlignment.MiddleCenter, UiFont.Bold));
+        Deco(Ui.CreateText(p.WantToRate, "Body", "Would you like to rate the game?", 16, Color.White, Anchor.Top, new Vector2(0, -78), new Vector2(220, 44), TextAlignment.MiddleCenter, UiFont.Bold));
+        Ui.CreateButton(p.WantToRate, "Yes", "YES", Anchor.Top, new Vector2(0, -130), new Vector2(190, 50), MissionHud.StartGreen, () => g.yes_or_no(1), 20);
+        Ui.CreateButton(p.WantToRate, "No", "NOT REALLY", Anchor.Top, new Vector2(0, -190), new Vector2(190, 44), MissionHud.Button, () => g.yes_or_no(0), 18);
         p.WantToRate.SetActive(false);
         p.RateUs = Screen(p.Canvas, "RateUsPanel", 0.4f);
         var rateUsBox = SlideBox(p.RateUs, "Box", new Vector2(480, 230));

@@ -82,6 +82,15 @@ public static class SoldierTemplates
         return controller = c;
     }
 
+    private static MotionController? robotController;
+
+    /// <summary>
+    /// The giant robot's moves: the soldiers' states with a slow, heavy walk (its legs are nearly twice as
+    /// long and it walks its route at 1.2 a second: the soldiers' walk made its feet skate).
+    /// </summary>
+    public static MotionController RobotController() => robotController ??=
+        new ControllerOverride(Controller(), "giant robot").Replace("walk", Pose("robot walk", 2.4f, legs: 16f, legBias: 0f, arms: 3f, lean: 2f));
+
     private static readonly Dictionary<string, MotionController> collapses = new();
 
     /// <summary>Seconds the giant robot takes to go down; it lies still from then on.</summary>
@@ -313,7 +322,7 @@ public static class SoldierTemplates
         }
 
         root.Add<NavAgent>(a => { a.Speed = k.RunSpeed; a.Acceleration = 60f; a.AngularSpeed = 360f; a.StoppingDistance = 0.5f; });
-        root.Add<Animator>(a => a.Controller = Controller());
+        root.Add<Animator>(a => a.Controller = k.Robot ? RobotController() : Controller());
         root.Add<AudioSource>(s => { s.PlayOnEnable = false; s.SpatialBlend = 1f; s.MinDistance = 2f; s.MaxDistance = 80f; });
         root.Add<BodyRemover>(r => r.Enabled = false);
         var deathCry = new SceneObject(rt, "DeathCry", root);

@@ -87,7 +87,7 @@ public partial class AI
             if (GameManager.level_no > 3) attackRange = 2048f;
             StartSequence(Hunt(), nameof(AttackTarget));
             speedAmt = runSpeed;
-            if (playerTransform != null) TravelToPoint(playerTransform.Position);
+            if (playerTransform != null) CloseIn(playerTransform.Position);
             yield break;
         }
         if (!standWatch && waypointGroup != null && firstWaypoint >= 1 && firstWaypoint <= waypointGroup.Count)
@@ -271,8 +271,18 @@ public partial class AI
 
     // ---- attacking -----------------------------------------------------------------
 
-    public IEnumerator AttackTarget()
+    /// <summary>
+    /// The attack loop until the target is gone or lost. A soldier goes into it again and again: each time it
+    /// runs on the same iterator (one run ends at <see cref="Laps.End"/>), so watching and attacking in turn
+    /// leaves no garbage.
+    /// </summary>
+    public IEnumerator AttackTarget() => (attackRuns ??= new Laps(AttackRuns)).Next();
+
+    private Laps? attackRuns;
+
+    private IEnumerator AttackRuns()
     {
+    runStart:
         while (true)
         {
             if (Time.SinceSceneLoad < 1.0) yield return OneSecond;
@@ -285,7 +295,7 @@ public partial class AI
                 heardTarget = false;
                 damaged = false;
                 AmAttacking = false;
-                yield break;
+                goto runEnd;
             }
 
             float now = Now;
@@ -308,7 +318,8 @@ public partial class AI
                 if (playerTransform != null && playerObj != null && playerObj.ActiveInHierarchy) TargetPlayer();
                 speedAmt = runSpeed;
                 // a hunter goes no closer than arm's length: a crowd does not pile onto the player's spot
-                if (playerTransform != null && a > CloseQuarters) TravelToPoint(playerTransform.Position);
+                // (one whose view the others block went on to his very spot, into his face)
+                if (playerTransform != null) CloseIn(playerTransform.Position);
             }
             else
             {
@@ -319,7 +330,7 @@ public partial class AI
                     target = null;
                     speedAmt = walkSpeed;
                     AmAttacking = false;
-                    yield break;
+                    goto runEnd;
                 }
             }
 
@@ -341,7 +352,7 @@ public partial class AI
                         SetSpeed(0f);
                         Halt();
                         target = null;
-                        yield break;
+                        goto runEnd;
                     }
                     InitializeAnim();
                     speedAmt = runSpeed;
@@ -352,7 +363,10 @@ public partial class AI
             else
             {
                 timeout = Now + 6f;
-                if (a <= shootRange)
+                // it does not stop to fire where another soldier already stands: it walks on out of him
+                // first (two that stopped inside each other stood there for good)
+                bool crowded = SomeoneStandsAt(Transform.Position);
+                if (a <= shootRange && !crowded)
                 {
                     if (!turning)
                     {
@@ -374,7 +388,7 @@ public partial class AI
                 float angle = fwd.LengthSquared() < 1e-12f || flat.LengthSquared() < 1e-12f ? 0f : MathX.Angle(fwd, flat);
                 // in range and facing the target: fire when no shot runs, and hold still while one does;
                 // out of range the soldier keeps closing in
-                if (a < shootRange && angle < shootAngle)
+                if (a < shootRange && angle < shootAngle && !crowded)
                 {
                     if (attackFinished)
                     {
@@ -397,6 +411,9 @@ public partial class AI
             }
             yield return NextTick;
         }
+    runEnd:
+        yield return Laps.End;
+        goto runStart;
     }
 
     /// <summary>One shot: aim, fire, recover.</summary>
@@ -449,18 +466,50 @@ public partial class AI
         if (!huntPlayer)
         {
             speedAmt = runSpeed;
-            // it closes in no nearer than arm's length, on its own side: heading for the target's very
-            // spot it ended inside it, where its sight ray starts within the target and sees nothing
-            var to = target!.Position;
-            var off = (Transform.Position - to) with { Y = 0f };
-            float d = off.Length();
-            if (d <= CloseQuarters)
-            {
-                StopHere();
-                return;
-            }
-            TravelToPoint(to + off * (CloseQuarters / d));
+            // heading for the target's very spot it ended inside it, where its sight ray starts
+            // within the target and sees nothing
+            CloseIn(target!.Position);
         }
+    }
+
+    /// <summary>
+    /// Moves toward <paramref name="to"/> but stops arm's length short of it, on its own side, or a
+    /// pace or two farther out when another soldier already stands on that spot; short of that it halts.
+    /// </summary>
+    private void CloseIn(Vector3 to)
+    {
+        var off = (Transform.Position - to) with { Y = 0f };
+        float d = off.Length();
+        if (d <= CloseQuarters)
+        {
+            StopHere();
+            return;
+        }
+        var dir = off / d;
+        float stop = CloseQuarters;
+        for (int k = 0; k < 3 && SomeoneStandsAt(to + dir * stop); k++) stop += 1.5f;
+        if (d <= stop)
+        {
+            StopHere();
+            return;
+        }
+        TravelToPoint(to + dir * stop);
+    }
+
+    /// <summary>Another live soldier stands within a pace of <paramref name="spot"/> (on the ground plane).</summary>
+    private bool SomeoneStandsAt(Vector3 spot)
+    {
+        var all = enemyRegistry?.Soldiers;
+        if (all == null) return false;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (o == this || o == null || !o.Exists || !o.Enabled) continue;
+            var p = o.Transform.Position;
+            float dx = p.X - spot.X, dz = p.Z - spot.Z;
+            if (dx * dx + dz * dz < 1f) return true;
+        }
+        return false;
     }
 
     /// <summary>A shot sequence is between its start and its end.</summary>

@@ -555,7 +555,10 @@ public class EnemyWaveSystem : Component
         {
             if (LiveAI(i) is not { } ai) continue;
             ai.IsAllowToAttack = true;
-            if (counter < valForRand && !ai.huntPlayer)
+            // the hunters are soldiers that can run: the standing robot (run speed 0) came first in the
+            // list and so was always one, stood at its post instead of walking its route, and the wave
+            // sent one hunter fewer after the player
+            if (counter < valForRand && !ai.huntPlayer && ai.runSpeed > 0f)
             {
                 ai.huntPlayer = true;
                 counter++;

@@ -179,6 +179,8 @@ public partial class InGameGUI
         show_ad_without_date_checker((int)INTERSTITIALTYPE.LevelEndInterstitial);
         failedOffAllEnemies();
         death_effect?.SetActive(false);
+        // the held gun would hang in front of the frozen view under the panel
+        Weapons?.SetActive(false);
         level_fail_panel?.SetActive(true);
     }
 

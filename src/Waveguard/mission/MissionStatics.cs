@@ -98,6 +98,7 @@ public static class MissionStatics
         ["SoldierSounds.waveStart"] = "generated once per process",
         ["SoldierSounds.blast"] = "generated once per process",
         ["SoldierSounds.orders"] = "generated once per process",
+        ["SoldierTemplates.robotController"] = "generated once per process",
         ["CombatHud.scopeSprite"] = "generated once per process",
         ["AutoAimHandler.AutoAImAllowed"] = "the auto-aim toggle holds for the run: off at start, on once pressed",
         ["CombatHud.bloodSprite"] = "generated once per process",

@@ -19,8 +19,19 @@ public class BehaviourTests
         using var s = new SoldierField(level: 6);
         var vitals = s.F.Rig.Vitals;
         var ais = s.Waves.EnemySpawned.Select(o => o.Get<AI>()!).ToList();
-        s.F.Host.RunGameSeconds(25);
+        // every shot is seen (the flash is up for a frame at least) and heard (its sound on the soldier)
+        bool flashSeen = false;
+        double end = s.F.Rt.Time.Elapsed + 25;
+        while (s.F.Rt.Time.Elapsed < end)
+        {
+            s.F.Host.Frame();
+            flashSeen |= ais.Any(a => a.Exists && a.soldierWeapon?.muzzleFlash is { ActiveInHierarchy: true });
+        }
         Assert.True(Shots(ais) > 0, "nobody fired");
+        Assert.True(flashSeen, "no muzzle flash was ever shown");
+        foreach (var a in ais.Where(a => a.Exists && a.soldierWeapon!.shotsFired > 0))
+            Assert.Contains(a.Owner.Get<Engine.Audio.AudioSource>()!.Journal.Events,
+                e => e.Kind == Engine.Audio.AudioEventKind.OneShot && e.Clip == a.soldierWeapon!.fireSound!.Name);
         Assert.True(vitals.lastHitTime > 0 && (vitals.hitPoints < vitals.maxHitPoints || vitals.MyLifes < 3), "the player was never hit");
         // some close in to shooting range
         Assert.Contains(ais, a => a.Exists && Vector3.Distance(a.Transform.Position, s.F.Rig.FpsPlayer.Transform.Position) < a.shootRange + 1f);
@@ -48,7 +59,8 @@ public class BehaviourTests
         // nobody closes in on a foe until it stands inside it, where neither sees nor hits the other
         // (a hunter running for the player may pass through a teammate on its way: that is not standing)
         // and nobody shows a run or walk on the spot: a soldier that stays put for a second plays its idle or aim
-        float nearest = float.MaxValue;
+        float nearest = float.MaxValue, inHisFace = float.MaxValue;
+        var player = s.F.Rig.FpsPlayer.Transform.Position;
         static bool Standing(AI a) => a.agent == null || a.agent.Velocity.Length() < 0.3f;
         var still = new Dictionary<AI, (Vector3 at, int samples)>();
         var runningOnTheSpot = new List<string>();
@@ -67,8 +79,12 @@ public class BehaviourTests
             foreach (var f in live.Where(a => a.factionNum == 1 && Standing(a)))
                 foreach (var e in live.Where(a => a.factionNum == 2 && Standing(a)))
                     nearest = MathF.Min(nearest, Vector3.Distance(f.Transform.Position with { Y = 0f }, e.Transform.Position with { Y = 0f }));
+            // nor in the player's face: hunters whose view the others blocked walked on to his very spot
+            foreach (var e in live.Where(a => a.factionNum == 2 && Standing(a)))
+                inHisFace = MathF.Min(inHisFace, Vector3.Distance(e.Transform.Position with { Y = 0f }, player with { Y = 0f }));
         }
         Assert.True(nearest > 1.2f, $"a teammate and an enemy stood {nearest:0.00} apart");
+        Assert.True(inHisFace > 1.2f, $"an enemy stood {inHisFace:0.00} from the player");
         Assert.Empty(runningOnTheSpot);
         var all = s.F.Rt.Objects.FindAll<AI>();
         var friends = all.Where(a => a.factionNum == 1).ToList();

@@ -215,6 +215,9 @@ public class WaveSystemTests
         Assert.True(w.GiantRobotOnceSpawn);
         // the wave's 3 soldiers and the robot are counted, and the robot holds its point
         Assert.Equal(4, w.TotalEnemiesSpawned);
+        // released at once (a later wave): the soldiers hunt, the robot, which cannot run, walks its route
+        Assert.False(ai.huntPlayer);
+        Assert.Equal(3, w.EnemySpawned.Count(o => o.Get<AI>() is { huntPlayer: true }));
         Assert.Equal(moving.Length - 1, moving.Count(p => Gizmo(p).Ai == null || !Gizmo(p).Ai!.Exists));
     }
 

@@ -159,12 +159,16 @@ public sealed class LocalizedText : Component
 
     private float designSize, fittedSize;
 
+    /// <summary>Applied to the table text before it shows (a hint line naming the keys the player bound).</summary>
+    public Func<string, string>? Rewrite;
+
     public void Refresh()
     {
         var label = Get<Text>();
         if (label == null || key.Length == 0) return;
         var l = Localisation.Of(Runtime);
-        label.Value = args == null ? l.Get(key) : l.Format(key, Resolve(l, args));
+        string text = args == null ? l.Get(key) : l.Format(key, Resolve(l, args));
+        label.Value = Rewrite == null ? text : Rewrite(text);
         if (FitToRect) Fit(label);
     }
 
