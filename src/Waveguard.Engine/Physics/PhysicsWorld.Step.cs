@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         }
         emptiedFlushed = false;
         proxiesHeld = Math.Max(proxiesHeld, world.DynamicTree.Proxies.Count);
-        if (pendingJoints.Count > 0) TryBuildJoints();
+        if (pendingJoints.Count > 0 && jointsMayBuild) TryBuildJoints();
         inStep = true;
         SyncFromTransforms(step);
         inStep = false;
