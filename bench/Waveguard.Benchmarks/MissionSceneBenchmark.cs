@@ -56,12 +56,30 @@ public static class MissionSceneBenchmark
         starter.CancelCall(nameof(game_starter.CallForEnemy));
         var input = rt.GetSystem<InputState>();
         if (walking) input.PressKey(Key.W);
-        // long enough for the runtime to have compiled the hot paths at full speed
-        Step(host, input, walking, 3000);
+        WarmUp(host, input, walking);
         var sw = Stopwatch.StartNew();
         Step(host, input, walking, frames);
         sw.Stop();
         return sw.Elapsed.TotalMilliseconds / frames;
+    }
+
+    /// <summary>
+    /// Until the runtime has compiled the hot paths at full speed: 3 000 frames, then on until a
+    /// quarter of a second of frames passes with no method compiled (at most ten seconds). A fixed
+    /// count of frames was not enough for the first scenario a process runs, whose frames then
+    /// measured the compiler's catching up (0.16–0.23 ms standing, 0.06–0.09 ms the same run again).
+    /// </summary>
+    private static void WarmUp(HeadlessHost host, InputState input, bool walking)
+    {
+        Step(host, input, walking, 3000);
+        var total = Stopwatch.StartNew();
+        while (total.Elapsed.TotalSeconds < 10)
+        {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var quiet = Stopwatch.StartNew();
+            while (quiet.Elapsed.TotalSeconds < 0.25) Step(host, input, walking, 50);
+            if (System.Runtime.JitInfo.GetCompiledMethodCount() == compiled) return;
+        }
     }
 
     private static void Step(HeadlessHost host, InputState input, bool walking, int frames)

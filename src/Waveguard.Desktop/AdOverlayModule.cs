@@ -119,15 +119,18 @@ internal sealed class AdOverlayModule : IDesktopModule
         Raylib.DrawRectangleLines(x, y, bw, bh, new RlColor(90, 90, 90, 255));
         Raylib.DrawText("Test banner ad", x + 58, y + 8, 18, new RlColor(30, 30, 30, 255));
         Raylib.DrawText(network.BannerPlacementId, x + 58, y + 30, 12, new RlColor(90, 90, 90, 255));
-        Raylib.DrawRectangle(x + 6, y + 13, 44, 24, Mark);
+        int tw = Raylib.MeasureText("TEST", 14);
+        Raylib.DrawRectangle(x + 6, y + 13, Math.Max(44, tw + 8), 24, Mark);
         Raylib.DrawText("TEST", x + 10, y + 18, 14, new RlColor(30, 30, 30, 255));
         if (!network.Personalised) Raylib.DrawText("non-personalised", x + bw - 112, y + 34, 12, new RlColor(120, 90, 20, 255));
     }
 
     private static void DrawMarks(LocalAdNetwork network, bool personalised, int x, int y, int size)
     {
-        Raylib.DrawRectangle(x, y, 70, size + 12, Mark);
+        // the badge fits its word, with the same margin on both sides
+        int tw = Raylib.MeasureText("TEST", size);
+        Raylib.DrawRectangle(x, y, tw + 16, size + 12, Mark);
         Raylib.DrawText("TEST", x + 8, y + 6, size, new RlColor(30, 30, 30, 255));
-        if (!personalised) Raylib.DrawText("non-personalised", x + 84, y + 6, size, Mark);
+        if (!personalised) Raylib.DrawText("non-personalised", x + tw + 30, y + 6, size, Mark);
     }
 }

@@ -35,6 +35,8 @@ public sealed class InputMapper : IDesktopModule
     ];
 
     private readonly HeldThroughRegain keysHeldOver = new(Keys.Length);
+    // the mouse buttons likewise: the press that closed a full-screen ad is still down when the game gets the mouse back
+    private readonly HeldThroughRegain buttonsHeldOver = new(3);
     private bool cursorLocked, cursorHidden, wasFocused = true;
 
     private readonly ConsoleOverlay? console;
@@ -78,7 +80,8 @@ public sealed class InputMapper : IDesktopModule
             ApplyCursor(input, focused: false);
             return;
         }
-        // a key still down from the console (the Escape that closed it) or from another window is not the game's press
+        // a key still down from the console (the Escape that closed it) or from another window is not the game's press,
+        // nor a mouse button still down from the click that closed an ad (it would press the button under the ad's Close)
         bool regained = !wasFocused;
         wasFocused = true;
         ApplyCursor(input, focused: true);
@@ -89,7 +92,7 @@ public sealed class InputMapper : IDesktopModule
         for (int i = 0; i < Buttons.Length; i++)
         {
             var (from, to, x) = Buttons[i];
-            bool down = Raylib.IsMouseButtonDown(from);
+            bool down = buttonsHeldOver.Filter(i, Raylib.IsMouseButtonDown(from), regained);
             // up at the last poll and up at this one, yet the server saw a press: a click that fell
             // between two polls. The input state keeps both edges for the coming frame.
             if (!down && !buttonWasDown[i] && !xPresses.IsEmpty && xPresses[x] > 0 && Raylib.IsCursorOnScreen())

@@ -120,4 +120,36 @@ public sealed class WindowInputTests : IDisposable
             Assert.Equal((240, 135, 800, 450), g);
         }
     }
+
+    /// <summary>
+    /// The click on a test ad's Close still holds the button down when the
+    /// game gets the mouse back: it must not press the menu button under the
+    /// Close box (the settings gear at the top right).
+    /// </summary>
+    [WindowFact]
+    public void ClosingAnAdDoesNotPressTheButtonUnderItsClose()
+    {
+        string prefs = Path.Combine(dir, "prefs");
+        using (var p = Waveguard.Engine.Storage.Preferences.Open(prefs))
+        {
+            p.SetInt("PlayerConsent", 1);
+            p.SetInt("MainTut", 1);
+        }
+        using var w = new WindowDriver(dir, "--prefs", prefs, "--seed", "5");
+        // the main menu after the loading bar: the green PLAY button
+        bool Green(byte[] px) => px[1] > 120 && px[1] > px[0] + 40 && px[1] > px[2] + 40;
+        Assert.True(WindowDriver.WaitUntil(() => Green(w.Pixels(70, 330, 1, 1)), 60), "the main menu did not come");
+        // the menu's free med kit for a video
+        w.Tool("xdotool", "mousemove", "1165", "493", "click", "1");
+        bool Video() => w.Pixels(640, 450, 1, 1) is [34, 18, 52];
+        Assert.True(WindowDriver.WaitUntil(Video, 20), "no rewarded video");
+        // the video plays to its end, then shows Close at the top right
+        Assert.True(WindowDriver.WaitUntil(() => w.Pixels(1150, 25, 1, 1) is not [34, 18, 52], 40), "the video never offered Close");
+        w.Tool("xdotool", "mousemove", "1200", "43", "mousedown", "1");
+        Thread.Sleep(300);
+        w.Tool("xdotool", "mouseup", "1");
+        Assert.True(WindowDriver.WaitUntil(() => !Video(), 10), "the video did not close");
+        Thread.Sleep(1500);
+        Assert.True(Green(w.Pixels(70, 330, 1, 1)), "the main menu is gone: the Close click pressed the button under it");
+    }
 }

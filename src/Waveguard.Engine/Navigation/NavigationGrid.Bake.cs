@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Physics;
 
@@ -17,6 +18,9 @@ public sealed partial class NavigationGrid
     }
 
     /// <summary>Bakes the grid from the static colliders now in the physics world.</summary>
+    // the bake's loops run once a scene load over the whole level: compiled at full speed when first
+    // called, rather than precompiled without profile data (the Release build) or started unoptimised
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Bake()
     {
         var rt = runtime ?? throw new InvalidOperationException("the navigation grid is not installed in a runtime");
@@ -164,6 +168,7 @@ public sealed partial class NavigationGrid
         Version++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LinkPair(int c, int dir, int otherCol, int backDir, float step, float agentHeight)
     {
         float y = cellY[c];
@@ -184,6 +189,7 @@ public sealed partial class NavigationGrid
         links[best * 4 + backDir] = c;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rasterise(Collider c, int[] head, List<Span> spans)
     {
         var b = c.Bounds;
@@ -241,6 +247,7 @@ public sealed partial class NavigationGrid
     }
 
     /// <summary>Chamfer distance (2 per side step, 3 per diagonal) from cells that lack a link; those too close are not walkable.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Erode(float radius)
     {
         walkable = new bool[cellCount];
@@ -305,6 +312,7 @@ public sealed partial class NavigationGrid
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Label()
     {
         component = new int[cellCount];

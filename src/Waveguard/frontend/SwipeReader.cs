@@ -4,8 +4,8 @@ using Waveguard.Engine.Input;
 namespace Waveguard.Frontend;
 
 /// <summary>
-/// A sideways swipe of the first finger: its start is remembered, and at its
-/// end a swipe mostly across (the vertical part of the normalised movement
+/// A sideways swipe of the first finger: at its end, measured from where it
+/// began, a swipe mostly across (the vertical part of the normalised movement
 /// between −0.5 and 0.5) reads as previous (rightward) or next (leftward).
 /// </summary>
 public static class SwipeReader
@@ -17,6 +17,9 @@ public static class SwipeReader
         var t = input.GetTouch(0);
         if (t.Phase == TouchPhase.Began) { firstPressPos = t.Position; return 0; }
         if (t.Phase != TouchPhase.Ended) return 0;
+        // measured from where this touch began: a press the screen did not see (it opened the screen,
+        // or another screen took it) leaves no stale start behind to turn a later tap into a swipe
+        firstPressPos = t.StartPosition;
         secondPressPos = t.Position;
         var d = secondPressPos - firstPressPos;
         // a tap is no swipe

@@ -8,11 +8,12 @@ namespace Waveguard.Mission;
 /// keys, as the language table writes them; a player who rebound an action on
 /// the Controls page reads the key he chose there instead.
 /// </summary>
-public static class KeyHintNames
+public static partial class KeyHintNames
 {
     // a key word opens each group of a hint line: at the line's start, after the three spaces between groups
-    // or after the dot between them
-    private static readonly Regex Word = new(@"(?<=^|\n|   |·  )(WASD|R|ESC|C|SHIFT|MAJ|UMSCHALT|SPACE|ESPACIO|ESPACE|LEERTASTE|ESPAÇO)(?= )", RegexOptions.CultureInvariant);
+    // or after the dot between them (generated at build: the mission's first build does not parse it)
+    [GeneratedRegex(@"(?<=^|\n|   |·  )(WASD|R|ESC|C|SHIFT|MAJ|UMSCHALT|SPACE|ESPACIO|ESPACE|LEERTASTE|ESPAÇO)(?= )", RegexOptions.CultureInvariant)]
+    private static partial Regex Word();
 
     private static readonly GameAction[] Move = { GameAction.forward, GameAction.left, GameAction.backward, GameAction.right };
 
@@ -27,7 +28,7 @@ public static class KeyHintNames
     };
 
     /// <summary>The line with the key words of rebound actions replaced by the keys they are bound to now.</summary>
-    public static string Rewrite(KeyBindings bindings, string line) => Word.Replace(line, m =>
+    public static string Rewrite(KeyBindings bindings, string line) => Word().Replace(line, m =>
     {
         var actions = ActionsOf(m.Value);
         bool moved = false;

@@ -188,6 +188,45 @@ public class game_starter : Component
         return Runtime.Spawn(PlayersTdm, point.Transform.Position, point.Transform.Rotation);
     }
 
+    /// <summary>Closer than this (across the ground) to a point, a soldier or the player stands on it.</summary>
+    public const float PointTakenRadius = 1.5f;
+
+    private readonly List<int> clearPoints = new();
+
+    /// <summary>
+    /// A point of the set drawn uniformly, as the respawn and the friendly
+    /// replacement always did, but among the points where no live soldier
+    /// stands (nor the player, with <paramref name="avoidPlayer"/>): the team
+    /// points are where the teammates start and come back, and a respawn drawn
+    /// onto one of them put the player inside a teammate. When every point or
+    /// none is taken, the draw is over the whole set. -1 for an empty set (logged).
+    /// </summary>
+    private int PickClearPoint(SceneObject[] set, string setName, string step, bool avoidPlayer)
+    {
+        clearPoints.Clear();
+        int present = 0;
+        var soldiers = Runtime.Objects.Find(EnemyRegistry.ObjectName)?.Get<EnemyRegistry>()?.Soldiers;
+        for (int k = 0; k < set.Length; k++)
+        {
+            var point = set[k];
+            if (point == null) continue;
+            present++;
+            var at = point.Transform.Position;
+            bool taken = avoidPlayer && Player != null && Player.ActiveInHierarchy && Flat(Player.Transform.Position, at) < PointTakenRadius;
+            if (soldiers != null)
+                for (int n = 0; n < soldiers.Count && !taken; n++)
+                {
+                    var ai = soldiers[n];
+                    if (ai != null && ai.Exists && ai.Owner.ActiveInHierarchy && Flat(ai.Transform.Position, at) < PointTakenRadius) taken = true;
+                }
+            if (!taken) clearPoints.Add(k);
+        }
+        if (clearPoints.Count == 0 || clearPoints.Count == present) return SpawnSets.PickIndex(Random, set, setName, step);
+        return clearPoints[Random.Range(0, clearPoints.Count)];
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
+
     private static void PlaceAt(SceneObject? who, SceneObject point, bool keepRotation)
     {
         if (who == null) return;
@@ -331,7 +370,7 @@ public class game_starter : Component
         yield return Wait.Seconds(2f);
 
         var set = team ? SpawningPointsPlayersTdm : SpawningPoints;
-        int i = SpawnSets.PickIndex(Random, set, team ? "SpawningPointsPlayersTdm" : "SpawningPoints", "moving the player to a respawn point");
+        int i = PickClearPoint(set, team ? "SpawningPointsPlayersTdm" : "SpawningPoints", "moving the player to a respawn point", avoidPlayer: false);
         if (i >= 0 && set[i] != null)
         {
             PlaceAt(Player, set[i], keepRotation: true);
@@ -373,8 +412,10 @@ public class game_starter : Component
         PlatformAudio.PlayOneShot(WaveSystem?.VocalAudio, WaveSystem?.DeadSound);
         if (GameManager.player_killed < GameManager.EnemiesTdm)
         {
-            var point = SpawnSets.Pick(Random, SpawningPointsPlayersTdm, "SpawningPointsPlayersTdm", "replacing a friendly soldier");
+            int p = PickClearPoint(SpawningPointsPlayersTdm, "SpawningPointsPlayersTdm", "replacing a friendly soldier", avoidPlayer: true);
+            var point = p >= 0 ? SpawningPointsPlayersTdm[p] : null;
             if (point != null) SpawnFriend(point);
+            else if (p >= 0) Log.Error($"scene configuration: entry {p} of SpawningPointsPlayersTdm is empty; replacing a friendly soldier skipped");
             return;
         }
         Log.Diagnostic("  ----------------   LevelFailed   --------------------");

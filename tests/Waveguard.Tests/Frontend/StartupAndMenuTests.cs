@@ -194,6 +194,29 @@ public class StartupAndMenuTests : IDisposable
     }
 
     [Fact]
+    public void APressTheLevelPageLostToAnotherScreenDoesNotTurnItLater()
+    {
+        // CHOOSE MAP pressed on the level page (the page sees the touch begin, the map screen its end),
+        // later PLAY released onto a freshly opened level page: a tap, not a swipe from the old press
+        f.Prefs.SetInt("MainTut", 1);
+        f.ThroughStartup();
+        var menu = MainMenuScene.Last!;
+        f.Click(menu.Play);
+        var input = f.Rt.GetSystem<Waveguard.Engine.Input.InputState>();
+        input.TouchDown(5, new System.Numerics.Vector2(960, 611));
+        f.Host.Frame();
+        menu.LevelSelection.SetActive(false);
+        input.TouchUp(5);
+        f.Host.Frame();
+        input.TouchDown(6, new System.Numerics.Vector2(250, 310));
+        f.Host.Frame();
+        menu.LevelSelection.SetActive(true);
+        input.TouchUp(6);
+        f.Host.Frames(2);
+        Assert.Equal(1, menu.Levels.count);
+    }
+
+    [Fact]
     public void KeyboardMovesTheFocusAndEnterPressesEscGoesBack()
     {
         f.Prefs.SetInt("MainTut", 1);

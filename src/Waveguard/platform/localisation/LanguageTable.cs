@@ -77,9 +77,9 @@ stat_clip|CLIP SIZE|CARGADOR|CHARGEUR|MAGAZIN|PENTE
 stat_stability|STABILITY|ESTABILIDAD|STABILITÉ|STABILITÄT|ESTABILIDADE
 upgrades_of|UPGRADES: {0}|MEJORAS: {0}|AMÉLIORATIONS : {0}|UPGRADES: {0}|MELHORIAS: {0}
 upgrade_level|LEVEL {0} / 5|NIVEL {0} / 5|NIVEAU {0} / 5|STUFE {0} / 5|NÍVEL {0} / 5
-upgrade_note|Upgrade levels earned with this gun. Win missions to raise them.|Niveles de mejora de esta arma. Gana misiones para subirlos.|Niveaux d'amélioration de cette arme. Gagnez des missions pour les augmenter.|Upgrade-Stufen dieser Waffe. Gewinne Missionen, um sie zu erhöhen.|Níveis de melhoria desta arma. Vença missões para aumentá-los.
+upgrade_note|The upgrade levels this gun has.|Los niveles de mejora de esta arma.|Les niveaux d'amélioration de cette arme.|Die Upgrade-Stufen dieser Waffe.|Os níveis de melhoria desta arma.
 not_enough_title|NOT ENOUGH COINS|MONEDAS INSUFICIENTES|PAS ASSEZ DE PIÈCES|NICHT GENUG MÜNZEN|MOEDAS INSUFICIENTES
-not_enough_body|You need more coins for this. Win missions or visit the store.|Necesitas más monedas. Gana misiones o visita la tienda.|Il vous faut plus de pièces. Gagnez des missions ou visitez la boutique.|Du brauchst mehr Münzen. Gewinne Missionen oder besuche den Laden.|Você precisa de mais moedas. Vença missões ou visite a loja.
+not_enough_body|You need more coins for this. Win missions to earn them, or take a free gift in the store.|Necesitas más monedas. Gana misiones para conseguirlas o toma un regalo gratis en la tienda.|Il vous faut plus de pièces. Gagnez des missions pour en obtenir, ou prenez un cadeau gratuit à la boutique.|Du brauchst mehr Münzen. Gewinne Missionen, um sie zu verdienen, oder hol dir ein Gratis-Geschenk im Laden.|Você precisa de mais moedas. Vença missões para ganhá-las ou pegue um presente grátis na loja.
 gift_title|WELCOME GIFT|REGALO DE BIENVENIDA|CADEAU DE BIENVENUE|WILLKOMMENSGESCHENK|PRESENTE DE BOAS-VINDAS
 gift_body|+1000 coins for your first visit to the shop!|¡+1000 monedas por tu primera visita a la armería!|+1000 pièces pour votre première visite à l'armurerie !|+1000 Münzen für deinen ersten Besuch im Waffenladen!|+1000 moedas pela sua primeira visita à loja!
 item_store|ITEM STORE|TIENDA DE OBJETOS|BOUTIQUE D'OBJETS|AUSRÜSTUNGSLADEN|LOJA DE ITENS
