@@ -146,6 +146,53 @@ public interface IReusableSequence : IEnumerator
     void Released();
 }
 
+/// <summary>
+/// An iterator method run again and again without a new iterator each time. Its body loops for ever and
+/// yields <see cref="End"/> where one run ends (in place of <c>yield break</c>); <see cref="Next"/> hands out
+/// the same iterator for the next run. A run cut short (its sequence stopped) starts the next on a fresh body,
+/// and a run asked for while another still goes gets an iterator of its own.
+/// </summary>
+public sealed class Laps : IReusableSequence
+{
+    /// <summary>Yielded by the body where one run ends.</summary>
+    public static readonly object End = new();
+
+    private readonly Func<IEnumerator> make;
+    private IEnumerator? body;
+    private bool inUse, atStart;
+
+    public Laps(Func<IEnumerator> make) => this.make = make;
+
+    /// <summary>The next run: this, ready at the top of the body, or a separate iterator while a run goes.</summary>
+    public IEnumerator Next()
+    {
+        if (inUse) return new Laps(make).Next();
+        inUse = true;
+        if (body == null || !atStart) body = make();
+        atStart = false;
+        return this;
+    }
+
+    public object? Current => body?.Current;
+
+    public bool MoveNext()
+    {
+        if (body == null || atStart) return false;
+        if (!body.MoveNext())
+        {
+            body = null;
+            return false;
+        }
+        if (!ReferenceEquals(body.Current, End)) return true;
+        atStart = true;
+        return false;
+    }
+
+    public void Reset() => throw new NotSupportedException();
+
+    public void Released() => inUse = false;
+}
+
 /// <summary>Names of iterator methods, read from the compiler's generated type names.</summary>
 internal static class SequenceNames
 {
@@ -256,6 +303,9 @@ internal sealed class SequenceScheduler
                 var s = running[i];
                 if (!s.IsFinished) { running[kept++] = s; continue; }
                 (s.Body as IReusableSequence)?.Released();
+                if (s.Nested != null)
+                    for (int k = 0; k < s.Nested.Count; k++) (s.Nested[k] as IReusableSequence)?.Released();
+                s.Nested?.Clear();
                 if (s.Pooled) spare.Push(s.Clear());
             }
             running.RemoveRange(kept, running.Count - kept);
@@ -287,7 +337,12 @@ internal sealed class SequenceScheduler
             if (s.IsFinished) return; // stopped from inside its own body
             if (!moved)
             {
-                if (s.Nested is { Count: > 0 }) { s.Nested.RemoveAt(s.Nested.Count - 1); continue; }
+                if (s.Nested is { Count: > 0 })
+                {
+                    s.Nested.RemoveAt(s.Nested.Count - 1);
+                    (top as IReusableSequence)?.Released();
+                    continue;
+                }
                 Finish(s);
                 return;
             }

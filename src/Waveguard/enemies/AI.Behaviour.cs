@@ -271,8 +271,18 @@ public partial class AI
 
     // ---- attacking -----------------------------------------------------------------
 
-    public IEnumerator AttackTarget()
+    /// <summary>
+    /// The attack loop until the target is gone or lost. A soldier goes into it again and again: each time it
+    /// runs on the same iterator (one run ends at <see cref="Laps.End"/>), so watching and attacking in turn
+    /// leaves no garbage.
+    /// </summary>
+    public IEnumerator AttackTarget() => (attackRuns ??= new Laps(AttackRuns)).Next();
+
+    private Laps? attackRuns;
+
+    private IEnumerator AttackRuns()
     {
+    runStart:
         while (true)
         {
             if (Time.SinceSceneLoad < 1.0) yield return OneSecond;
@@ -285,7 +295,7 @@ public partial class AI
                 heardTarget = false;
                 damaged = false;
                 AmAttacking = false;
-                yield break;
+                goto runEnd;
             }
 
             float now = Now;
@@ -320,7 +330,7 @@ public partial class AI
                     target = null;
                     speedAmt = walkSpeed;
                     AmAttacking = false;
-                    yield break;
+                    goto runEnd;
                 }
             }
 
@@ -342,7 +352,7 @@ public partial class AI
                         SetSpeed(0f);
                         Halt();
                         target = null;
-                        yield break;
+                        goto runEnd;
                     }
                     InitializeAnim();
                     speedAmt = runSpeed;
@@ -401,6 +411,9 @@ public partial class AI
             }
             yield return NextTick;
         }
+    runEnd:
+        yield return Laps.End;
+        goto runStart;
     }
 
     /// <summary>One shot: aim, fire, recover.</summary>

@@ -212,7 +212,9 @@ public class store_selection : Component
             else loading_text.Open(Runtime, main_menu_1.MissionSceneName);
             Owner.SetActive(false);
         }
-        else if (GameManager.instance != null && GameManager.instance.game_end_called)
+        // the mission is over: announced on the message path, or (the last life lost, a team match decided)
+        // straight to the results, which does not pass that way; either way Play starts it again
+        else if ((GameManager.instance != null && GameManager.instance.game_end_called) || Runtime.Objects.FindFirst<InGameGUI>()?.is_game_ended == true)
         {
             Owner.SetActive(false);
             loading_text.Open(Runtime, null);

@@ -126,6 +126,71 @@ public class SequenceTests
         Assert.True(r.Runs > 60, $"it ran {r.Runs} times");
     }
 
+    /// <summary>An attack-like loop run through <see cref="Laps"/>: each run counts its start, waits two frames and ends.</summary>
+    private sealed class Looper : Component
+    {
+        public int Starts, Ends;
+        public readonly Laps Runs;
+        public Looper() => Runs = new Laps(Body);
+
+        private IEnumerator Body()
+        {
+            while (true)
+            {
+                Starts++;
+                yield return null;
+                yield return null;
+                Ends++;
+                yield return Laps.End;
+            }
+        }
+
+        public IEnumerator Watch()
+        {
+            while (true)
+            {
+                yield return Runs.Next();
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void LapsRunTheSameIteratorAgainFromTheTopAndAStoppedRunStartsOverFresh()
+    {
+        using var g = new Game();
+        var w = new SceneObject("soldier").Add<Looper>();
+        var a = w.Runs.Next();
+        // a second run asked for while the first goes gets an iterator of its own
+        Assert.NotSame(a, w.Runs.Next());
+        w.StartSequence(a, "Attack");
+        g.Frames(4);
+        Assert.Equal((1, 1), (w.Starts, w.Ends));   // the loose second one never ran; the first ended
+        var again = w.Runs.Next();
+        Assert.Same(a, again);
+        w.StartSequence(again, "Attack");
+        g.Frames(4);
+        Assert.Equal((2, 2), (w.Starts, w.Ends));
+
+        // stopped half-way, the next run starts at the top, not where the stopped one was
+        w.StopAllSequences();
+        w.StartSequence(w.Watch(), "Watch");
+        g.Frames(1);
+        w.StopAllSequences();
+        g.Frames(1);
+        int starts = w.Starts, ends = w.Ends;
+        w.StartSequence(w.Watch(), "Watch");
+        g.Frames(2);
+        Assert.Equal((starts + 1, ends + 1), (w.Starts, w.Ends));
+
+        // watching and attacking in turn for a long while leaves no garbage
+        g.Frames(40);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        g.Frames(400);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.True(w.Ends > ends + 100, $"{w.Ends - ends} runs");
+    }
+
     [Fact]
     public void StopByNameStopsEveryRunningInstanceOfThatNameOnly()
     {

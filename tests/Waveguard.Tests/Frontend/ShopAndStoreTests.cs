@@ -247,6 +247,28 @@ public class ShopAndStoreTests : IDisposable
     }
 
     [Fact]
+    public void PlayInTheStoreOpenedFromTheFailurePanelStartsTheMissionAgain()
+    {
+        f.Load("1");
+        f.Rt.Objects.FindFirst<game_starter>()!.start_the_game();
+        f.Host.Frames(3);
+        var vitals = f.Rt.Objects.FindFirst<Waveguard.Platform.Character.PlayerVitals>()!;
+        vitals.MyLifes = 1;
+        vitals.ApplyDamage(1000f);
+        f.Host.RunGameSeconds(4);
+        var gui = f.Rt.Objects.FindFirst<InGameGUI>()!;
+        Assert.True(gui.level_fail_panel!.ActiveSelf);
+        gui.buy_button_pressed();
+        f.Host.Frame();
+        var store = gui.store_panel!.Get<store_selection>()!;
+        store.play_btn_pressed();
+        Assert.False(store.Owner.ActiveSelf);
+        // the loading screen reloads the mission, not the failure panel again
+        Assert.False(gui.level_fail_panel.ActiveSelf);
+        Assert.Contains(f.Rt.Objects.FindAll<loading_text>(includeInactive: true), l => l.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void InAMissionTheStoreFreezesTimeAndBackResumes()
     {
         f.Prefs.SetInt("medic_pack_count", 0);
