@@ -59,6 +59,63 @@ internal sealed class SphereProxy(Collider collider, float radius) : SphereShape
 internal sealed class CapsuleProxy(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    /// <summary>
+    /// A ray against the capsule worked out in closed form (the side, then each end's sphere) in place of the
+    /// library's iterative search: every soldier's look at the player ends on his capsule. A ray that starts
+    /// inside reports a hit at 0 with no normal, as the library's does.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        float r = Radius, h = 0.5f * Length;
+        float ay = Math.Clamp(origin.Y, -h, h);
+        float ex = origin.X, ey = origin.Y - ay, ez = origin.Z;
+        if (ex * ex + ey * ey + ez * ez <= r * r) return true;
+
+        float best = float.PositiveInfinity;
+        var n = JVector.Zero;
+        // the side: the infinite cylinder, kept where it lies between the two ends
+        float a = direction.X * direction.X + direction.Z * direction.Z;
+        if (a > 1e-12f)
+        {
+            float b = origin.X * direction.X + origin.Z * direction.Z;
+            float c = origin.X * origin.X + origin.Z * origin.Z - r * r;
+            float disc = b * b - a * c;
+            if (disc >= 0f)
+            {
+                float t = (-b - MathF.Sqrt(disc)) / a;
+                float y = origin.Y + t * direction.Y;
+                if (t >= 0f && y >= -h && y <= h)
+                {
+                    best = t;
+                    n = new JVector(origin.X + t * direction.X, 0f, origin.Z + t * direction.Z) * (1f / r);
+                }
+            }
+        }
+        End(origin, direction, h, r, ref best, ref n);
+        End(origin, direction, -h, r, ref best, ref n);
+        if (float.IsPositiveInfinity(best)) return false;
+        lambda = best;
+        normal = n;
+        return true;
+    }
+
+    private static void End(in JVector o, in JVector d, float cy, float r, ref float best, ref JVector n)
+    {
+        float ox = o.X, oy = o.Y - cy, oz = o.Z;
+        float a = d.X * d.X + d.Y * d.Y + d.Z * d.Z;
+        if (a <= 1e-24f) return;
+        float b = ox * d.X + oy * d.Y + oz * d.Z;
+        float c = ox * ox + oy * oy + oz * oz - r * r;
+        float disc = b * b - a * c;
+        if (disc < 0f) return;
+        float t = (-b - MathF.Sqrt(disc)) / a;
+        if (t < 0f || t >= best) return;
+        best = t;
+        n = new JVector(ox + t * d.X, oy + t * d.Y, oz + t * d.Z) * (1f / r);
+    }
 }
 
 internal sealed class CylinderProxy(Collider collider, float height, float radius) : CylinderShape(height, radius), IColliderShape

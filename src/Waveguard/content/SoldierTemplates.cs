@@ -225,7 +225,7 @@ public static class SoldierTemplates
             kit.Shape(head, "Peak", PropShape.Box, new Vector3(0f, 0.25f, 0.17f), new Vector3(0.24f, 0.03f, 0.1f), u.Helmet);
         }
         else kit.Shape(head, "Helmet", PropShape.Box, new Vector3(0f, 0.26f, -0.01f), new Vector3(0.3f, 0.12f, 0.32f), u.Helmet);
-        if (k.Visor) kit.Shape(head, "Visor", PropShape.Box, new Vector3(0f, 0.16f, 0.12f), new Vector3(0.2f, 0.05f, 0.03f), k.Robot ? Color.Hex("#FF4A2A") : Color.Hex("#202428"));
+        var visor = k.Visor ? kit.Shape(head, "Visor", PropShape.Box, new Vector3(0f, 0.16f, 0.12f), new Vector3(0.2f, 0.05f, 0.03f), k.Robot ? Color.Hex("#FF4A2A") : Color.Hex("#202428")) : null;
 
         var arms = new SceneObject[2];
         var legs = new SceneObject[2];
@@ -386,8 +386,13 @@ public static class SoldierTemplates
             d.aliveHitBoxes = hitBoxes;
             d.MyMesh = jacket;
             d.dieSound = new AudioClip?[] { SoldierSounds.DeathCries()[0] };
-            // the robot has no ragdoll: it goes down by its collapse and lies where it fell
-            if (k.Robot) d.DeathAnimator = Collapse(k);
+            // the robot has no ragdoll: it goes down by its collapse and lies where it fell, its visor dark
+            if (k.Robot)
+            {
+                d.DeathAnimator = Collapse(k);
+                var off = kit.MaterialFor(Color.Hex("#2A1412"));
+                if (visor != null) d.onDie += () => visor.Material = off;
+            }
             if (k.Blinks)
             {
                 d.MyOriginalMat = jacket.Material;

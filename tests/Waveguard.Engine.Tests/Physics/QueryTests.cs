@@ -125,6 +125,36 @@ public class QueryTests
     }
 
     [Fact]
+    public void TheCapsulesClosedFormRayAgreesWithTheLibrarysSearch()
+    {
+        var rng = new Random(7);
+        float R(float s) => (float)(rng.NextDouble() * 2 - 1) * s;
+        const float radius = 0.4f, length = 1.2f, e = 2e-3f;
+        var fast = new CapsuleProxy(null!, radius, length);
+        var slow = new Jitter2.Collision.Shapes.CapsuleShape(radius, length);
+        var (thinner, fatter) = (new CapsuleProxy(null!, radius - e, length), new CapsuleProxy(null!, radius + e, length));
+        int hits = 0, inside = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            var o = new Jitter2.LinearMath.JVector(R(2.5f), R(2.5f), R(2.5f));
+            // half the rays aim at a point near the capsule, the rest anywhere
+            var at = i % 2 == 0 ? new Jitter2.LinearMath.JVector(R(0.6f), R(1.2f), R(0.6f)) : o + new Jitter2.LinearMath.JVector(R(1), R(1), R(1));
+            var d = Jitter2.LinearMath.JVector.Normalize(at - o);
+            bool a = fast.LocalRayCast(o, d, out var na, out float la);
+            bool b = Jitter2.Collision.NarrowPhase.RayCast(slow, o, d, out float lb, out var nb);
+            // a ray that grazes the surface may fall either way
+            if (thinner.LocalRayCast(o, d, out _, out _) != fatter.LocalRayCast(o, d, out _, out _)) continue;
+            Assert.True(a == b, $"ray {o} -> {d}: closed form {a}, search {b}");
+            if (!a) continue;
+            hits++;
+            Assert.InRange(la - lb, -e, e);
+            if (la == 0f) { inside++; Assert.Equal(Jitter2.LinearMath.JVector.Zero, na); continue; }
+            Assert.InRange(Jitter2.LinearMath.JVector.Dot(na, Jitter2.LinearMath.JVector.Normalize(nb)), 0.99f, 1.01f);
+        }
+        Assert.True(hits > 1000 && inside > 20, $"{hits} hits, {inside} from inside");
+    }
+
+    [Fact]
     public void RayUntilStopsAtTheFirstHitItIsToldToAndLooksNoFurther()
     {
         using var s = new PhysicsScene();

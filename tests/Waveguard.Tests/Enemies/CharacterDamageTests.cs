@@ -100,11 +100,14 @@ public class CharacterDamageTests
         Assert.InRange(Lowest(), feet - 0.02f, feet + 0.1f);
         int reports = 0;
         cd.Reported += _ => reports++;
+        var visor = o.FindDescendant("Visor")!.Get<Engine.Rendering.MeshRenderer>()!;
+        var lit = visor.Material;
 
         if (airStrike) cd.DieWithAirStrike();
         else cd.ApplyDamage(1000f, Vector3.UnitZ, Vector3.Zero, null, true, false);
         Assert.Same(cd.DeathAnimator, animator.Controller);
         Assert.False(o.Get<AI>()!.Enabled);
+        Assert.NotSame(lit, visor.Material);
 
         // the whole fall keeps every box above the ground it stood on, and it ends lying flat
         float lowest = float.MaxValue;
