@@ -497,20 +497,7 @@ public partial class AI
     }
 
     /// <summary>Another live soldier stands within a pace of <paramref name="spot"/> (on the ground plane).</summary>
-    private bool SomeoneStandsAt(Vector3 spot)
-    {
-        var all = enemyRegistry?.Soldiers;
-        if (all == null) return false;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var o = all[i];
-            if (o == this || o == null || !o.Exists || !o.Enabled) continue;
-            var p = o.Transform.Position;
-            float dx = p.X - spot.X, dz = p.Z - spot.Z;
-            if (dx * dx + dz * dz < 1f) return true;
-        }
-        return false;
-    }
+    private bool SomeoneStandsAt(Vector3 spot) => enemyRegistry != null && enemyRegistry.AnyoneStandsAt(spot, this);
 
     /// <summary>A shot sequence is between its start and its end.</summary>
     private bool ShotRunningNow => !attackFinished;

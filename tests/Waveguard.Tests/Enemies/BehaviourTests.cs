@@ -144,3 +144,55 @@ public class TurnTests
         Assert.Equal(boxVersion, box.WorldVersion);
     }
 }
+
+public class StandingRoomTests
+{
+    // who stands within a pace of a spot: the registry's binned answer is the one a walk over every soldier gives
+    [Fact]
+    public void TheRegistryFindsWhoStandsWithinAPaceAsAWalkOverEverySoldierDoes()
+    {
+        using var s = new SoldierField();
+        var registry = s.F.Rt.Objects.FindFirst<EnemyRegistry>()!;
+        var rng = new Random(11);
+        var centre = s.Away(0);
+        var soldiers = new List<AI>();
+        for (int i = 0; i < 24; i++)
+        {
+            var o = s.Listed(SoldierTemplates.Rifleman, centre + new Vector3((float)rng.NextDouble() * 8f, 0f, (float)rng.NextDouble() * 8f));
+            soldiers.Add(o.Get<AI>()!);
+        }
+        s.F.Host.Frame();
+        foreach (var ai in soldiers) ai.StopAllSequences();
+        soldiers[3].Enabled = false;
+
+        bool Walk(Vector3 spot, AI self)
+        {
+            foreach (var o in registry.Soldiers)
+            {
+                if (o == self || !o.Exists || !o.Enabled) continue;
+                float dx = o.Transform.Position.X - spot.X, dz = o.Transform.Position.Z - spot.Z;
+                if (dx * dx + dz * dz < 1f) return true;
+            }
+            return false;
+        }
+
+        int near = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            for (int k = 0; k < 300; k++)
+            {
+                // one soldier steps aside between two questions of the same frame, as they do while others ask
+                if (k % 50 == 25) soldiers[k % soldiers.Count].Transform.Position += new Vector3(0.3f, 0f, -0.2f);
+                var spot = centre + new Vector3((float)rng.NextDouble() * 10f - 1f, 0f, (float)rng.NextDouble() * 10f - 1f);
+                var self = soldiers[k % soldiers.Count];
+                bool walk = Walk(spot, self);
+                Assert.True(walk == registry.AnyoneStandsAt(spot, self), $"spot {spot}: a walk says {walk}");
+                if (walk) near++;
+            }
+            // the next frame the crowd stands elsewhere
+            foreach (var ai in soldiers) ai.Transform.Position += new Vector3((float)rng.NextDouble() * 6f - 3f, 0f, (float)rng.NextDouble() * 6f - 3f);
+            s.F.Host.Frame();
+        }
+        Assert.InRange(near, 60, 540);
+    }
+}

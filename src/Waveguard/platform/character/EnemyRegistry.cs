@@ -29,6 +29,7 @@ public class EnemyRegistry : Component
     {
         if (ai == null || all.Contains(ai)) return;
         all.Add(ai);
+        listVersion++;
         bySide[SideIndex(ai.factionNum)].Add(ai);
     }
 
@@ -36,7 +37,66 @@ public class EnemyRegistry : Component
     public void UnRegister(AI ai)
     {
         if (ai == null || !all.Remove(ai)) return;
+        listVersion++;
         for (int s = 0; s < bySide.Length; s++) bySide[s].Remove(ai);
+    }
+
+    // ---- who stands where: the soldiers binned by ground cell once a frame --------------
+
+    private const float BinSize = 2f;
+    private readonly Dictionary<long, int> binFirst = new();
+    private int[] binNext = new int[64];
+    private long binnedFrame = -1;
+    private int listVersion, binnedVersion = -1;
+
+    /// <summary>
+    /// Another live soldier than <paramref name="self"/> stands within a pace (1 unit, on the ground plane) of
+    /// <paramref name="spot"/>. The soldiers are binned into 2-unit cells once a frame, so each soldier that asks
+    /// looks at its few neighbours, not the whole crowd; where they stand is read when asked, and a soldier moves
+    /// far less than a cell in a frame.
+    /// </summary>
+    public bool AnyoneStandsAt(Vector3 spot, AI? self)
+    {
+        Bin();
+        int cx = Cell(spot.X), cz = Cell(spot.Z);
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                if (!binFirst.TryGetValue(Key(cx + dx, cz + dz), out int i)) continue;
+                for (; i >= 0; i = binNext[i])
+                {
+                    var o = all[i];
+                    if (o == self || o == null || !o.Exists || !o.Enabled) continue;
+                    var p = o.Transform.Position;
+                    float ox = p.X - spot.X, oz = p.Z - spot.Z;
+                    if (ox * ox + oz * oz < 1f) return true;
+                }
+            }
+        return false;
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(v / BinSize);
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private void Bin()
+    {
+        long frame = Runtime.Time.FrameCount;
+        if (frame == binnedFrame && listVersion == binnedVersion) return;
+        binnedFrame = frame;
+        binnedVersion = listVersion;
+        binFirst.Clear();
+        if (binNext.Length < all.Count) binNext = new int[Math.Max(all.Count, 2 * binNext.Length)];
+        for (int i = 0; i < all.Count; i++)
+        {
+            binNext[i] = -1;
+            var o = all[i];
+            if (o == null || !o.Exists) continue;
+            var p = o.Transform.Position;
+            long k = Key(Cell(p.X), Cell(p.Z));
+            if (binFirst.TryGetValue(k, out int head)) binNext[i] = head;
+            binFirst[k] = i;
+        }
     }
 
     /// <summary>
