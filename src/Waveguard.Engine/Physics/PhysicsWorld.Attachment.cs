@@ -223,6 +223,7 @@ public sealed partial class PhysicsWorld
         rb.syncedVersion = rb.Transform.WorldVersion;
         bodies.Add(rb);
         writeOrderDirty = true;
+        jointsMayBuild = true;
         for (int i = 0; i < rb.joints.Count; i++) QueueJoint(rb.joints[i]);
         TryBuildJoints();
     }
@@ -372,8 +373,16 @@ public sealed partial class PhysicsWorld
 
     private void QueueJoint(PhysicsJoint j)
     {
-        if (joints.Contains(j) && !pendingJoints.Contains(j)) pendingJoints.Add(j);
+        if (joints.Contains(j) && !pendingJoints.Contains(j))
+        {
+            pendingJoints.Add(j);
+            jointsMayBuild = true;
+        }
     }
+
+    // a waiting joint can only be built once a body joins the world (its own or the one it holds to), or when one
+    // is queued: the step tries them again only then, not every step (a crowd's ragdolls wait all their lives)
+    private bool jointsMayBuild;
 
     private void UnbuildJoint(PhysicsJoint j, bool requeue)
     {
@@ -396,6 +405,7 @@ public sealed partial class PhysicsWorld
 
     private void TryBuildJoints()
     {
+        jointsMayBuild = false;
         for (int i = pendingJoints.Count - 1; i >= 0; i--)
         {
             var j = pendingJoints[i];

@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         emptiedFlushed = false;
-        if (pendingJoints.Count > 0) TryBuildJoints();
+        if (pendingJoints.Count > 0 && jointsMayBuild) TryBuildJoints();
         inStep = true;
         SyncFromTransforms(step);
         inStep = false;

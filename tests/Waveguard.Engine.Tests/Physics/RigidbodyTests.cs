@@ -250,6 +250,33 @@ public class RigidbodyTests
 
 public class JointTests
 {
+    // a limb's joint waits while its body or the one it holds to is out of the world, and holds once both are in
+    [Fact]
+    public void AJointWaitingForItsBodiesIsBuiltWhenTheyJoinTheWorldAfterManySteps()
+    {
+        using var s = new PhysicsScene();
+        var torso = s.Crate("torso", new Vector3(0, 3, 0), new Vector3(0.5f, 0.8f, 0.3f), mass: 10f);
+        torso.Enabled = false;
+        var armObj = new SceneObject(s.Runtime, "arm") { Transform = { Position = new Vector3(0.55f, 3.3f, 0) } };
+        armObj.Add<BoxCollider>(b => b.Size = new Vector3(0.6f, 0.15f, 0.15f));
+        // the arm floats on its own: only the joint can take it down with the torso
+        var arm = armObj.Add<Rigidbody>(r => { r.Mass = 2f; r.UseGravity = false; r.Enabled = false; });
+        var joint = armObj.Add<BallSocketJoint>(j => { j.ConnectedBody = torso; j.Anchor = new Vector3(-0.3f, 0, 0); });
+        s.Host.Frames(30);
+        Assert.False(joint.IsConnected);
+        arm.Enabled = true;
+        s.Host.Frames(30);
+        Assert.False(joint.IsConnected);   // the torso is still out
+        torso.Enabled = true;
+        s.Host.Frame();
+        Assert.True(joint.IsConnected);
+        // and it holds: the falling torso takes the arm down with it
+        float armY = armObj.Transform.Position.Y;
+        s.Seconds(1);
+        Assert.True(torso.Transform.Position.Y < 2f, "the torso fell");
+        Assert.True(armObj.Transform.Position.Y < armY - 0.8f, $"the arm stayed at {armObj.Transform.Position.Y}");
+    }
+
     [Fact]
     public void AHingedDoorTurnsAboutItsAxisWithinItsLimits()
     {
