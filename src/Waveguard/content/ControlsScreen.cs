@@ -33,12 +33,21 @@ public static class ControlsScreen
             var pb = TextButton(box, "Pad_" + action, "", Anchor.Top, new Vector2(290, y), new Vector2(210, 34), Kind.Neutral, () => controls.Listen(action, true));
             padTexts[i] = Plain(pb.Owner, "Label", "", 18, MenuArt.TextMain, Anchor.Center, Vector2.Zero, new Vector2(200, 34), bold: true);
         }
+        // the keys the game keeps for itself, under the table: they cannot be rebound, but a player looks for them here
+        var kept = new Text[ControlsPage.KeptRows];
+        for (int r = 0; r < kept.Length; r++)
+        {
+            kept[r] = Plain(box, "Kept" + r, "", 15, MenuArt.TextDim, Anchor.Bottom, new Vector2(0, 46 - 19 * r), new Vector2(780, 19));
+            kept[r].Wrap = false;
+            kept[r].Owner.Add<ShrinkToFit>();
+        }
         var status = Label(page, "Status", "", 20, MenuArt.Accent, Anchor.Bottom, new Vector2(0, 56), new Vector2(900, 30), bold: true);
         controls = page.Add<ControlsPage>(c =>
         {
             c.key_texts = keyTexts;
             c.pad_texts = padTexts;
             c.status = status.Owner.Get<Platform.Localisation.LocalizedText>();
+            c.kept_texts = kept;
         });
         TextButton(page, "Defaults", "defaults", Anchor.BottomRight, new Vector2(-24, 20), new Vector2(260, 56), Kind.Danger, controls.reset_defaults, null, 20);
         page.SetActive(false);

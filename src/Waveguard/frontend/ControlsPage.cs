@@ -17,6 +17,9 @@ public class ControlsPage : Component
     /// <summary>Per action (in <see cref="KeyBindings.Actions"/> order): the key cell's and the pad cell's text.</summary>
     public Text[] key_texts = Array.Empty<Text>(), pad_texts = Array.Empty<Text>();
     public LocalizedText? status;
+    /// <summary>The rows under the table naming the keys the game keeps (not rebindable), in the current language.</summary>
+    public Text[] kept_texts = Array.Empty<Text>();
+    public const int KeptRows = 3;
 
     /// <summary>The action waiting for its new key, and whether the pad column was pressed.</summary>
     public GameAction? waiting;
@@ -29,6 +32,33 @@ public class ControlsPage : Component
         SetNavigation(true);
         Say("");
         Refresh();
+        var rows = KeptKeysRows(Localisation.Of(Runtime));
+        for (int r = 0; r < kept_texts.Length && r < rows.Length; r++) kept_texts[r].Value = rows[r];
+    }
+
+    /// <summary>
+    /// The keys the game keeps, in the order a player meets them, each with
+    /// its use, in <see cref="KeptRows"/> rows of five (each row one line, so a
+    /// key is never parted from its use): "Kept by the game: 1-9, 0 Pick a gun · …".
+    /// </summary>
+    public static string[] KeptKeysRows(Localisation l)
+    {
+        var keys = new (string Keys, string Use)[]
+        {
+            ("1-9, 0", "use_gun_slot"), ("Q / E", "use_switch_gun"), ("G", "use_grenade"), ("F", "use_melee"), ("B", "use_fire_mode"),
+            ("L", "use_flashlight"), ("X", "use_drop_gun"), ("Z", "use_holster"), ("T", "use_air_strike"), ("M", "use_med_kit"),
+            ("H", "use_item_store"), ("V", "use_auto_fire"), ("U", "use_get_ammo"), ("Y", "use_order_teammate"), ("F11", "use_full_screen"),
+        };
+        var rows = new string[KeptRows];
+        int per = (keys.Length + KeptRows - 1) / KeptRows;
+        for (int r = 0; r < KeptRows; r++)
+        {
+            var parts = new List<string>();
+            for (int i = r * per; i < Math.Min(keys.Length, (r + 1) * per); i++) parts.Add(keys[i].Keys + " " + l.Get(keys[i].Use));
+            rows[r] = string.Join("   ·   ", parts);
+        }
+        rows[0] = l.Format("controls_kept", rows[0]);
+        return rows;
     }
 
     protected override void OnDisabled() => SetNavigation(true);

@@ -217,6 +217,23 @@ public class SettingsAndLanguageTests : IDisposable
         Assert.Equal((int)Key.Space, KeyBindings.Of(f.Rt).KeyOf(GameAction.jump));
     }
 
+    [Fact]
+    public void TheControlsPageNamesEveryLetterKeyTheGameKeepsInTheLanguage()
+    {
+        var m = Menu();
+        Localisation.Of(f.Rt).Apply("de");
+        f.Click(m.SettingsButton);
+        f.Click(f.Button(m.Settings, "Box/Controls"));
+        var rows = Enumerable.Range(0, ControlsPage.KeptRows).Select(r => m.Controls.FindChild("Box/Kept" + r)!.Get<Text>()!.Value).ToList();
+        Assert.StartsWith("Fest belegt: ", rows[0]);
+        Assert.Contains("G Granate", rows[0]);
+        // a letter the game keeps for itself but the rows leave out would be a key the player cannot find
+        var keys = string.Join(" ", rows).Replace(":", " ").Replace(",", " ").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        for (var k = Key.A; k <= Key.Z; k++)
+            if (KeyBindings.FixedKeyUse((int)k) != null)
+                Assert.True(keys.Contains(k.ToString()), $"{k} is kept by the game but not named on the Controls page");
+    }
+
     [Theory]
     [InlineData("bind J jump", "J = jump")]
     [InlineData("bind W jump", "error: W is already bound to forward")]

@@ -145,6 +145,7 @@ use_sprint|Sprint|Correr|Sprinter|Sprinten|Correr
 use_figures|Frame figures|Datos de fotogramas|Statistiques d'images|Bildwerte|Dados de quadros
 use_full_screen|Full screen|Pantalla completa|Plein écran|Vollbild|Tela cheia
 use_console|Console|Consola|Console|Konsole|Console
+controls_kept|Kept by the game: {0}|Fijas del juego: {0}|Réservées au jeu : {0}|Fest belegt: {0}|Fixas do jogo: {0}
 choose_language|CHOOSE LANGUAGE|ELIGE IDIOMA|CHOISIR LA LANGUE|SPRACHE WÄHLEN|ESCOLHA O IDIOMA
 language_hint|The game speaks the language shown|El juego habla el idioma que se muestra|Le jeu parle la langue affichée|Das Spiel spricht die angezeigte Sprache|O jogo fala o idioma mostrado
 done|DONE|LISTO|TERMINÉ|FERTIG|PRONTO
