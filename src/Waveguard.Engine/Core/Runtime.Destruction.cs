@@ -51,11 +51,17 @@ public sealed partial class Runtime
 
     private void TearDown(SceneObject o)
     {
+        // an object made under this one (or a component added to it) after its destroy was requested,
+        // by a callback of the teardown, goes with it, and out of the indexes with it: left there, it
+        // would keep its whole scene alive
+        if (!o.destroyRequested) { MarkDestroyRequested(o); Objects.Unindex(o); }
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (!comps[i].destroyRequested) { comps[i].destroyRequested = true; Objects.UnindexComponent(comps[i]); }
         // children first leave the live set, then each component hears disabled and destroyed
         for (int i = o.ChildList.Count - 1; i >= 0; i--) TearDown(o.ChildList[i]);
         o.destroyed = true;
         o.activeInHierarchy = false;
-        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++) Leave(comps[i]);
         for (int i = 0; i < comps.Count; i++) Retire(comps[i]);
     }

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         emptiedFlushed = false;
+        proxiesHeld = Math.Max(proxiesHeld, world.DynamicTree.Proxies.Count);
         if (pendingJoints.Count > 0 && jointsMayBuild) TryBuildJoints();
         inStep = true;
         SyncFromTransforms(step);
@@ -47,17 +48,25 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The world was emptied (a scene torn down): exits owed by triggers that
-    /// left have no one to hear them, and the simulation steps once more so the
-    /// broadphase lets go of the proxies it still lists as moved. Either would
-    /// keep the torn-down scene alive.
+    /// left have no one to hear them, and the simulation steps once more and
+    /// its broadphase updates until it has let go of every proxy it still
+    /// listed as moved. Either would keep the torn-down scene alive.
     /// </summary>
     private void FlushEmptied()
     {
         pendingExits.Clear();
         if (emptiedFlushed || world.IsDisposed) return;
         emptiedFlushed = true;
-        world.Step(LastStep > 0f ? LastStep : 0.02f, false);
+        float dt = LastStep > 0f ? LastStep : 0.02f;
+        world.Step(dt, false);
+        // the broadphase clears its list of moved proxies lazily, one slot an update: an empty tree's
+        // update costs next to nothing, and as many as it ever held proxies clear every slot
+        for (int i = proxiesHeld; i > 0; i--) world.DynamicTree.Update(false, dt);
+        proxiesHeld = 0;
     }
+
+    /// <summary>The most proxies the broadphase held since the world was last emptied.</summary>
+    private int proxiesHeld;
 
     /// <summary>Wall time of the last physics step, callbacks included.</summary>
     public double LastStepMilliseconds { get; private set; }

@@ -126,7 +126,14 @@ public static class AutoplayRuns
             yield return string.Create(c, $"unhandled exceptions logged {Exceptions}");
             yield return string.Create(c, $"live scene objects after teardown: baseline {BaselineObjects}, after each mission {(ObjectsBackToBaseline ? "all " + BaselineObjects : string.Join(" ", ObjectsAfter))}");
             yield return string.Create(c, $"objects of a torn-down mission still in memory after a full collection: at most {MissionObjectsKept} (missions had up to {MissionObjects})");
-            yield return string.Create(c, $"managed heap after teardown: before any mission {HeapBefore / 1024} KiB; lowest in the middle third {HeapWarm / 1024} KiB, in the last third {HeapAfter / 1024} KiB ({HeapGrowth * 100:+0.0;-0.0} %); after the last {(Heaps.Count > 0 ? Heaps[^1] / 1024 : 0)} KiB");
+            // the two points compared: after the first mission's teardown and after the last one's, both
+            // in the empty scene after a full collection; what the heap holds before any mission is the
+            // game without a mission (the first mission adds the sounds, meshes and compiled paths made
+            // once a process); a leak would also raise the lowest figure of each third, shown after them
+            long first = Heaps.Count > 0 ? Heaps[0] : 0, last = Heaps.Count > 0 ? Heaps[^1] : 0;
+            double growth = first > 0 ? (last - first) / (double)first : 0;
+            yield return string.Create(c, $"managed heap after a full collection in the empty scene: before any mission {HeapBefore / 1024} KiB; after the first mission {first / 1024} KiB, after the last {last / 1024} KiB ({growth * 100:+0.0;-0.0;0.0} %, target within 10 %)");
+            yield return string.Create(c, $"  lowest after a mission in the middle third {HeapWarm / 1024} KiB, in the last third {HeapAfter / 1024} KiB ({HeapGrowth * 100:+0.0;-0.0;0.0} %)");
             double minutes = WallSeconds / 60.0;
             double gameSeconds = Frames / 60.0;
             yield return string.Create(c, $"wall time {WallSeconds:0.0} s, {(minutes > 0 ? Missions / minutes : 0):0.0} missions a minute, {Frames} frames, {(WallSeconds > 0 ? gameSeconds / WallSeconds : 0):0.0} x real time");
@@ -169,6 +176,7 @@ public static class AutoplayRuns
                 if (outcome.Won) report.Won++;
                 else if (outcome.Result == "lost") report.Lost++;
                 else report.Timeouts++;
+                if (outcome.Result == "timeout") progress?.WriteLine("  left at the time limit: " + WhatIsLeft(rt));
                 var mission = Track(rt);
                 rt.Scenes.LoadNow(RestScene);
                 host.Frame();
@@ -192,6 +200,45 @@ public static class AutoplayRuns
         finally { Log.RemoveSink(Sink); }
         report.Exceptions = errors;
         return report;
+    }
+
+    /// <summary>
+    /// What kept a mission from ending: the enemies still up (where they stand
+    /// against the player, and whether a path leads there), the player's
+    /// rounds and air strikes.
+    /// </summary>
+    public static string WhatIsLeft(Runtime rt)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var parts = new List<string>();
+        var player = rt.Objects.FindFirst<Waveguard.Platform.Character.PlayerVitals>();
+        var feet = player?.Transform.Position ?? System.Numerics.Vector3.Zero;
+        var nav = rt.FindSystem<Waveguard.Engine.Navigation.NavigationGrid>();
+        var path = new List<System.Numerics.Vector3>();
+        string Where(SceneObject o)
+        {
+            var p = o.Transform.Position;
+            var flat = new System.Numerics.Vector2(p.X - feet.X, p.Z - feet.Z).Length();
+            string reach = nav == null ? "" : nav.FindPath(feet, p, path) == Waveguard.Engine.Navigation.PathStatus.Invalid ? ", no path" : "";
+            return string.Create(c, $"{flat:0} m off, {p.Y - feet.Y:+0.0;-0.0} m up{reach}");
+        }
+        foreach (var s in rt.Objects.FindAll<Waveguard.Enemies.CharacterDamage>())
+            if (!s.IsCompanion && !s.IsDead)
+                parts.Add((s.Get<Waveguard.Enemies.AI>() is { IsSniper: true } ? "sniper " : "soldier ") + Where(s.Owner));
+        foreach (var v in rt.Objects.FindAllWithTag("vehicle"))
+        {
+            var body = Waveguard.Support.VehicleLoss.Body(v);
+            string state = body.Get<Waveguard.Support.Health>() is { } h ? string.Create(c, $" ({h.health:0} hp{(body.ActiveInHierarchy ? "" : ", asleep")})") : "";
+            parts.Add("machine " + v.Name + state + " " + Where(body));
+        }
+        int rounds = 0;
+        var guns = rt.Objects.FindFirst<Waveguard.Combat.PlayerWeapons>()?.weaponOrder;
+        if (guns != null)
+            foreach (var g in guns)
+                if (g.Get<Waveguard.Combat.WeaponBehavior>() is { haveWeapon: true, meleeSwingDelay: 0f } w) rounds += w.ammo + w.bulletsLeft;
+        var gui = rt.Objects.FindFirst<InGameGUI>();
+        parts.Add(string.Create(c, $"player {player?.hitPoints ?? 0:0} hp, {rounds} rounds, {gui?.total_air_strikes ?? 0} air strikes"));
+        return string.Join("; ", parts);
     }
 
     /// <summary>Weak handles on every object of the active scene, to tell which of them outlive its teardown.</summary>

@@ -357,8 +357,8 @@ public sealed class PlayerBot
             Consider(s.Owner, 1.35f);
         }
         rt.Objects.FindAllWithTag("vehicle", vehicles);
-        // a droid's body walks away from the object that carries its tag
-        for (int i = 0; i < vehicles.Count; i++) Consider(vehicles[i].GetInChildren<DroidHealth>()?.Owner ?? vehicles[i], 1f);
+        // a droid's body walks away from the object that carries its tag, and sleeps where it was left
+        for (int i = 0; i < vehicles.Count; i++) Consider(VehicleLoss.Body(vehicles[i]), 1f);
         vehicles.Clear();
         soldiers.Clear();
         return seen ?? near ?? any;

@@ -48,7 +48,7 @@ public class HudRadar : Component
             }
             soldiers.Clear();
             Runtime.Objects.FindAllWithTag("vehicle", vehicles);
-            for (int i = 0; i < vehicles.Count; i++) Place(vehicles[i].Transform.Position - centre, yaw, vehicleColor, 12f);
+            for (int i = 0; i < vehicles.Count; i++) Place(Waveguard.Support.VehicleLoss.Body(vehicles[i]).Transform.Position - centre, yaw, vehicleColor, 12f);
             vehicles.Clear();
         }
         for (int i = used; i < dots.Count; i++)

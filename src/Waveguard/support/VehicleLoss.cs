@@ -26,6 +26,13 @@ public static class VehicleLoss
         return true;
     }
 
+    /// <summary>
+    /// Where a machine tagged "vehicle" really is: a droid's body walks off from
+    /// the container that carries the tag, and asleep it lies hidden under its
+    /// activator where it fell asleep; a car or a helicopter is its own root.
+    /// </summary>
+    public static SceneObject Body(SceneObject tagged) => tagged.GetInChildren<DroidHealth>(includeInactive: true)?.Owner ?? tagged;
+
     /// <summary>The highest ancestor of <paramref name="o"/> (itself included) tagged "vehicle", or <paramref name="o"/>.</summary>
     public static SceneObject VehicleRoot(SceneObject o)
     {

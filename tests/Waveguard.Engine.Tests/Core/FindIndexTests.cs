@@ -38,4 +38,39 @@ public class FindIndexTests
         Assert.DoesNotContain(survivor, rt.Objects.FindAllWithTag("odd"));
         Assert.Equal(made - destroyed, rt.Objects.FindAll<Marker>().Select(m => m.Id).Distinct().Count());
     }
+
+    /// <summary>
+    /// A child made under an object whose destroy is already requested (a dying
+    /// soldier given an effect in the same frame) goes with it; it used to keep
+    /// its place in the indexes, and through it the whole scene stayed in memory
+    /// after the scene was unloaded.
+    /// </summary>
+    [Fact]
+    public void AChildMadeUnderAnObjectAboutToBeDestroyedLeavesNothingBehindOnceTheSceneIsGone()
+    {
+        using var rt = new Runtime();
+        var host = new HeadlessHost(rt);
+        rt.Scenes.Register("field", _ => new SceneObject(rt, "soldier").Add<Marker>());
+        rt.Scenes.Register("empty", _ => { });
+        rt.Scenes.LoadNow("field");
+        var child = DestroyThenAddChild(rt);
+        host.Frame();
+        Assert.Empty(rt.Objects.FindAll<Marker>());
+        rt.Scenes.LoadNow("empty");
+        host.Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(child.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference DestroyThenAddChild(Runtime rt)
+    {
+        var soldier = rt.Scenes.Active.Roots[0];
+        rt.Destroy(soldier);
+        var effect = new SceneObject(rt, "effect", soldier);
+        effect.Add<Marker>();
+        return new WeakReference(effect);
+    }
 }

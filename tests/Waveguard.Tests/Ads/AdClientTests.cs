@@ -8,6 +8,17 @@ namespace Waveguard.Tests.Ads;
 public class AdClientTests
 {
     [Fact]
+    public void TheNetworksJournalKeepsItsLatestEntriesAndNoMore()
+    {
+        var network = new LocalAdNetwork();
+        for (int i = 0; i < LocalAdNetwork.JournalCapacity + 300; i++) network.SetMetaData("test", "n", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var j = network.Journal;
+        Assert.Equal(LocalAdNetwork.JournalCapacity, j.Count);
+        Assert.Equal($"metadata test.n={LocalAdNetwork.JournalCapacity + 299}", j[^1]);
+        Assert.Equal("metadata test.n=300", j[0]);
+    }
+
+    [Fact]
     public void InitialisesOnceOnTheMainThreadAndLoadsOnePlacementAtATime()
     {
         using var f = new AdFixture();

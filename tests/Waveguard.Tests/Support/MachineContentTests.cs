@@ -40,6 +40,42 @@ public class MachineContentTests
             default: Assert.Fail("no weapon"); break;
         }
     }
+
+    /// <summary>
+    /// The radar and the bot look for a droid where its body is: it walks off
+    /// from the container that carries the "vehicle" tag, and falls asleep
+    /// (hidden) where the player left it. Marked at the container, a sleeping
+    /// last droid could not be found, and the mission never ended.
+    /// </summary>
+    [Fact]
+    public void ADroidIsFoundWhereItsBodyWalkedAndFellAsleepNotAtItsContainer()
+    {
+        using var s = new SupportScene(sc => SupportTemplates.Register(sc.Rt));
+        s.Player.Transform.Position = new Vector3(0f, 1f, -60f);
+        s.Host.Frame();
+        var droid = s.Rt.Spawn(SupportTemplates.Spider2, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        s.Host.Frames(5);
+        var activator = droid.GetInChildren<AIActivator>(true)!;
+        s.Player.Transform.Position = new Vector3(2f, 1f, 14f);
+        s.Host.RunGameSeconds(8.0);
+        Assert.False(activator.IsAsleep);
+        var body = droid.GetInChildren<DroidHealth>()!.Owner;
+        Assert.Same(body, VehicleLoss.Body(droid));
+        Assert.True(Vector3.Distance(body.Transform.Position, droid.Transform.Position) > 1f, "the droid never left its container");
+
+        // the player goes: it sleeps where it stood, hidden, and is still found there
+        var slept = body.Transform.Position;
+        s.Player.Transform.Position = new Vector3(0f, 1f, -200f);
+        s.Host.Frames(5);
+        Assert.True(activator.IsAsleep);
+        var found = VehicleLoss.Body(droid);
+        Assert.Same(body, found);
+        Assert.True(Vector3.Distance(slept, found.Transform.Position) < 1f);
+        // and going there wakes it
+        s.Player.Transform.Position = found.Transform.Position + new Vector3(0f, 1f, 2f);
+        s.Host.Frames(5);
+        Assert.False(activator.IsAsleep);
+    }
 }
 
 public class SpawnCommandTests

@@ -97,7 +97,14 @@ public sealed class LocalAdNetwork : IEngineSystem
 
     public static LocalAdNetwork Of(Runtime runtime) => runtime.FindSystem<LocalAdNetwork>() ?? runtime.AddSystem(new LocalAdNetwork());
 
-    private void Note(string entry) => journal.Enqueue(entry);
+    /// <summary>Entries the journal keeps; older ones fall out, so a long session does not grow it without end.</summary>
+    public const int JournalCapacity = 512;
+
+    private void Note(string entry)
+    {
+        journal.Enqueue(entry);
+        while (journal.Count > JournalCapacity) journal.TryDequeue(out _);
+    }
 
     // ---- calls ---------------------------------------------------------------
 
