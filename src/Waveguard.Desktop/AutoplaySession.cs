@@ -122,7 +122,9 @@ internal static class AutoplaySession
             }
         }
         if (bot) driver.Bot = new PlayerBot();
-        int next = 0;
+        // the tape frame the coming tick plays: chosen with the tick's length, which the host asks for
+        // before the frame's devices are written, so both come from the same recorded frame
+        int next = 0, playing = -1;
         double finishedAt = -1;
         ulong replayHash = 0;
         try
@@ -143,11 +145,15 @@ internal static class AutoplaySession
                 {
                     if (tape != null)
                     {
-                        if (next < tape.Frames.Count) InputTape.Apply(rt.GetSystem<Waveguard.Engine.Input.InputState>(), tape.Frames[next]);
+                        if (playing >= 0) InputTape.Apply(rt.GetSystem<Waveguard.Engine.Input.InputState>(), tape.Frames[playing]);
                     }
                     else driver.BeforeFrame();
                 },
-                TickDelta = real => tape != null && next < tape.Frames.Count ? AutoplayRuns.RecordedDelta(tape.Frames[next++].Delta) : real,
+                TickDelta = real =>
+                {
+                    playing = tape != null && next < tape.Frames.Count ? next++ : -1;
+                    return playing >= 0 ? AutoplayRuns.RecordedDelta(tape!.Frames[playing].Delta) : real;
+                },
                 ShouldQuit = () =>
                 {
                     bool over = tape != null ? next >= tape.Frames.Count : bot && driver.Finished;

@@ -46,6 +46,12 @@ public sealed class AutoplayCommandLineTests : IDisposable
         Assert.Contains(outcome.Trim(), routput);
         Assert.Contains("final state matches the recording", routput);
 
+        // in the window too: each tick plays the recorded frame whose length it takes
+        var (wcode, woutput, _) = Start("--replay", tape);
+        Assert.Equal(0, wcode);
+        Assert.Contains(outcome.Trim(), woutput);
+        Assert.Contains("final state matches the recording", woutput);
+
         var bytes = File.ReadAllBytes(tape);
         // the first frame's record: a tag no frame can have
         int headerEnd = Array.IndexOf(bytes, (byte)'\n', Array.IndexOf(bytes, (byte)'\n') + 1);

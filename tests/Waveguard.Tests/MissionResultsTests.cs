@@ -242,6 +242,28 @@ public class MissionResultsTests
             }
     }
 
+    [Fact]
+    public void TheDoubledCoinsNoticeShowsOverEveryPromptAndHoldsThemBack()
+    {
+        using var f = Mission(3, 3);
+        var panels = f.Parts.Hud.Panels;
+        var canvas = panels.Canvas;
+        int Order(SceneObject o)
+        {
+            var top = o;
+            while (top.Parent != canvas) top = top.Parent!;
+            for (int i = 0; i < canvas.Children.Count; i++) if (canvas.Children[i] == top) return i;
+            return -1;
+        }
+        // drawn after (over) the results and every prompt beside them
+        foreach (var other in new[] { panels.Success, panels.WantToRate, panels.RateUs, panels.ShareUs, panels.GiftUnlocked })
+            Assert.True(Order(panels.Doubled) > Order(other), other.Name);
+        // its screen takes the pointer, so the prompts under it cannot be pressed while it shows
+        Assert.True(panels.Doubled.Get<Image>()!.RaycastTarget);
+        // and its box is solid
+        Assert.Equal(1f, panels.Doubled.FindDescendant("Fill")!.Get<Image>()!.Color.A);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -160,14 +160,6 @@ public static class MissionPanels
         p.Failed.SetActive(false);
 
         // ---- small prompts ----
-        p.Doubled = Screen(p.Canvas, "DoubledPanel", 0.4f);
-        var doubledBox = SlideBox(p.Doubled, "Box", new Vector2(440, 230));
-        Label(doubledBox, "Title", "COINS DOUBLED!", 36, Accent, new Vector2(0, -26), 420);
-        var doubled = Label(doubledBox, "Coins", "0", 44, Color.White, new Vector2(0, -84), 420);
-        var doubledText = doubled.Owner.Add<UiText>();
-        Small(doubledBox, "Ok", "OK", new Vector2(0, -160), g.ok_pressed_doubled);
-        p.Doubled.SetActive(false);
-
         // the rate question is a card left of the results (the share card takes the right, the gift notices the
         // top): the results stay readable beside it, and it clears the wider team scoreboard too
         p.WantToRate = Deco(Ui.CreateImage(p.Canvas, "WantToRate", Box, Anchor.Center, new Vector2(-510, 40), new Vector2(240, 250))).Owner;
@@ -177,11 +169,20 @@ public static class MissionPanels
         Ui.CreateButton(p.WantToRate, "No", "NOT REALLY", Anchor.Top, new Vector2(0, -190), new Vector2(190, 44), MissionHud.Button, () => g.yes_or_no(0), 18);
         p.WantToRate.SetActive(false);
         p.RateUs = Screen(p.Canvas, "RateUsPanel", 0.4f);
-        var rateUsBox = SlideBox(p.RateUs, "Box", new Vector2(480, 230));
+        var rateUsBox = NoticeBox(p.RateUs, "Box", new Vector2(480, 230));
         Label(rateUsBox, "Title", "RATE US FIVE STARS", 30, Accent, new Vector2(0, -30), 460);
         Small(rateUsBox, "Rate", "RATE", new Vector2(-100, -130), g.rate_us_pressed);
         Small(rateUsBox, "Later", "LATER", new Vector2(100, -130), () => p.RateUs.SetActive(false));
         p.RateUs.SetActive(false);
+
+        // made last, so it draws over every other prompt, and its dimmed screen holds them back while it shows
+        p.Doubled = Screen(p.Canvas, "DoubledPanel", 0.55f);
+        var doubledBox = NoticeBox(p.Doubled, "Box", new Vector2(440, 230));
+        Label(doubledBox, "Title", "COINS DOUBLED!", 36, Accent, new Vector2(0, -26), 420);
+        var doubled = Label(doubledBox, "Coins", "0", 44, Color.White, new Vector2(0, -84), 420);
+        var doubledText = doubled.Owner.Add<UiText>();
+        Small(doubledBox, "Ok", "OK", new Vector2(0, -160), g.ok_pressed_doubled);
+        p.Doubled.SetActive(false);
 
         g.pause_panel = p.Pause;
         g.level_success_panel = p.Success;
@@ -253,6 +254,19 @@ public static class MissionPanels
             c.speed = 2.5f;
         });
         return box;
+    }
+
+    private static readonly Color NoticeFill = new(0.13f, 0.16f, 0.2f, 1f);
+
+    /// <summary>
+    /// A notice over the results: it slides in like the boxes, but solid, lighter and framed in the accent
+    /// colour, so it never reads as part of the box under it. Its content goes into the returned object.
+    /// </summary>
+    private static SceneObject NoticeBox(SceneObject parent, string name, Vector2 size)
+    {
+        var frame = SlideBox(parent, name, size + new Vector2(6, 6));
+        frame.Get<Image>()!.Color = Accent;
+        return Ui.CreateImage(frame, "Fill", NoticeFill, Anchor.Center, Vector2.Zero, size).Owner;
     }
 
     private static Text Label(SceneObject parent, string name, string value, float size, Color color, Vector2 top, float width) =>
