@@ -146,7 +146,7 @@ public sealed class PlayerBot
         var aim = target.Transform.Position + new Vector3(0f, target.CompareTag("vehicle") ? 1f : 1.35f, 0f);
         var nav = rt.FindSystem<NavigationGrid>();
         float dist = HoldsKnife(rt) ? Flat(target.Transform.Position - feet).Length() : Vector3.Distance(feet, target.Transform.Position);
-        bool inSight = Physics(rt, eye, aim);
+        bool inSight = Physics(rt, eye, aim, target);
         if (target != chased) { chased = target; chasedSince = now; }
         if (inSight) { lastKillOrSight = now; chasedSince = now; }
         else if (now - chasedSince > 10.0)
@@ -348,7 +348,7 @@ public sealed class PlayerBot
             if (d < anyD) { anyD = d; any = o; }
             if (unreachable.TryGetValue(o, out double until) && until > now) return;
             if (d < nearD) { nearD = d; near = o; }
-            if (d < 60f * 60f && d < seenD && Physics(rt, eye, o.Transform.Position + new Vector3(0f, height, 0f))) { seenD = d; seen = o; }
+            if (d < 60f * 60f && d < seenD && Physics(rt, eye, o.Transform.Position + new Vector3(0f, height, 0f), o)) { seenD = d; seen = o; }
         }
         for (int i = 0; i < soldiers.Count; i++)
         {
@@ -366,8 +366,12 @@ public sealed class PlayerBot
 
     private const float SightMargin = 0.6f;
 
-    /// <summary>Nothing of the level's solid world between the eye and the point.</summary>
-    private static bool Physics(Runtime rt, Vector3 eye, Vector3 point)
+    /// <summary>
+    /// Nothing of the level's solid world between the eye and the point on the
+    /// enemy; the enemy's own body in the way counts as seen (a helicopter's
+    /// hull stands between the eye and its middle).
+    /// </summary>
+    private static bool Physics(Runtime rt, Vector3 eye, Vector3 point, SceneObject enemy)
     {
         var world = rt.FindSystem<Waveguard.Engine.Physics.PhysicsWorld>();
         if (world == null) return true;
@@ -375,6 +379,8 @@ public sealed class PlayerBot
         float len = d.Length();
         // the last 0.6 m are the target's own cover: a point that near is in sight
         if (!(len > SightMargin)) return true;
-        return !world.Raycast(eye, d / len, out _, len - SightMargin, Waveguard.Engine.Physics.Physics.Mask(0));
+        if (!world.Raycast(eye, d / len, out var hit, len - SightMargin, Waveguard.Engine.Physics.Physics.Mask(0))) return true;
+        var root = VehicleLoss.VehicleRoot(enemy);
+        return hit.Object == root || hit.Object.IsDescendantOf(root);
     }
 }

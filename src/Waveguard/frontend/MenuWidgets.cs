@@ -85,6 +85,9 @@ public sealed class ShopSwipe : Component
 
     protected override void OnUpdate()
     {
+        // a prompt over the shop (the welcome gift, too few coins) takes the finger: no turning behind it
+        var page = Get<MenuPage>();
+        if (page != null && MenuPage.Frontmost(Runtime) != page) return;
         if (shop != null && shop.weapon_button != null && shop.weapon_button.ActiveSelf) shop.Swipe();
     }
 }

@@ -40,6 +40,32 @@ public class ShopAndStoreTests : IDisposable
     }
 
     [Fact]
+    public void ASwipeTurnsTheGunsButNotBehindTheWelcomeGift()
+    {
+        var m = Menu();
+        f.Click(m.Weapons);
+        Assert.True(m.Reward.ActiveSelf);
+        var shop = m.WeaponShop;
+        Assert.Equal(2, shop.current_weapon);
+        var input = f.Rt.GetSystem<Waveguard.Engine.Input.InputState>();
+        void SwipeLeft(int id)
+        {
+            var start = new System.Numerics.Vector2(500, 360);
+            input.TouchDown(id, start);
+            f.Host.Frame();
+            input.TouchMove(id, start + new System.Numerics.Vector2(-300, 0));
+            f.Host.Frame();
+            input.TouchUp(id);
+            f.Host.Frames(2);
+        }
+        SwipeLeft(5);
+        Assert.Equal(2, shop.current_weapon);
+        f.Click(f.Button(m.Reward, "Box/Ok"));
+        SwipeLeft(6);
+        Assert.Equal(3, shop.current_weapon);
+    }
+
+    [Fact]
     public void TheCarouselRunsTwoToSevenAndBackAndNeverShowsTheSidearm()
     {
         var m = Menu();
