@@ -4,6 +4,7 @@ using Waveguard.Enemies;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Storage;
 using Waveguard.Mission;
+using Waveguard.Tests.Content;
 using static Waveguard.Tests.MissionAssert;
 
 namespace Waveguard.Tests;
@@ -215,5 +216,27 @@ public class MissionStartTests
         Assert.False(f.Vitals.IsDead);
         AssertNear(fell, f.Player.Transform.Position);
         Assert.DoesNotContain(log.Lines, l => l.Message.Contains("threw"));
+    }
+}
+
+public class EquippedGunTests
+{
+    [Theory]
+    [InlineData(2, 2)] // the SMG bought and equipped in the shop
+    [InlineData(4, 4)] // the assault rifle
+    [InlineData(0, 1)] // nothing equipped yet: the pistol
+    public void TheGunEquippedInTheShopIsInHandWhenTheMissionStarts(int equipped, int slot)
+    {
+        using var f = new MissionSceneFixture(beforeLoad: rt =>
+        {
+            var p = Preferences.Of(rt);
+            if (equipped > 0) p.SetInt("weapons_unlocked_" + equipped, 1);
+            p.SetInt("MyWeapon", equipped);
+        });
+        f.ClickStart();
+        f.Host.Frames(120);
+        var inventory = f.Rig.Inventory;
+        Assert.Equal(slot, inventory.CurrentWeaponBehaviorComponent!.weaponNumber);
+        Assert.True(inventory.CurrentWeaponBehaviorComponent.Owner.ActiveInHierarchy);
     }
 }

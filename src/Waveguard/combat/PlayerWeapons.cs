@@ -163,6 +163,9 @@ public class PlayerWeapons : Component
         pullGrenadeState = grenadeThrownState = offhandThrowActive = displayingGrenade = false;
         dropWeapon = deadDropped = deathDropDone = false;
 
+        // the guns bought in the shop are owned before anything is selected, or the
+        // selection of the gun equipped there is refused as a gun not owned
+        if (!started) MarkShopGuns();
         var first = Gun(firstWeapon);
         StartSequence(SelectWeapon(first != null && first.haveWeapon ? firstWeapon : 0));
         if (Gun(backupWeapon) is { } backup) backup.droppable = false;
@@ -170,11 +173,7 @@ public class PlayerWeapons : Component
         sunLightObj ??= FindSun();
 
         SwitchWeaponForFirst();
-        if (!started)
-        {
-            MarkShopGuns();
-            AssignInventoryValuesToWeapons();
-        }
+        if (!started) AssignInventoryValuesToWeapons();
         started = true;
     }
 
