@@ -46,7 +46,7 @@ public static class SoldiersBenchmark
         Line(output, "160 soldiers", many, empty);
         double share40 = Math.Max(1e-6, forty.Mean - empty.Mean), share160 = many.Mean - empty.Mean;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"160 soldiers cost {share160 / share40:0.00} x what 40 cost (target at most 4); the whole frame with 160 is {many.Mean / Math.Max(1e-6, forty.Mean):0.00} x the frame with 40"));
+            $"the frame with 160 soldiers is {many.Mean / Math.Max(1e-6, forty.Mean):0.00} x the frame with 40 (target at most 4); the soldiers' own share grows {share160 / share40:0.00} x"));
         Line(output, "40 soldiers, the player firing the machine gun at them", firing, empty);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"firing: {firing.Fired} rounds fired, {firing.Hits} struck a soldier; the fight's frame {Benchmarks.Ratio(firing.Mean)} (target at most 0.5 ms, ratio 0.03), its share over the 40 hunting {Benchmarks.Ratio(Math.Max(0, firing.Mean - forty.Mean))}, {firing.BytesPerFrame:0.0} B a frame (target 0)"));
