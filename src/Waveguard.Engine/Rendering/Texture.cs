@@ -24,14 +24,11 @@ public sealed class Texture : IPixelSource
     /// <summary>A clear texture that <paramref name="paint"/> paints the first time its pixels are read (once): a picture never shown costs nothing.</summary>
     public Texture(string name, int width, int height, Action<Texture> paint) : this(name, width, height, new byte[Math.Max(0, width) * Math.Max(0, height) * 4])
     {
-        ArgumentNullException.ThrowIfNull(paint);
-        painter = paint;
+        this.paint = new DeferredPaint<Texture>(paint);
     }
 
     private readonly byte[] pixels;
-    private readonly object gate = new();
-    private Action<Texture>? painter;
-    private bool painting;
+    private readonly DeferredPaint<Texture>? paint;
 
     public string Name { get; }
     public int Width { get; }
@@ -42,26 +39,13 @@ public sealed class Texture : IPixelSource
     {
         get
         {
-            if (Volatile.Read(ref painter) != null) PaintNow();
+            paint?.Run(this);
             return pixels;
         }
     }
 
     /// <summary>Whether the pixels are there (always, unless the texture was made to be painted when first read).</summary>
-    public bool IsPainted => Volatile.Read(ref painter) == null;
-
-    private void PaintNow()
-    {
-        lock (gate)
-        {
-            // the painter's own reads and writes while it paints go straight to the pixels
-            if (painter == null || painting) return;
-            painting = true;
-            try { painter(this); }
-            finally { painting = false; }
-            Volatile.Write(ref painter, null);
-        }
-    }
+    public bool IsPainted => paint == null || paint.Done;
 
     public int Version { get; private set; }
     /// <summary>Smooth (bilinear) sampling; off gives crisp pixels.</summary>

@@ -11,9 +11,7 @@ namespace Waveguard.Engine.UI;
 public sealed class PixelImage : IPixelSource
 {
     private readonly byte[] pixels;
-    private readonly object gate = new();
-    private Action<PixelImage>? painter;
-    private bool painting;
+    private readonly DeferredPaint<PixelImage>? paint;
 
     public PixelImage(int width, int height, byte[]? pixels = null)
     {
@@ -28,8 +26,7 @@ public sealed class PixelImage : IPixelSource
     /// <summary>A clear picture that <paramref name="paint"/> paints the first time its pixels are read (once).</summary>
     public PixelImage(int width, int height, Action<PixelImage> paint) : this(width, height)
     {
-        ArgumentNullException.ThrowIfNull(paint);
-        painter = paint;
+        this.paint = new DeferredPaint<PixelImage>(paint);
     }
 
     public int Width { get; }
@@ -40,28 +37,15 @@ public sealed class PixelImage : IPixelSource
     {
         get
         {
-            if (Volatile.Read(ref painter) != null) PaintNow();
+            paint?.Run(this);
             return pixels;
         }
     }
 
     /// <summary>Whether the picture has been painted (always, unless it was made to be painted when first read).</summary>
-    public bool IsPainted => Volatile.Read(ref painter) == null;
+    public bool IsPainted => paint == null || paint.Done;
 
     public int Version { get; private set; }
-
-    private void PaintNow()
-    {
-        lock (gate)
-        {
-            // the painter's own reads and writes while it paints go straight to the pixels
-            if (painter == null || painting) return;
-            painting = true;
-            try { painter(this); }
-            finally { painting = false; }
-            Volatile.Write(ref painter, null);
-        }
-    }
 
     /// <summary>Tells the drawing side to upload the pixels again.</summary>
     public void MarkChanged() => Version++;
