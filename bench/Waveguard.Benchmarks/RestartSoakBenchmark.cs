@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using System.Runtime.CompilerServices;
+using Waveguard.Autoplay;
 using Waveguard.Engine.Core;
 using Waveguard.Engine.Hosting;
 using Waveguard.Mission;
@@ -56,7 +57,7 @@ public static class RestartSoakBenchmark
             GameSetup.Register(rt);
 
             console.ExecuteAll(Restart);
-            var first = Track(rt);
+            var first = SceneTrace.Of(rt);
             var m0 = Measure();
             output?.WriteLine(Line(1, m0, rt, first));
             var m = m0;
@@ -69,7 +70,7 @@ public static class RestartSoakBenchmark
                 max = Math.Max(max, m.Rss);
                 output?.WriteLine(Line(i, m, rt, first));
             }
-            return new Result(m0.Rss, m.Rss, m0.Heap, m.Heap, CountObjects(rt), first.Count, Alive(first), console.ErrorCount, m0.Committed, m.Committed, max, m0.Trimmed, m.Trimmed);
+            return new Result(m0.Rss, m.Rss, m0.Heap, m.Heap, CountObjects(rt), first.Count, first.Alive(), console.ErrorCount, m0.Committed, m.Committed, max, m0.Trimmed, m.Trimmed);
         }
         finally
         {
@@ -78,10 +79,10 @@ public static class RestartSoakBenchmark
         }
     }
 
-    private static string Line(int restart, Memory m, Runtime rt, List<WeakReference<SceneObject>> first) =>
+    private static string Line(int restart, Memory m, Runtime rt, SceneTrace first) =>
         string.Create(CultureInfo.InvariantCulture,
             $"restart {restart}: resident {m.Rss:0.0} MB (collector committed {m.Committed:0.0}, the rest {m.Rss - m.Committed:0.0}; {m.Trimmed:0.0} once the collector gives back its free memory), managed heap {m.Heap:0.0} MB, "
-            + $"scene objects {CountObjects(rt)}, of the first mission in memory {(restart == 1 ? first.Count : Alive(first))}, methods compiled {System.Runtime.JitInfo.GetCompiledMethodCount()}");
+            + $"scene objects {CountObjects(rt)}, of the first mission in memory {(restart == 1 ? first.Count : first.Alive())}, methods compiled {System.Runtime.JitInfo.GetCompiledMethodCount()}");
 
     private readonly record struct Memory(double Rss, double Heap, double Committed, double Trimmed);
 
@@ -104,27 +105,6 @@ public static class RestartSoakBenchmark
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         self.Refresh();
         return new Memory(rss, heap, committed, self.WorkingSet64 / 1048576.0);
-    }
-
-    /// <summary>Weak handles on every object of the active scene, so the soak can tell which of them outlive it.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static List<WeakReference<SceneObject>> Track(Runtime rt)
-    {
-        var list = new List<WeakReference<SceneObject>>();
-        void Walk(SceneObject o)
-        {
-            list.Add(new WeakReference<SceneObject>(o));
-            foreach (var c in o.Children) Walk(c);
-        }
-        foreach (var root in rt.Scenes.Active.Roots) Walk(root);
-        return list;
-    }
-
-    private static int Alive(List<WeakReference<SceneObject>> refs)
-    {
-        int n = 0;
-        foreach (var w in refs) if (w.TryGetTarget(out _)) n++;
-        return n;
     }
 
     private static int CountObjects(Runtime rt)

@@ -177,12 +177,12 @@ public static class AutoplayRuns
                 else if (outcome.Result == "lost") report.Lost++;
                 else report.Timeouts++;
                 if (outcome.Result == "timeout") progress?.WriteLine("  left at the time limit: " + WhatIsLeft(rt));
-                var mission = Track(rt);
+                var mission = SceneTrace.Of(rt);
                 rt.Scenes.LoadNow(RestScene);
                 host.Frame();
                 report.ObjectsAfter.Add(LiveObjects(rt));
                 long heap = Heap();
-                int kept = Alive(mission);
+                int kept = mission.Alive();
                 report.Heaps.Add(heap);
                 report.MissionObjects = Math.Max(report.MissionObjects, mission.Count);
                 report.MissionObjectsKept = Math.Max(report.MissionObjectsKept, kept);
@@ -239,27 +239,6 @@ public static class AutoplayRuns
         var gui = rt.Objects.FindFirst<InGameGUI>();
         parts.Add(string.Create(c, $"player {player?.hitPoints ?? 0:0} hp, {rounds} rounds, {gui?.total_air_strikes ?? 0} air strikes"));
         return string.Join("; ", parts);
-    }
-
-    /// <summary>Weak handles on every object of the active scene, to tell which of them outlive its teardown.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static List<WeakReference<SceneObject>> Track(Runtime rt)
-    {
-        var list = new List<WeakReference<SceneObject>>();
-        void Walk(SceneObject o)
-        {
-            list.Add(new WeakReference<SceneObject>(o));
-            for (int i = 0; i < o.Children.Count; i++) Walk(o.Children[i]);
-        }
-        foreach (var root in rt.Scenes.Active.Roots) Walk(root);
-        return list;
-    }
-
-    private static int Alive(List<WeakReference<SceneObject>> refs)
-    {
-        int n = 0;
-        foreach (var w in refs) if (w.TryGetTarget(out _)) n++;
-        return n;
     }
 
     private static long Floor(List<long> values, int from, int to)
