@@ -1,3 +1,5 @@
+using Waveguard.Engine.Core;
+using Waveguard.Engine.Hosting;
 using Waveguard.Mission;
 using Waveguard.Platform.Character;
 
@@ -23,6 +25,17 @@ public readonly struct BenchMission : IDisposable
     }
 
     public static BenchMission Level5Campaign(bool godMode = false) => new(godMode);
+
+    /// <summary>Loads scene "1" on a fresh runtime's host and starts play, as the Start button does.</summary>
+    public static game_starter StartInPlay(Runtime rt, HeadlessHost host)
+    {
+        GameSetup.Register(rt);
+        if (!rt.Scenes.LoadNow(MissionScene.Name)) throw new InvalidOperationException("scene \"1\" failed to load");
+        host.Frames(2);
+        var starter = rt.Objects.FindFirst<game_starter>() ?? throw new InvalidOperationException("no starter in scene \"1\"");
+        starter.start_the_game();
+        return starter;
+    }
 
     public void Dispose()
     {

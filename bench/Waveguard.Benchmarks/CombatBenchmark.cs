@@ -48,11 +48,7 @@ public static class CombatBenchmark
     {
         using var rt = new Runtime(Seed);
         var host = new HeadlessHost(rt);
-        GameSetup.Register(rt);
-        if (!rt.Scenes.LoadNow(MissionScene.Name)) throw new InvalidOperationException("scene \"1\" failed to load");
-        host.Frames(2);
-        var starter = rt.Objects.FindFirst<game_starter>() ?? throw new InvalidOperationException("no starter in scene \"1\"");
-        starter.start_the_game();
+        var starter = BenchMission.StartInPlay(rt, host);
         foreach (var s in rt.Objects.FindAllWithTag("enemy_soldier")) rt.Destroy(s);
         starter.CancelCall(nameof(game_starter.CallForEnemy));
         host.RunGameSeconds(2.5);

@@ -91,11 +91,7 @@ public static class SoldiersBenchmark
     {
         using var rt = new Runtime(Seed);
         var host = new HeadlessHost(rt);
-        GameSetup.Register(rt);
-        if (!rt.Scenes.LoadNow(MissionScene.Name)) throw new InvalidOperationException("scene \"1\" failed to load");
-        host.Frames(2);
-        var starter = rt.Objects.FindFirst<game_starter>() ?? throw new InvalidOperationException("no starter in scene \"1\"");
-        starter.start_the_game();
+        var starter = BenchMission.StartInPlay(rt, host);
         host.Frames(2);
         // the scene's own wave goes; these soldiers are counted in its place
         var waves = MissionScene.Last!.Waves;
